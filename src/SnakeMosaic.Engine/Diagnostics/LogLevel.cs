@@ -1,0 +1,8 @@
+namespace SnakeMosaic.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
