@@ -1,0 +1,238 @@
+using SnakeMosaic.Engine.Audio;
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Inputs;
+using SnakeMosaic.Engine.Mathematics;
+using SnakeMosaic.Engine.Resources;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.Services;
+using SnakeMosaic.Engine.Storage;
+using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Engine.UI;
+
+namespace SnakeMosaic.Engine.Hosting;
+
+/// <summary>
+/// The engine: owns the clocks, input, audio, resources, services and the active scene, and
+/// runs one frame at a time in a fixed order: input → due physics steps (behaviours' physics
+/// steps, the world's step, its contacts) → frame steps → due delayed calls, sequences and
+/// async continuations → late steps → end-of-frame destruction. The host renders after.
+/// </summary>
+public sealed class GameEngine
+{
+    private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _sceneBuilders = new(StringComparer.Ordinal);
+    private SceneLoadOperation? _loading;
+    private Scene? _pendingActivation;
+    private double _lastNow;
+
+    public GameEngine(IClock? clock = null, int? seed = null)
+    {
+        Clock = clock ?? new SystemClock();
+        _lastNow = Clock.Now;
+        Random = new GameRandom(seed);
+        Waits = new AsyncWaits(Clock);
+    }
+
+    public IClock Clock { get; }
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public IInputSource? InputSource { get; set; }
+
+    public GameRandom Random { get; }
+
+    public IAudioPlayer Audio { get; set; } = new NullAudioPlayer();
+
+    public IResourceStore? Resources { get; set; }
+
+    public IStoredSettings? StoredSettings { get; set; }
+
+    public DeviceServices Services { get; } = new();
+
+    public UISystem UI { get; } = new();
+
+    public AsyncWaits Waits { get; }
+
+    public MainThreadSynchronizationContext SyncContext { get; } = new();
+
+    public Scene? ActiveScene { get; private set; }
+
+    public SceneLoadOperation? Loading => _loading;
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public RealTimeDelay Delay(int milliseconds) => Waits.Delay(milliseconds);
+
+    public FrameDelay NextFrame() => Waits.NextFrame();
+
+    /// <summary>Makes a scene known by name; its builder creates the objects a step at a time, yielding progress.</summary>
+    public void RegisterScene(string name, Func<Scene, IEnumerable<float>> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        _sceneBuilders[name] = build;
+    }
+
+    /// <summary>An empty scene, active at once: for tests and tools.</summary>
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(this, name);
+        Activate(scene);
+        return scene;
+    }
+
+    /// <summary>Builds a registered scene completely and makes it active at once (or at the end of the running frame).</summary>
+    public Scene LoadScene(string name)
+    {
+        var scene = new Scene(this, name);
+        scene.BeginHold();
+        foreach (var _ in Builder(name)(scene))
+        {
+        }
+
+        if (_inFrame)
+        {
+            _pendingActivation = scene;
+        }
+        else
+        {
+            ActivateHeld(scene);
+        }
+
+        return scene;
+    }
+
+    /// <summary>Builds a registered scene over the coming frames, one step each, then makes it active.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var scene = new Scene(this, name);
+        scene.BeginHold();
+        _loading = new SceneLoadOperation(name, scene, Builder(name)(scene));
+        return _loading;
+    }
+
+    private bool _inFrame;
+
+    /// <summary>Runs one frame; the real time it covers is what the clock moved since the last frame.</summary>
+    public void Frame()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        _inFrame = true;
+        try
+        {
+            var now = Clock.Now;
+            Time.BeginFrame(now - _lastNow);
+            _lastNow = now;
+            Waits.CurrentFrame = Time.FrameCount;
+
+            Input.BeginFrame();
+            InputSource?.Poll(Input);
+            var scene = ActiveScene;
+            UI.Process(scene, Input);
+
+            if (scene is not null)
+            {
+                scene.RunStarts();
+                RunFixedSteps(scene);
+                scene.RunStarts();
+                scene.RunUpdate();
+                scene.Scheduler.RunDue();
+            }
+
+            Waits.RunDue();
+            SyncContext.Drain();
+
+            if (scene is not null)
+            {
+                scene.RunLateUpdate();
+                scene.RunEndOfFrame();
+            }
+
+            StepLoading();
+        }
+        finally
+        {
+            _inFrame = false;
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void RunFixedSteps(Scene scene)
+    {
+        var dt = Time.FixedDeltaTime;
+        var steps = 0;
+
+        // A hair of tolerance so steps that add up exactly are not lost to rounding.
+        while (Time.FixedAccumulator >= dt - 1e-9)
+        {
+            if (steps == Time.MaxFixedStepsPerFrame)
+            {
+                Time.FixedAccumulator = 0;
+                break;
+            }
+
+            Time.FixedAccumulator -= dt;
+            Time.InFixedStep = true;
+            try
+            {
+                scene.RunFixedStep(dt);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+
+            Time.AdvanceFixed();
+            steps++;
+        }
+    }
+
+    private void StepLoading()
+    {
+        if (_pendingActivation is { } pending)
+        {
+            _pendingActivation = null;
+            ActivateHeld(pending);
+        }
+
+        if (_loading is null)
+        {
+            return;
+        }
+
+        var op = _loading;
+        if (!op.Step())
+        {
+            return;
+        }
+
+        _loading = null;
+        if (op.Error is not null)
+        {
+            Log.Error($"Loading the scene '{op.SceneName}' failed: {op.Error}");
+            return;
+        }
+
+        ActivateHeld(op.Scene);
+        op.Complete();
+    }
+
+    private Func<Scene, IEnumerable<float>> Builder(string name) =>
+        _sceneBuilders.TryGetValue(name, out var build) ? build : throw new InvalidOperationException($"No scene named '{name}' is registered.");
+
+    private void ActivateHeld(Scene scene)
+    {
+        Activate(scene);
+        scene.EndHold();
+    }
+
+    private void Activate(Scene scene)
+    {
+        var old = ActiveScene;
+        ActiveScene = scene;
+        old?.Unload();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace SnakeMosaic.Engine.Inputs;
+
+/// <summary>
+/// What the player is doing this frame. Written by an <see cref="IInputSource"/> before the
+/// frame's steps, read by the game. Screen positions are in reference canvas pixels.
+/// </summary>
+public sealed class InputState
+{
+    private const int MaxTouches = 10;
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _pressed = [];
+
+    public int TouchCount { get; private set; }
+
+    /// <summary>The pointer (mouse button or first finger) is down this frame.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer went down in this frame.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The pointer went up in this frame.</summary>
+    public bool PointerUp { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)TouchCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Only {TouchCount} touches this frame.");
+        }
+
+        return _touches[index];
+    }
+
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    public bool GetKeyDown(Key key) => _pressed.Contains(key);
+
+    /// <summary>Starts a new frame of input: clears the one-frame flags and the touches.</summary>
+    public void BeginFrame()
+    {
+        TouchCount = 0;
+        PointerDown = false;
+        PointerUp = false;
+        _pressed.Clear();
+    }
+
+    public void AddTouch(Touch touch)
+    {
+        if (TouchCount < MaxTouches)
+        {
+            _touches[TouchCount++] = touch;
+        }
+    }
+
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerDown = held && !PointerHeld;
+        PointerUp = !held && PointerHeld;
+        PointerHeld = held;
+        PointerPosition = position;
+    }
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held)
+        {
+            if (_held.Add(key))
+            {
+                _pressed.Add(key);
+            }
+        }
+        else
+        {
+            _held.Remove(key);
+        }
+    }
+}

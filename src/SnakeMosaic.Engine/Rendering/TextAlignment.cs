@@ -1,0 +1,8 @@
+namespace SnakeMosaic.Engine.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,677 @@
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Engine.UI;
+
+namespace SnakeMosaic.Engine.SceneGraph;
+
+/// <summary>
+/// A world of scene objects with its own physics, scheduler and registries of what the
+/// renderer draws. The engine runs the active scene's steps in a fixed frame order.
+/// </summary>
+public sealed class Scene
+{
+    private static readonly Predicate<Behaviour> IsGone = static b => b.IsDestroyed;
+    private static readonly Comparer<Behaviour> ByOrder = Comparer<Behaviour>.Create(static (a, b) =>
+    {
+        var c = a.TypeInfo.Order.CompareTo(b.TypeInfo.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    });
+
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Behaviour> _updates = [];
+    private readonly List<Behaviour> _lateUpdates = [];
+    private readonly List<Behaviour> _fixedUpdates = [];
+    private readonly List<Behaviour> _pendingRegistration = [];
+    private List<Behaviour> _pendingStart = [];
+    private List<Behaviour> _startingNow = [];
+    private readonly List<Component> _held = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<(SceneObject Target, double Due)> _delayedDestroy = [];
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Canvas> _canvases = [];
+    private int _holdDepth;
+    private long _sequence;
+    private bool _unloaded;
+
+    internal Scene(GameEngine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+        Scheduler = new Scheduler(engine.Time);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public string Name { get; }
+
+    public GameEngine Engine { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public SceneLighting Lighting { get; } = new();
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The first camera that is active and enabled, the one the renderer draws from.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            for (var i = 0; i < _cameras.Count; i++)
+            {
+                if (_cameras[i].IsActiveAndEnabled)
+                {
+                    return _cameras[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent is null || parent.SceneObject.Scene != this)
+        {
+            _roots.Add(obj);
+        }
+        else
+        {
+            obj.Transform.SetParent(parent, keepWorld: false);
+        }
+
+        return obj;
+    }
+
+    /// <summary>
+    /// Copies a template under <paramref name="parent"/>. Awake (and OnEnable) of every active
+    /// behaviour in the copy runs before this returns, after the whole copy is built.
+    /// </summary>
+    public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        BeginHold();
+        try
+        {
+            return template.Build(this, parent);
+        }
+        finally
+        {
+            EndHold();
+        }
+    }
+
+    /// <summary>Removes the object and its children at the end of this frame.</summary>
+    public void Destroy(SceneObject? target)
+    {
+        if (target is null || target.IsDestroyed || target.IsDestroyPending)
+        {
+            return;
+        }
+
+        target.IsDestroyPending = true;
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Removes the object after <paramref name="seconds"/> of game time.</summary>
+    public void Destroy(SceneObject? target, float seconds)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        if (seconds <= 0f)
+        {
+            Destroy(target);
+            return;
+        }
+
+        _delayedDestroy.Add((target, Engine.Time.Time + seconds));
+    }
+
+    /// <summary>The first active component of type T in the scene, depth first from the roots.</summary>
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var found = FindActive<T>(_roots[i]);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every active component of type T in the scene.</summary>
+    public void FindObjectsOfType<T>(List<T> results)
+        where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            CollectActive(_roots[i], results);
+        }
+    }
+
+    /// <summary>
+    /// Holds back Awake and activation calls of new components until the matching
+    /// <see cref="EndHold"/>, so a hierarchy can be built and wired before it wakes up.
+    /// </summary>
+    public void BeginHold() => _holdDepth++;
+
+    public void EndHold()
+    {
+        if (_holdDepth == 0)
+        {
+            throw new InvalidOperationException("EndHold without BeginHold.");
+        }
+
+        if (--_holdDepth > 0)
+        {
+            return;
+        }
+
+        // Awake may instantiate more; those join the list and wake in turn.
+        for (var i = 0; i < _held.Count; i++)
+        {
+            Release(_held[i]);
+        }
+
+        _held.Clear();
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is Behaviour behaviour)
+        {
+            behaviour.TypeInfo = BehaviourTypeInfo.For(behaviour.GetType());
+            behaviour.Sequence = ++_sequence;
+        }
+
+        switch (component)
+        {
+            case Renderer renderer:
+                _renderers.Add(renderer);
+                break;
+            case Camera camera:
+                _cameras.Add(camera);
+                break;
+            case Canvas canvas:
+                _canvases.Add(canvas);
+                break;
+        }
+
+        if (_holdDepth > 0)
+        {
+            _held.Add(component);
+        }
+        else
+        {
+            Release(component);
+        }
+    }
+
+    internal void OnActivationChanged(SceneObject obj, bool active)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is Behaviour behaviour)
+            {
+                if (!behaviour.Live)
+                {
+                    continue;
+                }
+
+                if (active)
+                {
+                    WakeAndEnable(behaviour);
+                }
+                else
+                {
+                    Disable(behaviour);
+                    Scheduler.StopCoroutines(behaviour);
+                }
+            }
+            else if (IsLive(component))
+            {
+                Notify(component, active);
+            }
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour behaviour)
+    {
+        if (!behaviour.Live || !behaviour.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (behaviour.Enabled)
+        {
+            WakeAndEnable(behaviour);
+        }
+        else
+        {
+            Disable(behaviour);
+        }
+    }
+
+    internal void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            (_startingNow, _pendingStart) = (_pendingStart, _startingNow);
+            for (var i = 0; i < _startingNow.Count; i++)
+            {
+                var b = _startingNow[i];
+                b.StartQueued = false;
+                if (b.Started || b.IsDestroyed || !b.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                b.Started = true;
+                Call(b, static x => x.Start(), "Start");
+            }
+
+            _startingNow.Clear();
+        }
+    }
+
+    internal void RunFixedStep(float dt)
+    {
+        MergeRegistrations();
+        for (var i = 0; i < _fixedUpdates.Count; i++)
+        {
+            var b = _fixedUpdates[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                Call(b, static x => x.FixedUpdate(), "FixedUpdate");
+            }
+        }
+
+        Physics.Step(dt);
+    }
+
+    internal void RunUpdate()
+    {
+        MergeRegistrations();
+        for (var i = 0; i < _updates.Count; i++)
+        {
+            var b = _updates[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                Call(b, static x => x.Update(), "Update");
+            }
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        MergeRegistrations();
+        for (var i = 0; i < _lateUpdates.Count; i++)
+        {
+            var b = _lateUpdates[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                Call(b, static x => x.LateUpdate(), "LateUpdate");
+            }
+        }
+
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            if (_canvases[i].IsActiveAndEnabled)
+            {
+                _canvases[i].ApplyLayout();
+            }
+        }
+    }
+
+    /// <summary>Destroys everything queued for this frame, and what became due.</summary>
+    internal void RunEndOfFrame()
+    {
+        var now = Engine.Time.Time;
+        for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].Due <= now)
+            {
+                Destroy(_delayedDestroy[i].Target);
+                _delayedDestroy.RemoveAt(i);
+            }
+        }
+
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        // OnDestroy may destroy more; keep going until the queue is empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+        _updates.RemoveAll(IsGone);
+        _lateUpdates.RemoveAll(IsGone);
+        _fixedUpdates.RemoveAll(IsGone);
+        _renderers.RemoveAll(static r => r.IsDestroyed);
+        _cameras.RemoveAll(static c => c.IsDestroyed);
+        _canvases.RemoveAll(static c => c.IsDestroyed);
+        _roots.RemoveAll(static o => o.IsDestroyed);
+    }
+
+    /// <summary>Destroys every object; used when another scene replaces this one.</summary>
+    internal void Unload()
+    {
+        if (_unloaded)
+        {
+            return;
+        }
+
+        _unloaded = true;
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            Destroy(_roots[i]);
+        }
+
+        RunEndOfFrame();
+        Scheduler.Clear();
+        Physics.Clear();
+    }
+
+    /// <summary>Calls a step of a behaviour; an exception ends that step only and is logged.</summary>
+    internal static void Call(Behaviour behaviour, Action<Behaviour> step, string stepName)
+    {
+        try
+        {
+            step(behaviour);
+        }
+#pragma warning disable CA1031 // one failing step must not stop the frame
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            Log.Error($"{behaviour.GetType().Name}.{stepName} on '{SafeName(behaviour)}' failed: {ex}");
+        }
+    }
+
+    /// <summary>Delivers a trigger contact to the behaviours of <paramref name="target"/>.</summary>
+    internal static void SendTriggerEnter(SceneObject target, Collider other)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { Started: true } b && b.IsActiveAndEnabled)
+            {
+                try
+                {
+                    b.OnTriggerEnter(other);
+                }
+#pragma warning disable CA1031 // one failing handler must not stop the others
+                catch (Exception ex)
+#pragma warning restore CA1031
+                {
+                    Log.Error($"{b.GetType().Name}.OnTriggerEnter on '{target.Name}' failed: {ex}");
+                }
+            }
+        }
+    }
+
+    /// <summary>Delivers a collision contact to the behaviours of <paramref name="target"/>.</summary>
+    internal static void SendCollisionEnter(SceneObject target, Collision collision)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { Started: true } b && b.IsActiveAndEnabled)
+            {
+                try
+                {
+                    b.OnCollisionEnter(collision);
+                }
+#pragma warning disable CA1031 // one failing handler must not stop the others
+                catch (Exception ex)
+#pragma warning restore CA1031
+                {
+                    Log.Error($"{b.GetType().Name}.OnCollisionEnter on '{target.Name}' failed: {ex}");
+                }
+            }
+        }
+    }
+
+    /// <summary>Delivers a touch of a screen element to the behaviours on its object.</summary>
+    internal static void SendPointerDown(SceneObject target, PointerEvent pointer)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && b.IsActiveAndEnabled)
+            {
+                try
+                {
+                    b.OnPointerDown(pointer);
+                }
+#pragma warning disable CA1031 // one failing handler must not stop the others
+                catch (Exception ex)
+#pragma warning restore CA1031
+                {
+                    Log.Error($"{b.GetType().Name}.OnPointerDown on '{target.Name}' failed: {ex}");
+                }
+            }
+        }
+    }
+
+    private static string SafeName(Component c) => c.IsDestroyed ? "(destroyed)" : c.Name;
+
+    private static bool IsLive(Component component) => component is not Behaviour && component.Live;
+
+    private static void Notify(Component component, bool active)
+    {
+        if (active)
+        {
+            component.OnBecameActive();
+        }
+        else
+        {
+            component.OnBecameInactive();
+        }
+    }
+
+    private static T? FindActive<T>(SceneObject obj)
+        where T : class
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return null;
+        }
+
+        var own = obj.GetComponent<T>();
+        if (own is not null && (own is not Behaviour b || b.Enabled))
+        {
+            return own;
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var found = FindActive<T>(obj.Transform.GetChild(i).SceneObject);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CollectActive<T>(SceneObject obj, List<T> results)
+        where T : class
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && (components[i] is not Behaviour b || b.Enabled))
+            {
+                results.Add(match);
+            }
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            CollectActive(obj.Transform.GetChild(i).SceneObject, results);
+        }
+    }
+
+    private void Release(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (component is Behaviour behaviour)
+        {
+            behaviour.Live = true;
+            _pendingRegistration.Add(behaviour);
+            if (behaviour.SceneObject.ActiveInHierarchy)
+            {
+                WakeAndEnable(behaviour);
+            }
+        }
+        else
+        {
+            component.Live = true;
+            if (component.SceneObject.ActiveInHierarchy)
+            {
+                component.OnBecameActive();
+            }
+        }
+    }
+
+    private void WakeAndEnable(Behaviour behaviour)
+    {
+        if (!behaviour.Awoken)
+        {
+            behaviour.Awoken = true;
+            Call(behaviour, static x => x.Awake(), "Awake");
+        }
+
+        if (behaviour.Enabled && !behaviour.EnabledCalled && !behaviour.IsDestroyed && behaviour.SceneObject.ActiveInHierarchy)
+        {
+            behaviour.EnabledCalled = true;
+            Call(behaviour, static x => x.OnEnable(), "OnEnable");
+            if (!behaviour.Started && !behaviour.StartQueued)
+            {
+                behaviour.StartQueued = true;
+                _pendingStart.Add(behaviour);
+            }
+        }
+    }
+
+    private static void Disable(Behaviour behaviour)
+    {
+        if (behaviour.EnabledCalled)
+        {
+            behaviour.EnabledCalled = false;
+            Call(behaviour, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    private void MergeRegistrations()
+    {
+        if (_pendingRegistration.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _pendingRegistration.Count; i++)
+        {
+            var b = _pendingRegistration[i];
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (b.TypeInfo.HasUpdate)
+            {
+                InsertOrdered(_updates, b);
+            }
+
+            if (b.TypeInfo.HasLateUpdate)
+            {
+                InsertOrdered(_lateUpdates, b);
+            }
+
+            if (b.TypeInfo.HasFixedUpdate)
+            {
+                InsertOrdered(_fixedUpdates, b);
+            }
+        }
+
+        _pendingRegistration.Clear();
+    }
+
+    private static void InsertOrdered(List<Behaviour> list, Behaviour b)
+    {
+        var index = list.BinarySearch(b, ByOrder);
+        list.Insert(index < 0 ? ~index : index, b);
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        // Children go first so a parent's OnDestroy sees them already gone.
+        while (obj.Transform.ChildCount > 0)
+        {
+            var child = obj.Transform.GetChild(obj.Transform.ChildCount - 1).SceneObject;
+            DestroyNow(child);
+            child.Transform.DetachFromParentForDestroy();
+        }
+
+        obj.ForceInactiveForDestroy();
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is Behaviour behaviour)
+            {
+                Scheduler.CancelInvokes(behaviour);
+                Scheduler.StopCoroutines(behaviour);
+                if (behaviour.Awoken)
+                {
+                    Call(behaviour, static x => x.OnDestroy(), "OnDestroy");
+                }
+            }
+
+            component.OnRemoved();
+        }
+
+        obj.IsDestroyed = true;
+        obj.Transform.DetachFromParentForDestroy();
+    }
+}

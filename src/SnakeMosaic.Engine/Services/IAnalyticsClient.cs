@@ -1,0 +1,6 @@
+namespace SnakeMosaic.Engine.Services;
+
+public interface IAnalyticsClient
+{
+    void Start();
+}
