@@ -1,0 +1,8 @@
+namespace SnakeMosaic.SoundSynth.Synthesis;
+
+public enum FilterKind
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}

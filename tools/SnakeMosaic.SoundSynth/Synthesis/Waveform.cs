@@ -1,0 +1,9 @@
+namespace SnakeMosaic.SoundSynth.Synthesis;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
