@@ -1,0 +1,45 @@
+namespace SnakeMosaic.Engine.Storage;
+
+/// <summary>Stored settings that live only as long as the object: for tests and tools.</summary>
+public sealed class MemoryStoredSettings : IStoredSettings, IDamagedEntryArchive
+{
+    private readonly Dictionary<string, string> _entries = new(StringComparer.Ordinal);
+    private readonly List<DamagedEntry> _damaged = [];
+
+    /// <summary>The raw entries as stored, for checks that look beneath the interface.</summary>
+    public IReadOnlyDictionary<string, string> Entries => _entries;
+
+    public IReadOnlyList<DamagedEntry> DamagedEntries => _damaged;
+
+    public bool HasKey(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return _entries.ContainsKey(name);
+    }
+
+    public string GetString(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return _entries.TryGetValue(name, out var value) ? value : string.Empty;
+    }
+
+    public void SetString(string name, string value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(value);
+        _entries[name] = value;
+    }
+
+    public void ReplaceDamaged(string name, string value, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(value);
+        ArgumentNullException.ThrowIfNull(reason);
+        if (_entries.TryGetValue(name, out var old))
+        {
+            _damaged.Add(new DamagedEntry(name, old, reason, DateTimeOffset.UtcNow));
+        }
+
+        _entries[name] = value;
+    }
+}

@@ -1,0 +1,358 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using SnakeMosaic.Engine.Diagnostics;
+using SQLitePCL;
+
+namespace SnakeMosaic.Engine.Storage;
+
+/// <summary>
+/// The stored settings in one SQLite file in the data folder. Each set is its own transaction
+/// in WAL mode with <c>synchronous=FULL</c>, so it is on disk when the call returns and a crash
+/// (or a power cut) at any moment leaves every entry either old or new. One copy of the game
+/// owns a data folder at a time: a second one is refused at open with
+/// <see cref="DataFolderInUseException"/>.
+/// </summary>
+public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive, IDisposable
+{
+    public const string FileName = "settings.db";
+
+    /// <summary>Held (locked) by the copy of the game that owns the data folder.</summary>
+    public const string LockFileName = "settings.lock";
+
+    // Another process holding the lock file: Windows sharing/lock violation, EAGAIN on Linux
+    // (11) and macOS (35).
+    private const int WindowsSharingViolation = 32;
+    private const int WindowsLockViolation = 33;
+    private const int LinuxWouldBlock = 11;
+    private const int MacWouldBlock = 35;
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS settings (
+            name  TEXT NOT NULL PRIMARY KEY,
+            value TEXT NOT NULL
+        ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS damaged_entries (
+            id      INTEGER PRIMARY KEY,
+            name    TEXT NOT NULL,
+            value   TEXT NOT NULL,
+            reason  TEXT NOT NULL,
+            kept_at TEXT NOT NULL
+        );
+        """;
+
+    // The columns each table must have, in order, for an existing file to count as ours.
+    private static readonly (string Table, string Columns)[] Tables =
+    [
+        ("settings", "name,value"),
+        ("damaged_entries", "id,name,value,reason,kept_at"),
+    ];
+
+    private readonly FileStream _folderLock;
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _get;
+    private readonly SqliteCommand _set;
+    private readonly SqliteCommand _archive;
+    private readonly Lock _gate = new();
+    private bool _disposed;
+
+    private SqliteStoredSettings(string folder, FileStream folderLock, SqliteConnection connection)
+    {
+        Folder = folder;
+        DatabasePath = Path.Combine(folder, FileName);
+        _folderLock = folderLock;
+        _connection = connection;
+        _get = Prepare("SELECT value FROM settings WHERE name = $name", "$name");
+        _set = Prepare(
+            "INSERT INTO settings (name, value) VALUES ($name, $value) " +
+            "ON CONFLICT (name) DO UPDATE SET value = excluded.value",
+            "$name",
+            "$value");
+        _archive = Prepare(
+            "INSERT INTO damaged_entries (name, value, reason, kept_at) " +
+            "SELECT name, value, $reason, $keptAt FROM settings WHERE name = $name",
+            "$name",
+            "$reason",
+            "$keptAt");
+    }
+
+    /// <summary>The absolute data folder that holds the database.</summary>
+    public string Folder { get; }
+
+    /// <summary>The absolute path of the database file.</summary>
+    public string DatabasePath { get; }
+
+    public IReadOnlyList<DamagedEntry> DamagedEntries
+    {
+        get
+        {
+            lock (_gate)
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                using var query = _connection.CreateCommand();
+                query.CommandText = "SELECT name, value, reason, kept_at FROM damaged_entries ORDER BY id";
+                using var reader = query.ExecuteReader();
+                var entries = new List<DamagedEntry>();
+                while (reader.Read())
+                {
+                    entries.Add(new DamagedEntry(
+                        reader.GetString(0),
+                        reader.GetString(1),
+                        reader.GetString(2),
+                        DateTimeOffset.Parse(reader.GetString(3), CultureInfo.InvariantCulture)));
+                }
+
+                return entries;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens (or creates) the settings database in <paramref name="dataFolder"/>, creating the
+    /// folder too. A file that is not a readable settings database is moved aside under a name
+    /// with a timestamp (with its -wal and -shm files), a fresh one is made and the log says so.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another copy of the game has the folder open.</exception>
+    public static SqliteStoredSettings Open(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        var folder = Path.GetFullPath(dataFolder);
+        Directory.CreateDirectory(folder);
+        var folderLock = LockFolder(folder);
+        try
+        {
+            var path = Path.Combine(folder, FileName);
+            if (FindDamage(path) is { } problem)
+            {
+                var keptAs = MoveAside(path);
+                Log.Warning(
+                    $"The stored settings in {path} could not be read ({problem}). " +
+                    $"They were kept as {keptAs} and a fresh store was started.");
+            }
+
+            return new SqliteStoredSettings(folder, folderLock, OpenForWriting(path));
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    public bool HasKey(string name) => Read(name) is not null;
+
+    public string GetString(string name) => Read(name) ?? string.Empty;
+
+    public void SetString(string name, string value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            // One statement in autocommit mode is one transaction: committed (and synced) or not at all.
+            _set.Parameters[0].Value = name;
+            _set.Parameters[1].Value = value;
+            _set.ExecuteNonQuery();
+        }
+    }
+
+    public void ReplaceDamaged(string name, string value, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(value);
+        ArgumentNullException.ThrowIfNull(reason);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var transaction = _connection.BeginTransaction();
+            _archive.Transaction = transaction;
+            _set.Transaction = transaction;
+            try
+            {
+                _archive.Parameters[0].Value = name;
+                _archive.Parameters[1].Value = reason;
+                _archive.Parameters[2].Value = DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture);
+                _archive.ExecuteNonQuery();
+                _set.Parameters[0].Value = name;
+                _set.Parameters[1].Value = value;
+                _set.ExecuteNonQuery();
+                transaction.Commit();
+            }
+            finally
+            {
+                _archive.Transaction = null;
+                _set.Transaction = null;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            _get.Dispose();
+            _set.Dispose();
+            _archive.Dispose();
+            _connection.Dispose();
+            _folderLock.Dispose();
+        }
+    }
+
+    private string? Read(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _get.Parameters[0].Value = name;
+            return _get.ExecuteScalar() as string;
+        }
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] parameterNames)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var parameterName in parameterNames)
+        {
+            command.Parameters.Add(parameterName, SqliteType.Text);
+        }
+
+        command.Prepare();
+        return command;
+    }
+
+    private static FileStream LockFolder(string folder)
+    {
+        var lockPath = Path.Combine(folder, LockFileName);
+        try
+        {
+            // FileShare.None is an OS lock (flock on Unix): the kernel drops it when the owner dies,
+            // so a crashed copy never leaves the folder locked.
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException ex) when (IsHeldByAnotherProcess(ex))
+        {
+            throw new DataFolderInUseException(folder, ex);
+        }
+    }
+
+    private static bool IsHeldByAnotherProcess(IOException ex)
+    {
+        if (ex is FileNotFoundException or DirectoryNotFoundException or PathTooLongException)
+        {
+            return false;
+        }
+
+        return OperatingSystem.IsWindows()
+            ? (ex.HResult & 0xFFFF) is WindowsSharingViolation or WindowsLockViolation
+            : ex.HResult is LinuxWouldBlock or MacWouldBlock;
+    }
+
+    /// <summary>
+    /// Looks at an existing database through a read-only connection, which changes nothing on
+    /// disk (a read-write one would switch the file's journal mode, and closing it would fold the
+    /// -wal file into the database or delete it). Returns why the file cannot serve as the
+    /// settings store, or null when it can (or does not exist yet). Errors of the disk or of
+    /// access are thrown as they are: moving the file aside would not cure them.
+    /// </summary>
+    private static string? FindDamage(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return File.Exists(path + "-wal") ? "a write-ahead log without its database" : null;
+        }
+
+        using var probe = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        try
+        {
+            probe.Open();
+            using var command = probe.CreateCommand();
+            command.CommandText = "PRAGMA quick_check";
+            var verdict = command.ExecuteScalar() as string;
+            if (verdict != "ok")
+            {
+                return $"integrity check: {verdict}";
+            }
+
+            foreach (var (table, columns) in Tables)
+            {
+                command.CommandText =
+                    $"SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('{table}') ORDER BY cid)";
+                if (command.ExecuteScalar() is string found && found != columns)
+                {
+                    return $"its table {table} has the columns ({found}) instead of ({columns})";
+                }
+            }
+
+            return null;
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB)
+        {
+            return ex.Message;
+        }
+    }
+
+    private static SqliteConnection OpenForWriting(string path)
+    {
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+        try
+        {
+            connection.Open();
+            using var setup = connection.CreateCommand();
+            // WAL: a commit appends to the log, so a crash mid-write leaves the last committed state.
+            // FULL: the log is synced at every commit, so a set is on disk when it returns, power
+            // cut included; the game writes a handful of entries per level, so the sync is affordable.
+            setup.CommandText = "PRAGMA busy_timeout = 5000; PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;" + Schema;
+            setup.ExecuteNonQuery();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // One connection lives as long as the store; a pool would only keep the file open after
+        // Dispose, which gets in the way of moving a damaged file aside.
+        Pooling = false,
+        DefaultTimeout = 5,
+    }.ToString();
+
+    /// <summary>Moves the database and its -wal and -shm files aside together; returns the new name.</summary>
+    private static string MoveAside(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var stem = Path.GetFileNameWithoutExtension(path);
+        var extension = Path.GetExtension(path);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = Path.Combine(folder, $"{stem}.damaged-{stamp}{extension}");
+        for (var n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+        {
+            target = Path.Combine(folder, $"{stem}.damaged-{stamp}-{n}{extension}");
+        }
+
+        // The -wal file belongs to its database: move it first so the two never end up apart
+        // under the live name.
+        foreach (var suffix in (string[])["-wal", "-shm", ""])
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, target + suffix);
+            }
+        }
+
+        return target;
+    }
+}
