@@ -11,37 +11,26 @@ public sealed class Envelope
     private readonly double _sustain;
     private readonly double _releaseAt;
     private readonly double _release;
-    private readonly double _delay;
 
-    private Envelope(double attack, double decay, double sustain, double releaseAt, double release, double delay)
+    private Envelope(double attack, double decay, double sustain, double releaseAt, double release)
     {
         _attack = attack;
         _decay = decay;
         _sustain = sustain;
         _releaseAt = releaseAt;
         _release = release;
-        _delay = delay;
     }
 
     /// <summary>A hit: rises in <paramref name="attack"/> seconds, then falls with time constant <paramref name="decay"/>.</summary>
     public static Envelope Percussive(double attack, double decay) =>
-        new(attack, decay, 0, double.PositiveInfinity, 0, 0);
+        new(attack, decay, 0, double.PositiveInfinity, 0);
 
     /// <summary>A held note that starts to fade out at <paramref name="releaseAt"/> and is silent <paramref name="release"/> later.</summary>
     public static Envelope Adsr(double attack, double decay, double sustain, double releaseAt, double release) =>
-        new(attack, decay, sustain, releaseAt, release, 0);
+        new(attack, decay, sustain, releaseAt, release);
 
-    /// <summary>The same curve, started <paramref name="seconds"/> later (silent before).</summary>
-    public Envelope Delayed(double seconds) => new(_attack, _decay, _sustain, _releaseAt, _release, _delay + seconds);
-
-    public double GainAt(double time)
+    public double GainAt(double t)
     {
-        var t = time - _delay;
-        if (t < 0)
-        {
-            return 0;
-        }
-
         double level;
         if (t < _attack)
         {
