@@ -1,0 +1,140 @@
+using System.Security.Cryptography;
+using System.Text;
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Storage;
+
+namespace SnakeMosaic.Game.Economy;
+
+/// <summary>
+/// The only road between the game and its saved progress. Both the name and the value of every
+/// entry are enciphered (UTF-8, two-key Triple DES in ECB with PKCS#7, key = MD5 of the pass
+/// phrase, Base64), so the stored settings hold only Base64 texts. The mapping is
+/// deterministic, which is what lets a plain name be found again. Main thread only.
+/// </summary>
+public static class SafePlayerPrefs
+{
+    public const int PassPhraseLength = 20;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static IStoredSettings? _store;
+
+    // The pass phrase of the build; set once by the game's start-up.
+    private static string? Key;
+
+    /// <summary>
+    /// Points the class at the stored settings and the build's pass phrase. Called once by the
+    /// game's start-up (tests call it again to start from a fresh store).
+    /// </summary>
+    public static void Configure(IStoredSettings store, string passPhrase)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(passPhrase);
+        if (!IsValidPassPhrase(passPhrase))
+        {
+            throw new ArgumentException(
+                $"The pass phrase must be {PassPhraseLength} printable ASCII characters.", nameof(passPhrase));
+        }
+
+        _store = store;
+        Key = passPhrase;
+    }
+
+    public static bool HasKey(string key) => Store.HasKey(Encript(key));
+
+    public static void SetString(string key, string value)
+    {
+        var name = Encript(key);
+        Store.SetString(name, Encript(value));
+    }
+
+    /// <summary>
+    /// The value stored under the key, or empty text when there is none.
+    /// </summary>
+    /// <exception cref="FormatException">The stored text is not Base64.</exception>
+    /// <exception cref="CryptographicException">The stored bytes are not a whole number of
+    /// blocks or their padding is wrong.</exception>
+    public static string GetString(string key) => Decript(Store.GetString(Encript(key)));
+
+    /// <summary>True for text of exactly 20 characters, each printable ASCII (space to tilde).</summary>
+    public static bool IsValidPassPhrase(string passPhrase) =>
+        passPhrase.Length == PassPhraseLength && passPhrase.All(c => c is >= ' ' and <= '~');
+
+    /// <summary>
+    /// Replaces an entry that can no longer be read with <paramref name="value"/>, keeping the
+    /// unreadable stored text aside where the store can (nothing is lost), else in the log.
+    /// </summary>
+    internal static void ReplaceDamaged(string key, string value, string reason)
+    {
+        var name = Encript(key);
+        var stored = Encript(value);
+        if (Store is IDamagedEntryArchive archive)
+        {
+            archive.ReplaceDamaged(name, stored, reason);
+        }
+        else
+        {
+            Log.Warning($"Stored entry \"{key}\" held unreadable text \"{Store.GetString(name)}\"; it is replaced.");
+            Store.SetString(name, stored);
+        }
+    }
+
+    private static IStoredSettings Store => _store ?? throw NotConfigured();
+
+    private static string PassPhrase => Key ?? throw NotConfigured();
+
+    private static InvalidOperationException NotConfigured() =>
+        new("SafePlayerPrefs is used before the game's start-up has configured it.");
+
+    private static string Encript(string input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var plain = Utf8.GetBytes(input);
+        using var cipher = CreateCipher();
+        return Convert.ToBase64String(cipher.EncryptEcb(plain, PaddingMode.PKCS7));
+    }
+
+    private static string Decript(string input)
+    {
+        if (input.Length == 0)
+        {
+            return string.Empty;
+        }
+
+        // Decoded before any hash or cipher object exists, so text that is not Base64 fails first.
+        var encrypted = Convert.FromBase64String(input);
+        using var cipher = CreateCipher();
+        return Utf8.GetString(cipher.DecryptEcb(encrypted, PaddingMode.PKCS7));
+    }
+
+    /// <summary>
+    /// A fresh cipher keyed with the MD5 digest of the pass phrase as a two-key Triple DES key:
+    /// nothing is cached between calls, not even the derived key.
+    /// </summary>
+#pragma warning disable CA5350, CA5351 // MD5 and Triple DES are what the saved progress is stored in; changing them would lose every player's progress. This hides progress from casual editing, it is not security.
+    private static TripleDES CreateCipher()
+    {
+        byte[] digest;
+        using (var md5 = MD5.Create())
+        {
+            digest = md5.ComputeHash(Utf8.GetBytes(PassPhrase));
+        }
+
+        // K1 | K2 | K1: EncryptEcb wants a 24-byte key and this is the same cipher as the 16-byte one.
+        var key = new byte[24];
+        digest.CopyTo(key, 0);
+        digest.AsSpan(0, 8).CopyTo(key.AsSpan(16));
+        var cipher = TripleDES.Create();
+        try
+        {
+            cipher.Key = key;
+            return cipher;
+        }
+        catch
+        {
+            cipher.Dispose();
+            throw;
+        }
+    }
+#pragma warning restore CA5350, CA5351
+}
