@@ -129,7 +129,18 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
                     $"They were kept as {keptAs} and a fresh store was started.");
             }
 
-            return new SqliteStoredSettings(folder, folderLock, OpenForWriting(path));
+            var connection = OpenForWriting(path);
+            try
+            {
+                var store = new SqliteStoredSettings(folder, folderLock, connection);
+                Log.Info($"Saved progress is kept in {path}.");
+                return store;
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
         }
         catch
         {

@@ -31,7 +31,7 @@ public sealed class SqliteStoredSettingsTests : IDisposable
         var kept = Assert.Single(reopened.DamagedEntries);
         Assert.Equal(("Broken", "%%%"), (kept.Name, kept.Value));
         Assert.Equal(Path.Combine(_folder.Path, SqliteStoredSettings.FileName), reopened.DatabasePath);
-        Assert.DoesNotContain(_log.Lines, line => line.Message.Contains(_folder.Path, StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Lines, line => line.Level != LogLevel.Info && line.Message.Contains(_folder.Path, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -57,8 +57,7 @@ public sealed class SqliteStoredSettingsTests : IDisposable
             Assert.Equal(originalWal, File.ReadAllBytes(keptAs + "-wal"));
         }
 
-        var warning = Assert.Single(_log.Lines, line => line.Message.Contains(database, StringComparison.Ordinal));
-        Assert.Equal(LogLevel.Warning, warning.Level);
+        var warning = Assert.Single(_log.Lines, line => line.Level == LogLevel.Warning && line.Message.Contains(database, StringComparison.Ordinal));
         Assert.Contains(keptAs, warning.Message, StringComparison.Ordinal);
 
         // The fresh store is sound: opening it again keeps its value and moves nothing more aside.

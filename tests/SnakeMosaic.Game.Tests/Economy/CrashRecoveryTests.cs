@@ -77,6 +77,29 @@ public sealed class CrashRecoveryTests : IDisposable
         _output.WriteLine($"seed {seed}: {Kills} kills, the counter reached {known}, {caughtMidStep} kills caught a step half-done");
     }
 
+    [Fact]
+    public void A_running_copy_keeps_others_out_of_its_folder_and_a_killed_one_leaves_it_free()
+    {
+        var writer = CrashWriterBuild.Locate();
+        using var process = Process.Start(WriterStart(writer))!;
+        try
+        {
+            ParseStart(process.StandardOutput.ReadLine());
+
+            var refused = Assert.Throws<DataFolderInUseException>(() => SqliteStoredSettings.Open(_folder));
+            Assert.Equal(_folder, refused.Folder);
+        }
+        finally
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+
+        using var store = SqliteStoredSettings.Open(_folder);
+        SafePlayerPrefs.Configure(store, PassPhrase);
+        Assert.True(SafePlayerPrefs.HasKey(CounterKey));
+    }
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
@@ -96,17 +119,7 @@ public sealed class CrashRecoveryTests : IDisposable
     /// </summary>
     private List<int> RunAndKill(string writer, Random random, out int? started)
     {
-        var start = new ProcessStartInfo(CrashWriterBuild.DotnetHost)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(writer);
-        start.ArgumentList.Add(_folder);
-        start.ArgumentList.Add(PassPhrase);
-
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(WriterStart(writer))!;
         var acknowledged = new List<int>();
         started = null;
         var writesBeforeKill = random.Next(-1, 25);
@@ -144,6 +157,20 @@ public sealed class CrashRecoveryTests : IDisposable
         var errors = process.StandardError.ReadToEnd();
         Assert.True(errors.Length == 0, "the writer failed: " + errors);
         return acknowledged;
+    }
+
+    private ProcessStartInfo WriterStart(string writer)
+    {
+        var start = new ProcessStartInfo(CrashWriterBuild.DotnetHost)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(writer);
+        start.ArgumentList.Add(_folder);
+        start.ArgumentList.Add(PassPhrase);
+        return start;
     }
 
     private static int? ParseStart(string? line)
