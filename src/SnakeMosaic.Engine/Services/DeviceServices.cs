@@ -1,3 +1,5 @@
+using SnakeMosaic.Engine.Timing;
+
 namespace SnakeMosaic.Engine.Services;
 
 /// <summary>The outside services the game reaches; each defaults to a harmless stand-in.</summary>
@@ -12,4 +14,7 @@ public sealed class DeviceServices
     public INotificationScheduler Notifications { get; set; } = new RecordingNotificationScheduler();
 
     public IStoreIntents StoreIntents { get; set; } = new RecordingStoreIntents("snake.mosaic");
+
+    /// <summary>The ad network; none by default, so nothing ever loads.</summary>
+    public IAdNetworkClient Ads { get; set; } = new SimulatedAdNetwork(new ManualClock(), new SynchronizationContext(), AdSimulationMode.None);
 }

@@ -1,0 +1,62 @@
+using System.Globalization;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.Resources;
+using SnakeMosaic.Engine.SceneGraph;
+
+namespace SnakeMosaic.Game.Flow;
+
+/// <summary>The one place that loads assets by path; the path table of the game.</summary>
+public static class ResourcesManager
+{
+    private static IResourceStore? _store;
+
+    public static IResourceStore Store
+    {
+        get => _store ?? throw new InvalidOperationException("No resource store: the game's start-up sets one before any level loads.");
+        set => _store = value;
+    }
+
+    public static string LevelPath(int levelNumber) => Format("Levels/Level{0}", levelNumber);
+
+    public static string PixelArtPath(int pixelNumber) => Format("PixelArts/PixelArt{0}", pixelNumber);
+
+    public static string PixelArtListPath(int number) => Format("PixelArtList/PixelArt{0}", number);
+
+    public static string ColorGatePath(int number) => Format("ColorGates/ColorGate{0}", number);
+
+    public static string SkinPath(int number) => Format("Skins/{0}", number);
+
+    public static ObjectTemplate GetLevel(int levelNumber) => Store.LoadTemplate(LevelPath(levelNumber));
+
+    public static Texture GetPixelArt(int pixelNumber) => Store.LoadTexture(PixelArtPath(pixelNumber));
+
+    /// <summary>The gallery pictures 1..count in order; an absent picture leaves an empty entry in its place.</summary>
+    public static List<Texture?> GetPixelArtList(int pixelArtCount)
+    {
+        var list = new List<Texture?>(Math.Max(0, pixelArtCount));
+        for (var i = 1; i <= pixelArtCount; i++)
+        {
+            list.Add(TryLoad(PixelArtListPath(i)));
+        }
+
+        return list;
+    }
+
+    public static Texture? GetColorGateSprite(int number) => TryLoad(ColorGatePath(number));
+
+    public static Texture? GetSkin(int number) => TryLoad(SkinPath(number));
+
+    private static Texture? TryLoad(string path)
+    {
+        try
+        {
+            return Store.LoadTexture(path);
+        }
+        catch (ResourceException)
+        {
+            return null;
+        }
+    }
+
+    private static string Format(string pattern, int number) => string.Format(CultureInfo.InvariantCulture, pattern, number);
+}

@@ -1,0 +1,143 @@
+using System.Text.Json;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.Resources;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Scenes;
+
+namespace SnakeMosaic.Game.Levels;
+
+/// <summary>
+/// Reads a level file, checks all of it, and gives the template that creates the level:
+/// a root with its <see cref="LevelManager"/>, the end point, the ground and the objects.
+/// A file that is not a valid level is a <see cref="ResourceException"/> naming the file,
+/// the place in it and the reason.
+/// </summary>
+public sealed class LevelLoader(LevelObjectTypes types)
+{
+    public LevelObjectTypes Types { get; } = types;
+
+    public ObjectTemplate Load(string resourcePath, string filePath)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(filePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException(filePath, ex.Message, ex);
+        }
+
+        try
+        {
+            var level = Parse(json);
+            return new ObjectTemplate(resourcePath, (scene, parent) => Build(scene, parent, resourcePath, level));
+        }
+        catch (LevelFormatException ex)
+        {
+            throw new ResourceException(filePath, ex.Message, ex);
+        }
+    }
+
+    /// <summary>Checks a level's text completely; the result builds without further errors.</summary>
+    public ParsedLevel Parse(string json)
+    {
+        LevelFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<LevelFile>(json, LevelJson.Options);
+        }
+        catch (JsonException ex)
+        {
+            var where = ex.LineNumber is { } line ? $"line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "the file";
+            throw new LevelFormatException(ex.Path is { } p ? $"{where} ({p})" : where, FirstSentence(ex.Message));
+        }
+
+        if (file is null)
+        {
+            throw new LevelFormatException("$", "the file holds no level");
+        }
+
+        var end = LevelJson.Vector(file.EndPoint, "$.endPoint");
+        if (end.Z <= 0f)
+        {
+            throw new LevelFormatException("$.endPoint", "the end point must lie ahead of the start, on +z");
+        }
+
+        if (file.Track.Count == 0)
+        {
+            throw new LevelFormatException("$.track", "a level needs at least one ground piece");
+        }
+
+        for (var i = 0; i < file.Track.Count; i++)
+        {
+            var path = $"$.track[{i}]";
+            LevelJson.Vector(file.Track[i].Position, path + ".position");
+            var size = LevelJson.Vector(file.Track[i].Size, path + ".size");
+            LevelJson.Positive(size.X, path + ".size[0]");
+            LevelJson.Positive(size.Y, path + ".size[1]");
+            LevelJson.Positive(size.Z, path + ".size[2]");
+            LevelJson.Positive(file.Track[i].Tile, path + ".tile");
+            LevelJson.Color(file.Track[i].Color, path + ".color");
+        }
+
+        var sky = file.Sky is null ? (Color?)null : LevelJson.Color(file.Sky, "$.sky");
+        var objects = new List<(ILevelObjectType Type, object Data)>(file.Objects.Count);
+        for (var i = 0; i < file.Objects.Count; i++)
+        {
+            var entry = file.Objects[i];
+            var path = $"$.objects[{i}]";
+            if (!Types.TryGet(entry.Type, out var type))
+            {
+                throw new LevelFormatException(path + ".type", $"unknown object type '{entry.Type}'; known types: {string.Join(", ", Types.Names)}");
+            }
+
+            var values = JsonSerializer.SerializeToElement(entry.Values, LevelJson.Options);
+            objects.Add((type, type.Parse(values, path)));
+        }
+
+        return new ParsedLevel(file, end, sky, objects);
+    }
+
+    private static SceneObject Build(Scene scene, Transform? parent, string name, ParsedLevel level)
+    {
+        var root = scene.CreateObject(name, parent);
+        var manager = root.AddComponent<LevelManager>();
+        var endPoint = scene.CreateObject("EndPoint", root.Transform);
+        endPoint.Transform.LocalPosition = level.EndPosition;
+        manager.endPoint = endPoint;
+        manager.removedBodyPartsParent = scene.CreateObject("RemovedBodyParts", root.Transform);
+
+        if (level.Sky is { } sky)
+        {
+            scene.Lighting.BackgroundColor = sky;
+        }
+
+        for (var i = 0; i < level.File.Track.Count; i++)
+        {
+            var piece = level.File.Track[i];
+            var ground = scene.CreateObject("Ground", root.Transform);
+            var size = LevelJson.Vector(piece.Size, string.Empty);
+            ground.Transform.LocalPosition = LevelJson.Vector(piece.Position, string.Empty);
+            ground.Transform.LocalScale = size;
+            var renderer = ground.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Cube;
+            renderer.SharedMaterial = GameLook.GroundMaterial(LevelJson.Color(piece.Color, string.Empty), size, piece.Tile);
+        }
+
+        var context = new LevelBuildContext(scene, root, manager);
+        foreach (var (type, data) in level.Objects)
+        {
+            type.Build(context, data);
+        }
+
+        return root;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(". Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}

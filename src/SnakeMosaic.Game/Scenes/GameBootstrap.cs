@@ -1,0 +1,42 @@
+using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Resources;
+using SnakeMosaic.Engine.Services;
+using SnakeMosaic.Game.Configuration;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Levels;
+
+namespace SnakeMosaic.Game.Scenes;
+
+/// <summary>
+/// Starts the game on an engine: the content, the saved progress, the two scenes, and the
+/// loading scene first. The host has set the engine's stored settings and services.
+/// </summary>
+public static class GameBootstrap
+{
+    public const string LoadingSceneName = "Loading";
+    public const string GameSceneName = "Game";
+
+    public static BuildSettings Start(GameEngine engine, string contentRoot, bool skipLoadingScreen = false)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var build = BuildSettings.Load(Path.Combine(contentRoot, BuildSettings.FileName));
+        var store = new ContentResourceStore(contentRoot);
+        var levels = new LevelLoader(LevelObjectTypes.Standard());
+        store.RegisterTemplateLoader("Levels", levels.Load);
+        engine.Resources = store;
+        ResourcesManager.Store = store;
+        SafePlayerPrefs.Configure(
+            engine.StoredSettings ?? throw new InvalidOperationException("The host must give the engine its stored settings before the game starts."),
+            build.PassPhrase);
+        if (engine.Services.Ads is SimulatedAdNetwork simulated)
+        {
+            simulated.RewardedPlacement = build.RewardedAdId;
+        }
+
+        engine.RegisterScene(LoadingSceneName, scene => LoadingSceneBuilder.Build(scene, GameSceneName));
+        engine.RegisterScene(GameSceneName, scene => GameSceneBuilder.Build(scene, build, store));
+        engine.LoadScene(skipLoadingScreen ? GameSceneName : LoadingSceneName);
+        return build;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using SnakeMosaic.Engine.Audio;
+using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.Resources;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Configuration;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Services;
+using SnakeMosaic.Game.Snake;
+
+namespace SnakeMosaic.Game.Scenes;
+
+/// <summary>
+/// Builds the game scene a step at a time: the managers, the cameras, the snake group, the
+/// level parent, the picture's place, and the screen with its panels.
+/// </summary>
+public static class GameSceneBuilder
+{
+    private static readonly Vector2 FullScreen = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+
+    public static IEnumerable<float> Build(Scene scene, BuildSettings build, IResourceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(build);
+        ArgumentNullException.ThrowIfNull(store);
+
+        SetLighting(scene);
+        var managers = scene.CreateObject("Managers");
+        var game = managers.AddComponent<GameManager>();
+        var ui = managers.AddComponent<UIManager>();
+        game.uiManager = ui;
+        var settings = managers.AddComponent<Settings>();
+        var sounds = managers.AddComponent<SoundsManager>();
+        sounds.soundPlayer = managers.AddComponent<AudioSource>();
+        var ads = managers.AddComponent<AdManager>();
+        ads._appId = build.AdAppId;
+        ads._rewardedAdID = build.RewardedAdId;
+        ads._interstitialAdID = build.InterstitialAdId;
+        yield return 0.1f;
+
+        var group = scene.CreateObject("SnakesGroup");
+        group.Tag = "SnakeManager";
+        group.AddComponent<SnakesManager>();
+        var body = group.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        group.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.6f, 0.4f, 0.6f), Center = new Vector3(0f, 0.2f, 0f) });
+
+        game.levelParent = scene.CreateObject("Level");
+        var picture = scene.CreateObject("Picture");
+        game.pictureObject = picture;
+        game.cameras = BuildCameras(scene, group.Transform, picture.Transform);
+        yield return 0.2f;
+
+        var names = SoundTable.ReadNames(store);
+        sounds.sounds = new AudioClip?[Math.Max(SoundsManager.ClipCount, names.Count)];
+        for (var i = 0; i < names.Count; i++)
+        {
+            sounds.sounds[i] = SoundTable.TryLoad(store, names[i]);
+            yield return 0.2f + (0.5f * (i + 1) / names.Count);
+        }
+
+        BuildScreen(scene, game, ui, settings);
+        yield return 0.9f;
+    }
+
+    private static void SetLighting(Scene scene)
+    {
+        scene.Lighting.BackgroundColor = GameLook.Sky;
+        scene.Lighting.Direction = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        scene.Lighting.AmbientColor = new Color(0.52f, 0.56f, 0.66f);
+        scene.Lighting.LightColor = new Color(1f, 0.96f, 0.9f);
+        scene.Lighting.FogStart = 40f;
+        scene.Lighting.FogEnd = 90f;
+    }
+
+    private static SceneObject[] BuildCameras(Scene scene, Transform snakes, Transform picture)
+    {
+        var play = scene.CreateObject("PlayCamera");
+        play.AddComponent(new Camera { FieldOfView = 60f });
+        var follow = play.AddComponent<FollowCamera>();
+        follow.Follow = snakes;
+        follow.FollowOffset = new Vector3(0f, 5.2f, -5.6f);
+        follow.LookOffset = new Vector3(0f, 0f, 3.2f);
+        follow.FollowX = 0.35f;
+        play.Transform.Position = follow.FollowOffset;
+        play.Transform.LookAt(follow.LookOffset);
+
+        // The picture's cameras ride with the picture, which moves to each level's end.
+        var overview = scene.CreateObject("PictureCamera", picture);
+        overview.AddComponent(new Camera { FieldOfView = 55f });
+        overview.Transform.LocalPosition = new Vector3(0f, 6.5f, -3.4f);
+        overview.Transform.LookAt(picture.Position + new Vector3(0f, 0f, 0.4f));
+
+        var shooting = scene.CreateObject("ShootingCamera", picture);
+        shooting.AddComponent(new Camera { FieldOfView = 55f });
+        shooting.Transform.LocalPosition = new Vector3(0f, 2.3f, -6.2f);
+        shooting.Transform.LookAt(picture.Position + new Vector3(0f, 2f, 0f));
+
+        overview.SetActive(false);
+        shooting.SetActive(false);
+        return [play, overview, shooting];
+    }
+
+    private static void BuildScreen(Scene scene, GameManager game, UIManager ui, Settings settings)
+    {
+        var canvasObj = scene.CreateObject("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        var root = canvasObj.Transform;
+
+        BuildProgressBar(scene, root, ui);
+        ui.levelTxt = UiFactory.Text(scene, root, "LevelTitle", "Level 1", new Vector2(0f, -600f), 120f, Color.White, outline: 6f);
+        ui.homePanel = BuildHomePanel(scene, root, game, settings);
+        ui.levelPanel = UiFactory.Group(scene, root, "LevelPanel");
+        ui.ballShootPanel = BuildBallShootPanel(scene, root);
+        ui.gameOverPanel = BuildGameOverPanel(scene, root, game, ui);
+        ui.levelWinPanel = BuildLevelWinPanel(scene, root, game, ui);
+        ui.ResetUI();
+    }
+
+    private static void BuildProgressBar(Scene scene, Transform root, UIManager ui)
+    {
+        var bar = UiFactory.Group(scene, root, "ProgressBar", new Vector2(0f, -800f));
+        UiFactory.Image(scene, bar.Transform, "Track", Vector2.Zero, new Vector2(600f, 52f), new Color(0.1f, 0.14f, 0.3f, 0.35f), 26f);
+        ui.levelProgressImage = UiFactory.Image(scene, bar.Transform, "Fill", Vector2.Zero, new Vector2(584f, 36f), GameLook.Accent, 18f);
+        ui.levelProgressImage.FillAmount = 0f;
+        ui.currentLevelTxt = UiFactory.Badge(scene, bar.Transform, "CurrentLevel", new Vector2(-370f, 0f), 130f, GameLook.Pink);
+        ui.nextLevelTxt = UiFactory.Badge(scene, bar.Transform, "NextLevel", new Vector2(370f, 0f), 130f, GameLook.Purple);
+    }
+
+    private static SceneObject BuildHomePanel(Scene scene, Transform root, GameManager game, Settings settings)
+    {
+        var home = UiFactory.Group(scene, root, "HomePanel");
+
+        // The whole screen is the play control, below the toggles.
+        var play = scene.CreateObject("PlayControl", home.Transform);
+        play.AddComponent(new UIButton
+        {
+            Size = FullScreen,
+            NormalColor = Color.Clear,
+            PressedColor = Color.Clear,
+            DisabledColor = Color.Clear,
+            Shadow = 0f,
+            CornerRadius = 0f,
+        }).AddListener(game.Play);
+        game.playObject = play;
+
+        var hint = UiFactory.Group(scene, home.Transform, "Hint", new Vector2(0f, 520f));
+        UiFactory.Image(scene, hint.Transform, "Track", Vector2.Zero, new Vector2(440f, 18f), new Color(1f, 1f, 1f, 0.55f), 9f);
+        var dot = UiFactory.Image(scene, hint.Transform, "Finger", Vector2.Zero, new Vector2(84f, 84f), Color.White, 42f, shadow: 8f);
+        UiFactory.Image(scene, dot.Transform, "Core", Vector2.Zero, new Vector2(44f, 44f), GameLook.Accent, 22f);
+        hint.AddComponent<HintSwipe>().dot = dot;
+        UiFactory.Text(scene, hint.Transform, "HoldText", "HOLD & DRAG TO PLAY", new Vector2(0f, 110f), 64f, Color.White, outline: 4f);
+
+        settings.soundOn = BuildToggle(scene, home.Transform, "SoundToggle", "Sound", new Vector2(-250f, 760f), settings.SoundBtn);
+        settings.vibrationOn = BuildToggle(scene, home.Transform, "VibrationToggle", "Vibration", new Vector2(250f, 760f), settings.VibrationBtn);
+        return home;
+    }
+
+    /// <summary>A pill toggle: grey with "off" below, and the returned green "on" picture on top when shown.</summary>
+    private static SceneObject BuildToggle(Scene scene, Transform parent, string name, string label, Vector2 position, Action onPress)
+    {
+        var button = UiFactory.Button(scene, parent, name, string.Empty, position, new Vector2(400f, 110f), new Color(0.45f, 0.5f, 0.62f), onPress);
+        UiFactory.Text(scene, button.Transform, "Off", label + ": off", Vector2.Zero, 50f, Color.White, 380f, outline: 3f);
+        var on = UiFactory.Image(scene, button.Transform, "On", Vector2.Zero, new Vector2(400f, 110f), GameLook.Green, 55f);
+        UiFactory.Text(scene, on.Transform, "OnText", label + ": on", Vector2.Zero, 50f, Color.White, 380f, outline: 3f);
+        return on.SceneObject;
+    }
+
+    private static SceneObject BuildBallShootPanel(Scene scene, Transform root)
+    {
+        var panel = UiFactory.Group(scene, root, "BallShootPanel");
+        UiFactory.Text(scene, panel.Transform, "Hint", "TAP THE PICTURE TO THROW!", new Vector2(0f, 640f), 60f, Color.White, outline: 4f);
+        return panel;
+    }
+
+    private static SceneObject BuildGameOverPanel(Scene scene, Transform root, GameManager game, UIManager ui)
+    {
+        var panel = UiFactory.Group(scene, root, "GameOverPanel");
+        UiFactory.Image(scene, panel.Transform, "Shade", Vector2.Zero, FullScreen, new Color(0.05f, 0.07f, 0.16f, 0.62f), catchesTouches: true);
+        var card = UiFactory.Image(scene, panel.Transform, "Card", new Vector2(0f, -40f), new Vector2(860f, 820f), Color.White, 60f, shadow: 16f);
+        UiFactory.Text(scene, card.Transform, "Title", "Level failed", new Vector2(0f, -280f), 104f, GameLook.Pink, outline: 0f);
+        UiFactory.Text(scene, card.Transform, "Sub", "The snakes ran out of body parts.", new Vector2(0f, -160f), 46f, GameLook.Ink);
+        ui.skipLevelButton = UiFactory.Button(scene, card.Transform, "SkipButton", "Skip level", new Vector2(0f, 60f), new Vector2(620f, 170f), GameLook.Green, game.SkipLevelBtn, 72f);
+        AdBadge(scene, ui.skipLevelButton.Transform, new Vector2(250f, -70f));
+        UiFactory.Text(scene, card.Transform, "SkipNote", "Watch a short video to skip", new Vector2(0f, 200f), 40f, new Color(0.45f, 0.5f, 0.6f));
+        ui.gameOverNtButton = NoThanks(scene, panel.Transform, game.NoThanksBtn);
+        return panel;
+    }
+
+    private static SceneObject BuildLevelWinPanel(Scene scene, Transform root, GameManager game, UIManager ui)
+    {
+        var panel = UiFactory.Group(scene, root, "LevelWinPanel");
+        UiFactory.Image(scene, panel.Transform, "Shade", Vector2.Zero, FullScreen, new Color(0.05f, 0.07f, 0.16f, 0.55f), catchesTouches: true);
+        var card = UiFactory.Image(scene, panel.Transform, "Card", new Vector2(0f, -40f), new Vector2(860f, 900f), Color.White, 60f, shadow: 16f);
+        UiFactory.Text(scene, card.Transform, "Title", "Level complete!", new Vector2(0f, -320f), 100f, GameLook.Blue);
+        var coin = UiFactory.Image(scene, card.Transform, "Coin", new Vector2(-150f, -120f), new Vector2(120f, 120f), GameLook.Accent, 60f, shadow: 6f);
+        UiFactory.Image(scene, coin.Transform, "Shine", Vector2.Zero, new Vector2(80f, 80f), Color.FromHex("#FFD45C"), 40f);
+        ui.rewardCoinTxt = UiFactory.Text(scene, card.Transform, "Reward", "0", new Vector2(60f, -120f), 120f, GameLook.Ink, 400f);
+        ui.multiplyCoinButton = UiFactory.Button(scene, card.Transform, "MultiplyButton", "Multiply reward", new Vector2(0f, 110f), new Vector2(660f, 170f), GameLook.Accent, game.MultiplyCoinBtn, 66f);
+        AdBadge(scene, ui.multiplyCoinButton.Transform, new Vector2(270f, -70f));
+        ui.levelWinNtButton = NoThanks(scene, panel.Transform, game.NoThanksBtn);
+        return panel;
+    }
+
+    private static UIButton NoThanks(Scene scene, Transform parent, Action onClick)
+    {
+        var button = UiFactory.Button(scene, parent, "NoThanksButton", "No thanks", new Vector2(0f, 560f), new Vector2(420f, 110f), new Color(1f, 1f, 1f, 0.18f), onClick, 56f);
+        button.Shadow = 0f;
+        return button;
+    }
+
+    private static void AdBadge(Scene scene, Transform parent, Vector2 position)
+    {
+        var badge = UiFactory.Image(scene, parent, "AdBadge", position, new Vector2(96f, 64f), GameLook.Pink, 24f, shadow: 4f);
+        UiFactory.Text(scene, badge.Transform, "Text", "AD", Vector2.Zero, 40f, Color.White, 96f);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using SnakeMosaic.Engine.Audio;
+using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Inputs;
+using SnakeMosaic.Engine.Services;
+using SnakeMosaic.Engine.Storage;
+using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Scenes;
+
+namespace SnakeMosaic.Game.Tests;
+
+/// <summary>The whole game on a hand-moved clock, with in-memory saved progress and simulated ads.</summary>
+internal sealed class GameFixture
+{
+    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false)
+    {
+        Store = store ?? new MemoryStoredSettings();
+        Engine = new GameEngine(Clock, seed: 7) { StoredSettings = Store, InputSource = Pointer };
+        Audio = new NullAudioPlayer { Record = true };
+        Engine.Audio = Audio;
+        Ads = new SimulatedAdNetwork(Clock, Engine.SyncContext, ads) { AutoClose = true };
+        Engine.Services.Ads = Ads;
+        Engine.Services.Vibrator = Vibrator;
+        GameBootstrap.Start(Engine, RepositoryPaths.Content, skipLoadingScreen: !withLoadingScreen);
+    }
+
+    public ManualClock Clock { get; } = new();
+
+    public GameEngine Engine { get; }
+
+    public MemoryStoredSettings Store { get; }
+
+    public NullAudioPlayer Audio { get; }
+
+    public NullVibrator Vibrator { get; } = new();
+
+    public SimulatedAdNetwork Ads { get; }
+
+    public ScriptedPointer Pointer { get; } = new();
+
+    public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("No game manager yet.");
+
+    public UIManager UI => Game.uiManager;
+
+    public void Frame(double seconds = 1.0 / 60.0)
+    {
+        Clock.Advance(seconds);
+        Ads.Tick();
+        Engine.Frame();
+    }
+
+    /// <summary>Runs frames for this much real time.</summary>
+    public void Run(double seconds, double frame = 1.0 / 60.0)
+    {
+        for (var t = 0.0; t < seconds - 1e-9; t += frame)
+        {
+            Frame(frame);
+        }
+    }
+
+    /// <summary>Presses and releases the screen at a canvas point over three frames.</summary>
+    public void Tap(Vector2 point)
+    {
+        Pointer.Next = (point, true);
+        Frame();
+        Pointer.Next = (point, false);
+        Frame();
+    }
+
+    public void Tap(UIElement element) => Tap(element.ScreenRect.Center);
+
+    internal sealed class ScriptedPointer : IInputSource
+    {
+        private readonly PointerTouchTracker _tracker = new();
+
+        public (Vector2 Position, bool Down) Next { get; set; }
+
+        public void Poll(InputState state) => _tracker.Feed(state, Next.Position, Next.Down);
+    }
+}

@@ -1,0 +1,57 @@
+using SnakeMosaic.Game.Levels;
+
+namespace SnakeMosaic.Game.Tests.Levels;
+
+public sealed class LevelLoaderTests
+{
+    private const string Ground = """{ "position": [0, -0.25, 50], "size": [4.4, 0.5, 100] }""";
+
+    private readonly LevelLoader _loader = new(LevelObjectTypes.Standard());
+
+    [Theory]
+    [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "] ", "line ", "")]
+    [InlineData("{ \"track\": [" + Ground + "] }", "endPoint", "required")]
+    [InlineData("{ \"endPoint\": [0, 0], \"track\": [" + Ground + "] }", "$.endPoint", "three numbers")]
+    [InlineData("{ \"endPoint\": [0, 0, -5], \"track\": [" + Ground + "] }", "$.endPoint", "ahead of the start")]
+    [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [] }", "$.track", "at least one")]
+    [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [{ \"position\": [0,0,0], \"size\": [1, 0, 1] }] }", "$.track[0].size[1]", "positive")]
+    [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "], \"objects\": [{ \"type\": \"Dragon\" }] }", "$.objects[0].type", "unknown object type 'Dragon'")]
+    [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "], \"objects\": [{ \"type\": \"Scenery\", \"position\": [0,0,1], \"colour\": \"#fff\" }] }", "$.objects[0]", "colour")]
+    [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "], \"objects\": [{ \"type\": \"Scenery\", \"position\": [0,0,1], \"shape\": \"torus\" }] }", "$.objects[0].shape", "unknown shape")]
+    [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "], \"speed\": 3 }", "speed", "")]
+    public void MalformedLevel_IsRejected_NamingWhereAndWhy(string json, string where, string why)
+    {
+        var ex = Assert.Throws<LevelFormatException>(() => _loader.Parse(json));
+
+        Assert.Contains(where, ex.Message, StringComparison.Ordinal);
+        Assert.Contains(why, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryShippedLevel_Parses()
+    {
+        var files = Directory.GetFiles(Path.Combine(RepositoryPaths.Content, "levels"), "Level*.json");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var level = _loader.Parse(File.ReadAllText(file));
+            Assert.True(level.EndPosition.Z > 0f, file);
+        }
+    }
+
+    [Fact]
+    public void LoadingAMalformedFile_NamesTheFile()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"Level-bad-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, "{ \"endPoint\": [0, 0, 100], \"track\": [] }");
+        try
+        {
+            var ex = Assert.Throws<Engine.Resources.ResourceException>(() => _loader.Load("Levels/LevelX", path));
+            Assert.Contains(path, ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
