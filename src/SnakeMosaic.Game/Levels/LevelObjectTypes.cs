@@ -1,3 +1,6 @@
+using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Track;
+
 namespace SnakeMosaic.Game.Levels;
 
 /// <summary>The object types a level file may name; any other type is an error.</summary>
@@ -10,6 +13,8 @@ public sealed class LevelObjectTypes
     {
         var types = new LevelObjectTypes();
         types.Add(new SceneryType());
+        SnakeLevelObjects.Register(types);
+        TrackLevelObjects.Register(types);
         return types;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Audio;
-using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
@@ -9,7 +8,6 @@ using SnakeMosaic.Game.Configuration;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Services;
-using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Scenes;
 
@@ -41,18 +39,12 @@ public static class GameSceneBuilder
         ads._interstitialAdID = build.InterstitialAdId;
         yield return 0.1f;
 
-        var group = scene.CreateObject("SnakesGroup");
-        group.Tag = "SnakeManager";
-        group.AddComponent<SnakesManager>();
-        var body = group.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        group.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.6f, 0.4f, 0.6f), Center = new Vector3(0f, 0.2f, 0f) });
-
+        var context = new GameSceneContext { Scene = scene, Build = build, Store = store, Managers = managers, Game = game, UI = ui };
+        SnakeSceneBuilder.Build(context);
+        TrackSceneBuilder.Build(context);
+        FinaleSceneBuilder.Build(context);
         game.levelParent = scene.CreateObject("Level");
-        var picture = scene.CreateObject("Picture");
-        game.pictureObject = picture;
-        game.cameras = BuildCameras(scene, group.Transform, picture.Transform);
+        game.cameras = BuildCameras(scene, context.SnakeGroup.Transform, context.Picture.Transform);
         yield return 0.2f;
 
         var names = SoundTable.ReadNames(store);
@@ -63,7 +55,9 @@ public static class GameSceneBuilder
             yield return 0.2f + (0.5f * (i + 1) / names.Count);
         }
 
-        BuildScreen(scene, game, ui, settings);
+        context.CanvasRoot = BuildScreen(scene, game, ui, settings);
+        SnakeSceneBuilder.BuildScreen(context);
+        FinaleSceneBuilder.BuildScreen(context);
         yield return 0.9f;
     }
 
@@ -105,7 +99,7 @@ public static class GameSceneBuilder
         return [play, overview, shooting];
     }
 
-    private static void BuildScreen(Scene scene, GameManager game, UIManager ui, Settings settings)
+    private static Transform BuildScreen(Scene scene, GameManager game, UIManager ui, Settings settings)
     {
         var canvasObj = scene.CreateObject("Canvas");
         canvasObj.AddComponent<Canvas>();
@@ -119,6 +113,7 @@ public static class GameSceneBuilder
         ui.gameOverPanel = BuildGameOverPanel(scene, root, game, ui);
         ui.levelWinPanel = BuildLevelWinPanel(scene, root, game, ui);
         ui.ResetUI();
+        return root;
     }
 
     private static void BuildProgressBar(Scene scene, Transform root, UIManager ui)

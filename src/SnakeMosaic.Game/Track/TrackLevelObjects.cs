@@ -1,0 +1,9 @@
+using SnakeMosaic.Game.Levels;
+
+namespace SnakeMosaic.Game.Track;
+
+/// <summary>The level object types of the track elements (gates, remove sets, pickups, hazards, movers).</summary>
+public static class TrackLevelObjects
+{
+    public static void Register(LevelObjectTypes types) => ArgumentNullException.ThrowIfNull(types);
+}
