@@ -132,15 +132,8 @@ public static class GameSceneBuilder
 
         // The whole screen is the play control, below the toggles.
         var play = scene.CreateObject("PlayControl", home.Transform);
-        play.AddComponent(new UIButton
-        {
-            Size = FullScreen,
-            NormalColor = Color.Clear,
-            PressedColor = Color.Clear,
-            DisabledColor = Color.Clear,
-            Shadow = 0f,
-            CornerRadius = 0f,
-        }).AddListener(game.Play);
+        play.AddComponent(new UIImage { Size = FullScreen, Tint = Color.Clear, RaycastTarget = true });
+        play.AddComponent<PlayControl>().gameManager = game;
         game.playObject = play;
 
         var hint = UiFactory.Group(scene, home.Transform, "Hint", new Vector2(0f, 520f));

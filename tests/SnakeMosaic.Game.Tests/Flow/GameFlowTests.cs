@@ -52,11 +52,11 @@ public sealed class GameFlowTests
     {
         var f = new GameFixture();
         f.Frame();
-        f.Tap(f.Game.playObject.GetComponent<Engine.UI.UIButton>()!);
+        f.Tap(f.Game.playObject.GetComponent<Engine.UI.UIImage>()!);
         Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
 
         f.Run(0.5);
-        f.Tap(f.Game.playObject.GetComponent<Engine.UI.UIButton>()!);
+        f.Tap(f.Game.playObject.GetComponent<Engine.UI.UIImage>()!);
 
         Assert.Equal(GameStatus.Playing, f.Game.gameStatus);
         Assert.True(f.UI.levelPanel.ActiveInHierarchy);
