@@ -1,0 +1,227 @@
+using System.Numerics;
+using System.Text.Json;
+using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Inputs;
+using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Snake;
+
+namespace SnakeMosaic.Game.Autoplay;
+
+/// <summary>
+/// Plays the game through its own controls, as a player's finger would: presses play, holds
+/// and drags to steer, and answers the end-of-level panels. Writes one JSON line per finished
+/// level and asks the engine to quit after the given number of levels.
+/// </summary>
+public sealed class AutoplayDriver : IInputSource
+{
+    private const float CanvasCenterX = Canvas.ReferenceWidth * 0.5f;
+    private const float HoldY = 1300f;
+
+    private readonly GameEngine _engine;
+    private readonly TextWriter _output;
+    private readonly int _levelLimit;
+    private readonly PointerTouchTracker _tracker = new();
+    private readonly Dictionary<int, int> _lossesPerTemplate = [];
+    private readonly List<AutoplayResult> _results = [];
+    private GameManager? _hooked;
+    private GameStatus _lastStatus = GameStatus.Idle;
+    private Vector2 _pointer = new(CanvasCenterX, HoldY);
+    private bool _down;
+    private bool _tapRelease;
+    private int _runStartFrame;
+    private double _runStartTime;
+    private int _arrivalValue;
+    private int _levelNumberAtStart;
+    private int _cooldown;
+
+    public AutoplayDriver(GameEngine engine, TextWriter output, int levelLimit)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(output);
+        _engine = engine;
+        _output = output;
+        _levelLimit = levelLimit;
+    }
+
+    public int FinishedLevels { get; private set; }
+
+    public IReadOnlyList<AutoplayResult> Results => _results;
+
+    /// <summary>Where the driver wants the group to run, in world x; the default keeps to the middle.</summary>
+    public Func<float>? SteeringTarget { get; set; }
+
+    public void Poll(InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var game = GameManager.Instance;
+        if (game is not null && game != _hooked)
+        {
+            _hooked = game;
+            game.StatusChanged += OnStatusChanged;
+            _lastStatus = game.gameStatus;
+        }
+
+        if (game is not null)
+        {
+            Decide(game);
+        }
+
+        _tracker.Feed(state, _pointer, _down);
+    }
+
+    private void Decide(GameManager game)
+    {
+        if (_tapRelease)
+        {
+            _tapRelease = false;
+            _down = false;
+            return;
+        }
+
+        if (_cooldown > 0)
+        {
+            _cooldown--;
+            return;
+        }
+
+        var ui = game.uiManager;
+        switch (game.gameStatus)
+        {
+            case GameStatus.Idle:
+                if (game.playObject.ActiveInHierarchy && ui.homePanel.ActiveInHierarchy)
+                {
+                    // The play control starts the run on the press; keep holding to steer.
+                    _pointer = new Vector2(CanvasCenterX, HoldY);
+                    _down = true;
+                }
+                else
+                {
+                    _down = false;
+                }
+
+                break;
+            case GameStatus.Playing:
+                Steer();
+                break;
+            case GameStatus.GameOver:
+                AnswerGameOver(game, ui);
+                break;
+            case GameStatus.LevelWin:
+                if (Ready(ui.levelWinNtButton))
+                {
+                    Tap(ui.levelWinNtButton);
+                }
+
+                break;
+            default:
+                _down = false;
+                break;
+        }
+    }
+
+    private void AnswerGameOver(GameManager game, UIManager ui)
+    {
+        _lossesPerTemplate.TryGetValue(game.CurrentTemplate, out var losses);
+
+        // A second loss on the same level skips it, as a player tired of it would; the first retries.
+        if (losses >= 2 && Ready(ui.skipLevelButton) && _engine.Services.Ads.IsLoaded(Services.AdManager.Instance?._rewardedAdID ?? string.Empty))
+        {
+            Tap(ui.skipLevelButton);
+            _cooldown = 30;
+            return;
+        }
+
+        if (Ready(ui.gameOverNtButton))
+        {
+            Tap(ui.gameOverNtButton);
+            _cooldown = 10;
+        }
+        else
+        {
+            _down = false;
+        }
+    }
+
+    private void Steer()
+    {
+        var snakes = SnakesManager.Instance;
+        if (snakes is null)
+        {
+            return;
+        }
+
+        var target = SteeringTarget?.Invoke() ?? 0f;
+        var x = snakes.snakePosition.X;
+        var heading = snakes.Transform.Forward.X;
+
+        // Drag towards the target, damped by the current heading so the group does not swing past it.
+        var drag = Math.Clamp(((target - x) * 40f) - (heading * 120f), -45f, 45f);
+        var next = _pointer.X + drag;
+        if (next is < 80f or > Canvas.ReferenceWidth - 80f)
+        {
+            // Out of room: lift the finger and put it down again in the middle.
+            _down = false;
+            _pointer = new Vector2(CanvasCenterX, HoldY);
+            return;
+        }
+
+        _pointer = new Vector2(next, HoldY);
+        _down = true;
+    }
+
+    private static bool Ready(UIButton button) => button.IsActiveAndEnabled && button.Interactable;
+
+    private void Tap(UIElement element)
+    {
+        _pointer = element.ScreenRect.Center;
+        _down = true;
+        _tapRelease = true;
+    }
+
+    private void OnStatusChanged(GameStatus status)
+    {
+        var game = _hooked!;
+        var previous = _lastStatus;
+        _lastStatus = status;
+        switch (status)
+        {
+            case GameStatus.Playing:
+                _runStartFrame = _engine.Time.FrameCount;
+                _runStartTime = _engine.Time.Time;
+                _levelNumberAtStart = StoredNumber.Read("LevelNumber", 1);
+                break;
+            case GameStatus.Pixels:
+                _arrivalValue = SnakesManager.Instance?.GetSnakeValue() ?? 0;
+                break;
+            case GameStatus.GameOver:
+                _lossesPerTemplate[game.CurrentTemplate] = _lossesPerTemplate.GetValueOrDefault(game.CurrentTemplate) + 1;
+                break;
+            case GameStatus.Idle when previous is GameStatus.GameOver or GameStatus.LevelWin:
+                Report(game, previous);
+                break;
+        }
+    }
+
+    private void Report(GameManager game, GameStatus ended)
+    {
+        var levelNow = StoredNumber.Read("LevelNumber", 1);
+        var result = ended == GameStatus.LevelWin ? "won" : (levelNow > _levelNumberAtStart ? "skipped" : "lost");
+        var line = new AutoplayResult(
+            _levelNumberAtStart,
+            game.CurrentTemplate,
+            result,
+            ended == GameStatus.LevelWin ? _arrivalValue : 0,
+            _engine.Time.FrameCount - _runStartFrame,
+            Math.Round(_engine.Time.Time - _runStartTime, 2));
+        _results.Add(line);
+        _output.WriteLine(JsonSerializer.Serialize(line));
+        _output.Flush();
+        FinishedLevels++;
+        if (_levelLimit > 0 && FinishedLevels >= _levelLimit)
+        {
+            _engine.Quit();
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using System.Text.Json.Serialization;
+
+namespace SnakeMosaic.Game.Autoplay;
+
+/// <summary>One finished level as autoplay reports it, one JSON line each.</summary>
+public sealed record AutoplayResult(
+    [property: JsonPropertyName("level")] int Level,
+    [property: JsonPropertyName("template")] int Template,
+    [property: JsonPropertyName("result")] string Result,
+    [property: JsonPropertyName("snakeValue")] int SnakeValue,
+    [property: JsonPropertyName("frames")] int Frames,
+    [property: JsonPropertyName("seconds")] double Seconds);
