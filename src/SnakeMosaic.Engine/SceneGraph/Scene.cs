@@ -413,67 +413,37 @@ public sealed class Scene
     }
 
     /// <summary>Delivers a trigger contact to the behaviours of <paramref name="target"/>.</summary>
-    internal static void SendTriggerEnter(SceneObject target, Collider other)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour { Started: true } b && b.IsActiveAndEnabled)
-            {
-                try
-                {
-                    b.OnTriggerEnter(other);
-                }
-#pragma warning disable CA1031 // one failing handler must not stop the others
-                catch (Exception ex)
-#pragma warning restore CA1031
-                {
-                    Log.Error($"{b.GetType().Name}.OnTriggerEnter on '{target.Name}' failed: {ex}");
-                }
-            }
-        }
-    }
+    internal static void SendTriggerEnter(SceneObject target, Collider other) =>
+        Send(target, other, static (b, o) => b.OnTriggerEnter(o), "OnTriggerEnter", startedOnly: true);
 
     /// <summary>Delivers a collision contact to the behaviours of <paramref name="target"/>.</summary>
-    internal static void SendCollisionEnter(SceneObject target, Collision collision)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour { Started: true } b && b.IsActiveAndEnabled)
-            {
-                try
-                {
-                    b.OnCollisionEnter(collision);
-                }
-#pragma warning disable CA1031 // one failing handler must not stop the others
-                catch (Exception ex)
-#pragma warning restore CA1031
-                {
-                    Log.Error($"{b.GetType().Name}.OnCollisionEnter on '{target.Name}' failed: {ex}");
-                }
-            }
-        }
-    }
+    internal static void SendCollisionEnter(SceneObject target, Collision collision) =>
+        Send(target, collision, static (b, c) => b.OnCollisionEnter(c), "OnCollisionEnter", startedOnly: true);
 
     /// <summary>Delivers a touch of a screen element to the behaviours on its object.</summary>
-    internal static void SendPointerDown(SceneObject target, PointerEvent pointer)
+    internal static void SendPointerDown(SceneObject target, PointerEvent pointer) =>
+        Send(target, pointer, static (b, p) => b.OnPointerDown(p), "OnPointerDown", startedOnly: false);
+
+    /// <summary>Calls a handler on every active behaviour of an object; one that throws is logged and the others still run.</summary>
+    private static void Send<T>(SceneObject target, T argument, Action<Behaviour, T> handler, string handlerName, bool startedOnly)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour b && b.IsActiveAndEnabled)
+            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled || (startedOnly && !b.Started))
             {
-                try
-                {
-                    b.OnPointerDown(pointer);
-                }
+                continue;
+            }
+
+            try
+            {
+                handler(b, argument);
+            }
 #pragma warning disable CA1031 // one failing handler must not stop the others
-                catch (Exception ex)
+            catch (Exception ex)
 #pragma warning restore CA1031
-                {
-                    Log.Error($"{b.GetType().Name}.OnPointerDown on '{target.Name}' failed: {ex}");
-                }
+            {
+                Log.Error($"{b.GetType().Name}.{handlerName} on '{target.Name}' failed: {ex}");
             }
         }
     }
