@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace SnakeMosaic.Engine.Physics;
 
@@ -6,4 +7,11 @@ public sealed class BoxCollider : Collider
 {
     /// <summary>Edge lengths in the object's local space, before its scale.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override Vector3 SolverExtent(Vector3 lossyScale) =>
+        Vector3.Max(Vector3.Abs(Size * lossyScale) * PhysicsUnits.Scale, new Vector3(PhysicsWorld.MinimumSolverExtent));
+
+    internal override RigidBodyShape CreateSolverShape(Vector3 extent) => new BoxShape(extent);
+
+    internal override void ResizeSolverShape(RigidBodyShape shape, Vector3 extent) => ((BoxShape)shape).Size = extent;
 }

@@ -3,8 +3,12 @@ using SnakeMosaic.Engine.SceneGraph;
 
 namespace SnakeMosaic.Engine.Physics;
 
-/// <summary>A solid contact as the receiving behaviour sees it: the other collider and where they met.</summary>
-public sealed class Collision(Collider collider, Vector3 point, Vector3 relativeVelocity)
+/// <summary>
+/// A solid contact as the receiving behaviour sees it: the other collider, where they met, the
+/// other's velocity relative to the receiver's at the moment of contact, and the contact normal
+/// pointing from the other collider toward the receiver.
+/// </summary>
+public sealed class Collision(Collider collider, Vector3 point, Vector3 relativeVelocity, Vector3 normal = default)
 {
     public Collider Collider { get; } = collider;
 
@@ -13,4 +17,6 @@ public sealed class Collision(Collider collider, Vector3 point, Vector3 relative
     public Vector3 Point { get; } = point;
 
     public Vector3 RelativeVelocity { get; } = relativeVelocity;
+
+    public Vector3 Normal { get; } = normal;
 }

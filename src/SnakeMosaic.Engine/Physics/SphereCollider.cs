@@ -1,7 +1,21 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace SnakeMosaic.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    /// <summary>Radius in the object's local space, before its scale.</summary>
+    /// <summary>Radius in the object's local space, before its scale (the largest axis of the scale counts).</summary>
     public float Radius { get; set; } = 0.5f;
+
+    internal override Vector3 SolverExtent(Vector3 lossyScale)
+    {
+        var s = Vector3.Abs(lossyScale);
+        var r = MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)) * PhysicsUnits.Scale;
+        return new Vector3(MathF.Max(r, PhysicsWorld.MinimumSolverExtent), 0f, 0f);
+    }
+
+    internal override RigidBodyShape CreateSolverShape(Vector3 extent) => new SphereShape(extent.X);
+
+    internal override void ResizeSolverShape(RigidBodyShape shape, Vector3 extent) => ((SphereShape)shape).Radius = extent.X;
 }

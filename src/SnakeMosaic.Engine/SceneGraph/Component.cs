@@ -34,6 +34,9 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>Taken off its object: from now on it counts as destroyed.</summary>
+    internal void Detach() => _sceneObject = null;
+
     /// <summary>Called once when the component joins its object (before any activation call).</summary>
     internal virtual void OnAttached()
     {

@@ -226,6 +226,26 @@ public sealed class Scene
         }
     }
 
+    internal void OnComponentRemoved(Component component)
+    {
+        _held.Remove(component);
+        switch (component)
+        {
+            case Renderer renderer:
+                _renderers.Remove(renderer);
+                break;
+            case Camera camera:
+                _cameras.Remove(camera);
+                break;
+            case Canvas canvas:
+                _canvases.Remove(canvas);
+                break;
+        }
+
+        component.OnRemoved();
+        component.Detach();
+    }
+
     internal void OnActivationChanged(SceneObject obj, bool active)
     {
         var components = obj.Components;

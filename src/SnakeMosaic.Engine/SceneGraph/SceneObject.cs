@@ -88,6 +88,27 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>
+    /// Takes a component off this object at once (a physics body that is no longer wanted, say);
+    /// it then counts as destroyed. Behaviours are not taken off one by one: disable them or
+    /// destroy their object.
+    /// </summary>
+    public void RemoveComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component is Behaviour)
+        {
+            throw new ArgumentException($"Behaviour {component.GetType().Name} cannot be taken off '{Name}'; disable it or destroy its object.", nameof(component));
+        }
+
+        if (IsDestroyed || !_components.Remove(component))
+        {
+            return;
+        }
+
+        Scene.OnComponentRemoved(component);
+    }
+
     public bool TryGetComponent<T>(out T component)
         where T : class
     {

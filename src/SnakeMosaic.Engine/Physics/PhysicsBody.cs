@@ -1,0 +1,64 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using SnakeMosaic.Engine.SceneGraph;
+using SolverBody = Jitter2.Dynamics.RigidBody;
+
+namespace SnakeMosaic.Engine.Physics;
+
+/// <summary>
+/// One body of the solver: either a <see cref="Physics.Rigidbody"/> with the colliders of its
+/// object, or a collider on an object without one.
+/// </summary>
+internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, Rigidbody? rigidbody, SolverBody solver, int group)
+{
+    public PhysicsWorld World { get; } = world;
+
+    public SceneObject Owner { get; } = owner;
+
+    /// <summary>The component, or null for a collider's own body.</summary>
+    public Rigidbody? Rigidbody { get; } = rigidbody;
+
+    public SolverBody Solver { get; } = solver;
+
+    public List<ColliderShape> Shapes { get; } = new(1);
+
+    /// <summary>The group its shapes carry: the rigid body's number, 0 for a collider's own body.</summary>
+    public int Group { get; } = group;
+
+    /// <summary>Place in the world's list.</summary>
+    public int Index { get; set; }
+
+    /// <summary>The object's world pose when the world last placed or read it.</summary>
+    public Vector3 SyncedPosition { get; set; }
+
+    public Quaternion SyncedRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>The step moves the body on its own, so its pose goes back to the object afterwards.</summary>
+    public bool WriteBack { get; set; }
+
+    public int Depth { get; set; }
+
+    public bool IsDynamic => Rigidbody is { IsKinematic: false };
+
+    public void UpdateMass()
+    {
+        if (Rigidbody is { } rb && Solver.MotionType == MotionType.Dynamic)
+        {
+            Solver.SetMassInertia(rb.Mass);
+        }
+    }
+
+    public void UpdateDamping()
+    {
+        if (Rigidbody is not { } rb)
+        {
+            return;
+        }
+
+        // Drag per second turned into the solver's loss per fixed step.
+        var dt = World.FixedDeltaTime;
+        var linear = rb.Drag * dt / (1f + (rb.Drag * dt));
+        var angular = rb.AngularDrag * dt / (1f + (rb.AngularDrag * dt));
+        Solver.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
+    }
+}
