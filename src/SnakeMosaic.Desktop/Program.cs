@@ -1,10 +1,31 @@
+using SnakeMosaic.Desktop.CommandLine;
+using SnakeMosaic.Desktop.Hosting;
+
 namespace SnakeMosaic.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        CommandLineOptions options;
+        try
+        {
+            options = CommandLineOptions.Parse(args);
+        }
+        catch (CommandLineException ex)
+        {
+            Console.Error.WriteLine($"snake-mosaic: {ex.Message}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+
+        return new DesktopHost(options).Run();
     }
 }

@@ -1,0 +1,198 @@
+using System.Globalization;
+using SnakeMosaic.Engine.Services;
+
+namespace SnakeMosaic.Desktop.CommandLine;
+
+/// <summary>What the game was started with. <see cref="Parse"/> rejects anything it does not know.</summary>
+public sealed class CommandLineOptions
+{
+    public const string Usage =
+        """
+        Usage: SnakeMosaic.Desktop [options]
+
+          --headless            run without a window (nothing is drawn), as fast as possible
+          --frames N            quit after N frames
+          --screenshot FILE     write the last frame to FILE as PNG (needs a window)
+          --seed N              seed the game's random numbers with the integer N
+          --data-dir DIR        keep saved progress and the log in DIR
+          --fixed-dt SECONDS    advance exactly SECONDS of game and real time per frame
+          --autoplay            let the game play itself
+          --levels N            with --autoplay: stop after N levels
+          --ads MODE            simulated ads: sim (default), instant or none
+          --demo                show the renderer's demo scene instead of the game
+          --help                show this text
+        """;
+
+    private const double MaxFixedDt = 1.0;
+
+    public bool Headless { get; private init; }
+
+    public int? Frames { get; private init; }
+
+    public string? ScreenshotPath { get; private init; }
+
+    public int? Seed { get; private init; }
+
+    public string? DataDir { get; private init; }
+
+    public double? FixedDt { get; private init; }
+
+    public bool Autoplay { get; private init; }
+
+    public int? Levels { get; private init; }
+
+    public AdSimulationMode Ads { get; private init; } = AdSimulationMode.Sim;
+
+    public bool Demo { get; private init; }
+
+    public bool ShowHelp { get; private init; }
+
+    /// <summary>Reads the arguments; both "--name value" and "--name=value" are accepted.</summary>
+    /// <exception cref="CommandLineException">An unknown option, a missing or malformed value, or a clash.</exception>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool headless = false, autoplay = false, demo = false, help = false;
+        int? frames = null, seed = null, levels = null;
+        string? screenshot = null, dataDir = null;
+        double? fixedDt = null;
+        var ads = AdSimulationMode.Sim;
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            if (name == "-h")
+            {
+                name = "--help";
+            }
+
+            if (!seen.Add(name) && IsKnown(name))
+            {
+                throw new CommandLineException($"{name} is given more than once.");
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                    headless = Flag(name, inlineValue);
+                    break;
+                case "--autoplay":
+                    autoplay = Flag(name, inlineValue);
+                    break;
+                case "--demo":
+                    demo = Flag(name, inlineValue);
+                    break;
+                case "--help":
+                    help = Flag(name, inlineValue);
+                    break;
+                case "--frames":
+                    frames = PositiveInt(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--levels":
+                    levels = PositiveInt(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--seed":
+                    seed = AnyInt(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--screenshot":
+                    screenshot = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--data-dir":
+                    dataDir = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--fixed-dt":
+                    fixedDt = Seconds(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--ads":
+                    ads = AdsMode(Value(args, ref i, name, inlineValue));
+                    break;
+                default:
+                    throw new CommandLineException(arg.StartsWith('-')
+                        ? $"Unknown option {name}."
+                        : $"Unexpected argument '{arg}'.");
+            }
+        }
+
+        if (headless && screenshot is not null)
+        {
+            throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
+        }
+
+        return new CommandLineOptions
+        {
+            Headless = headless,
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            Seed = seed,
+            DataDir = dataDir,
+            FixedDt = fixedDt,
+            Autoplay = autoplay,
+            Levels = levels,
+            Ads = ads,
+            Demo = demo,
+            ShowHelp = help,
+        };
+    }
+
+    private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--help" or "--frames"
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--fixed-dt" or "--ads";
+
+    private static bool Flag(string name, string? inlineValue) =>
+        inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)
+    {
+        if (inlineValue is not null)
+        {
+            return inlineValue.Length > 0 ? inlineValue : throw new CommandLineException($"{name} needs a value.");
+        }
+
+        // A following option is not taken for a value: "--frames --headless" is a mistake.
+        if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+        {
+            throw new CommandLineException($"{name} needs a value.");
+        }
+
+        return args[++i];
+    }
+
+    private static int PositiveInt(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new CommandLineException($"{name} needs a whole number of at least 1, not '{text}'.");
+
+    private static int AnyInt(string name, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new CommandLineException($"{name} needs a whole number, not '{text}'.");
+
+    private static double Seconds(string name, string text) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= MaxFixedDt
+            ? s
+            : throw new CommandLineException($"{name} needs a number of seconds above 0 and at most {MaxFixedDt.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+
+    private static string Path(string name, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"{name} needs a path.") : text;
+
+    private static AdSimulationMode AdsMode(string text) => text switch
+    {
+        "sim" => AdSimulationMode.Sim,
+        "instant" => AdSimulationMode.Instant,
+        "none" => AdSimulationMode.None,
+        _ => throw new CommandLineException($"--ads needs one of sim, instant or none, not '{text}'."),
+    };
+}

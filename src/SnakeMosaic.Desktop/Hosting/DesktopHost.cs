@@ -1,0 +1,193 @@
+using SnakeMosaic.Desktop.Audio;
+using SnakeMosaic.Desktop.CommandLine;
+using SnakeMosaic.Desktop.Diagnostics;
+using SnakeMosaic.Desktop.Input;
+using SnakeMosaic.Desktop.Rendering;
+using SnakeMosaic.Desktop.Windowing;
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Resources;
+using SnakeMosaic.Engine.Services;
+using SnakeMosaic.Engine.Storage;
+using SnakeMosaic.Engine.Timing;
+
+namespace SnakeMosaic.Desktop.Hosting;
+
+/// <summary>
+/// Runs the engine's frame loop in a window (or headless), with the options it was started
+/// with: sets up the log, the data folder, content, input, audio and the stand-in services,
+/// then renders after every frame until the window closes, the game quits or the frame
+/// budget is spent.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const string FontFile = "fonts/RocknRollOne-Regular.ttf";
+
+    private readonly CommandLineOptions _options;
+    private volatile bool _interrupted;
+
+    public DesktopHost(CommandLineOptions options) => _options = options;
+
+    /// <summary>Runs to the end; returns the process exit code.</summary>
+    public int Run()
+    {
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        FileLogSink? file = null;
+        SqliteStoredSettings? settings = null;
+        Console.CancelKeyPress += OnCancel;
+        try
+        {
+            string dataFolder;
+            try
+            {
+                dataFolder = DataFolder.Resolve(_options.DataDir);
+                file = FileLogSink.Open(dataFolder);
+                Log.AddSink(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            {
+                Log.Error($"The data folder cannot be used: {ex.Message}");
+                return 1;
+            }
+
+            Log.Info($"Snake Mosaic starting; data folder {dataFolder}.");
+            var contentRoot = ContentResourceStore.LocateContentRoot();
+            IClock clock = _options.FixedDt is not null ? new ManualClock() : new SystemClock();
+            var engine = new GameEngine(clock, _options.Seed);
+            engine.Services.Ads = new SimulatedAdNetwork(engine.Clock, engine.SyncContext, _options.Ads)
+            {
+                AutoClose = _options.Headless || _options.Autoplay,
+            };
+
+            settings = SqliteStoredSettings.Open(dataFolder);
+            engine.StoredSettings = settings;
+
+            return _options.Headless
+                ? RunHeadless(engine, contentRoot, clock as ManualClock)
+                : RunWindowed(engine, contentRoot, clock as ManualClock);
+        }
+        catch (DataFolderInUseException ex)
+        {
+            Log.Error(ex.Message);
+            return 1;
+        }
+        catch (ResourceException ex)
+        {
+            Log.Error(ex.Message);
+            return 1;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException)
+        {
+            Log.Error(ex.Message);
+            return 1;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+            settings?.Dispose();
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+
+            Log.RemoveSink(console);
+        }
+    }
+
+    private int RunHeadless(GameEngine engine, string contentRoot, ManualClock? clock)
+    {
+        var renderer = new NullRenderer();
+        SceneSetup.Start(engine, _options, contentRoot);
+        var frames = 0;
+        while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
+        {
+            clock?.Advance(_options.FixedDt!.Value);
+            engine.Frame();
+            if (engine.ActiveScene is { } scene)
+            {
+                renderer.Render(scene);
+            }
+
+            frames++;
+        }
+
+        Log.Info($"Headless run ended after {frames} frames.");
+        return 0;
+    }
+
+    private int RunWindowed(GameEngine engine, string contentRoot, ManualClock? clock)
+    {
+        RaylibWindow window;
+        try
+        {
+            window = RaylibWindow.Open();
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error(ex.Message);
+            return 1;
+        }
+
+        using (window)
+        using (var audio = RaylibAudioPlayer.Open())
+        using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile)))
+        {
+            var input = new RaylibInputSource();
+            engine.InputSource = input;
+            engine.Audio = audio;
+            SceneSetup.Start(engine, _options, contentRoot);
+
+            var frames = 0;
+            var captured = false;
+            while (true)
+            {
+                var stop = _interrupted || window.ShouldClose || engine.QuitRequested;
+                var last = _options.Frames is { } limit && frames + 1 >= limit;
+                if (stop && (_options.ScreenshotPath is null || captured || frames == 0))
+                {
+                    break;
+                }
+
+                window.Service();
+                var view = window.View;
+                input.View = view;
+                renderer.View = view;
+                clock?.Advance(_options.FixedDt!.Value);
+                engine.Frame();
+
+                // The screenshot is the last frame: the frame budget's last, or the one drawn on closing.
+                if (_options.ScreenshotPath is { } path && (last || stop))
+                {
+                    renderer.CaptureNextFrame(path);
+                    captured = true;
+                }
+
+                if (engine.ActiveScene is { } scene)
+                {
+                    renderer.Render(scene);
+                }
+
+                frames++;
+                if (last || stop)
+                {
+                    break;
+                }
+            }
+
+            Log.Info($"Window closed after {frames} frames.");
+            return renderer.LastCaptureSucceeded == false ? 1 : 0;
+        }
+    }
+
+    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // The first Ctrl+C ends the loop cleanly; a second one ends the process.
+        if (!_interrupted)
+        {
+            e.Cancel = true;
+            _interrupted = true;
+        }
+    }
+}

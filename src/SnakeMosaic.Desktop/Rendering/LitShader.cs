@@ -1,0 +1,174 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace SnakeMosaic.Desktop.Rendering;
+
+/// <summary>
+/// The lit, instanced surface shader: one directional light plus ambient, a soft specular
+/// highlight scaled by glossiness, the main texture with per-instance scale and offset,
+/// linear fog towards the sky colour, and an unlit switch. All per-object values arrive as
+/// instance attributes, so objects of any colour share one draw call.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    public const uint PositionAttribute = 0;
+    public const uint NormalAttribute = 1;
+    public const uint TexCoordAttribute = 2;
+    public const uint FirstInstanceAttribute = 3;
+    public const int InstanceAttributeCount = 6;
+
+    private const string VertexSource =
+        """
+        #version 330
+        layout(location = 0) in vec3 inPosition;
+        layout(location = 1) in vec3 inNormal;
+        layout(location = 2) in vec2 inTexCoord;
+        layout(location = 3) in vec4 inRow0;
+        layout(location = 4) in vec4 inRow1;
+        layout(location = 5) in vec4 inRow2;
+        layout(location = 6) in vec4 inColor;
+        layout(location = 7) in vec4 inTexScaleOffset;
+        layout(location = 8) in vec4 inSurface;
+
+        uniform mat4 viewProjection;
+
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec2 texCoord;
+        out vec4 color;
+        out vec2 surface;
+
+        void main()
+        {
+            vec4 p = vec4(inPosition, 1.0);
+            vec3 world = vec3(dot(inRow0, p), dot(inRow1, p), dot(inRow2, p));
+            mat3 linear = mat3(inRow0.x, inRow1.x, inRow2.x,
+                               inRow0.y, inRow1.y, inRow2.y,
+                               inRow0.z, inRow1.z, inRow2.z);
+            // Inverse-transpose of rotation × scale without an inverse: divide by the squared scales.
+            vec3 scale2 = vec3(dot(linear[0], linear[0]), dot(linear[1], linear[1]), dot(linear[2], linear[2]));
+            worldNormal = linear * (inNormal / max(scale2, vec3(1e-12)));
+            worldPosition = world;
+            texCoord = inTexCoord * inTexScaleOffset.xy + inTexScaleOffset.zw;
+            color = inColor;
+            surface = inSurface.xy;
+            gl_Position = viewProjection * vec4(world, 1.0);
+        }
+        """;
+
+    private const string FragmentSource =
+        """
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec2 texCoord;
+        in vec4 color;
+        in vec2 surface;
+
+        uniform sampler2D mainTexture;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            // Texture rows are stored top first; texture coordinates count from the bottom.
+            vec4 base = texture(mainTexture, vec2(texCoord.x, 1.0 - texCoord.y)) * color;
+            vec3 rgb = base.rgb;
+            if (surface.y < 0.5)
+            {
+                vec3 n = normalize(worldNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 toLight = -lightDirection;
+                float diffuse = max(dot(n, toLight), 0.0);
+                vec3 toEye = normalize(cameraPosition - worldPosition);
+                vec3 halfway = normalize(toLight + toEye);
+                float gloss = clamp(surface.x, 0.0, 1.0);
+                float specular = gloss * pow(max(dot(n, halfway), 0.0), 8.0 + 88.0 * gloss);
+                // A little light from below keeps shaded sides from going flat.
+                float bounce = 0.15 * max(-n.y, 0.0);
+                rgb = base.rgb * (ambientColor + lightColor * diffuse + bounce * ambientColor) + lightColor * specular * 0.5;
+            }
+
+            if (fogRange.y > fogRange.x)
+            {
+                float d = length(cameraPosition - worldPosition);
+                float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, f);
+            }
+
+            // A soft shoulder instead of a hard clip keeps brightly lit whites from flattening.
+            vec3 over = max(rgb - 0.8, 0.0);
+            rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    private readonly Shader _shader;
+
+    public LitShader()
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("The lit shader did not compile; see the raylib lines in the log.");
+        }
+
+        ViewProjectionLocation = Location("viewProjection");
+        TextureLocation = Location("mainTexture");
+        LightDirectionLocation = Location("lightDirection");
+        LightColorLocation = Location("lightColor");
+        AmbientColorLocation = Location("ambientColor");
+        CameraPositionLocation = Location("cameraPosition");
+        FogColorLocation = Location("fogColor");
+        FogRangeLocation = Location("fogRange");
+    }
+
+    public uint Id => _shader.Id;
+
+    public int ViewProjectionLocation { get; }
+
+    public int TextureLocation { get; }
+
+    public int LightDirectionLocation { get; }
+
+    public int LightColorLocation { get; }
+
+    public int AmbientColorLocation { get; }
+
+    public int CameraPositionLocation { get; }
+
+    public int FogColorLocation { get; }
+
+    public int FogRangeLocation { get; }
+
+    /// <summary>Makes this the current program and sets the frame's uniforms.</summary>
+    public unsafe void Begin(in Matrix4x4 viewProjection, in SceneUniforms scene)
+    {
+        Rlgl.EnableShader(_shader.Id);
+
+        // Uniform matrices go to GL column-major: the transpose of the row-vector matrix.
+        Rlgl.SetUniformMatrix(ViewProjectionLocation, Matrix4x4.Transpose(viewProjection));
+        var sampler = 0;
+        Rlgl.SetUniform(TextureLocation, &sampler, (int)ShaderUniformDataType.Int, 1);
+        SetVec3(LightDirectionLocation, scene.LightDirection);
+        SetVec3(LightColorLocation, scene.LightColor);
+        SetVec3(AmbientColorLocation, scene.AmbientColor);
+        SetVec3(CameraPositionLocation, scene.CameraPosition);
+        SetVec3(FogColorLocation, scene.FogColor);
+        var fog = scene.FogRange;
+        Rlgl.SetUniform(FogRangeLocation, &fog, (int)ShaderUniformDataType.Vec2, 1);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(_shader);
+
+    private static unsafe void SetVec3(int location, Vector3 value) =>
+        Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
+
+    private int Location(string name) => Raylib.GetShaderLocation(_shader, name);
+}

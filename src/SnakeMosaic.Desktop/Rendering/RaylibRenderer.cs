@@ -1,0 +1,478 @@
+using System.Numerics;
+using Raylib_cs;
+using SnakeMosaic.Desktop.Windowing;
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.SceneGraph;
+using EngineCamera = SnakeMosaic.Engine.Rendering.Camera;
+using EngineColor = SnakeMosaic.Engine.Rendering.Color;
+using EngineMesh = SnakeMosaic.Engine.Rendering.Mesh;
+
+namespace SnakeMosaic.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene into the window: the active camera's view of every mesh, picture and world
+/// label inside the letterboxed 9:16 view, then the screen canvases on top. Equal meshes are
+/// drawn instanced, one draw call per mesh, texture and pass, with each object's transform,
+/// colour and texture placement as instance data. A steady frame allocates nothing.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private static readonly Raylib_cs.Color BarColor = new(16, 18, 28, 255);
+
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly LitShader _lit;
+    private readonly TextShader _textShader;
+    private readonly SdfFont _font;
+    private readonly TextRenderer _text;
+    private readonly TextureCache _textures;
+    private readonly UiPainter _ui;
+    private readonly InstanceBuffer _instances = new();
+    private readonly List<WorldText> _labels = [];
+    private InstanceData[] _staging = new InstanceData[1024];
+    private DrawItem[] _opaque = new DrawItem[1024];
+    private DrawItem[] _transparent = new DrawItem[256];
+    private int _stagingCount;
+    private int _opaqueCount;
+    private int _transparentCount;
+    private readonly Vector4[] _frustum = new Vector4[6];
+    private Matrix4x4 _viewProjection;
+    private Vector3 _cameraPosition;
+    private Quaternion _cameraRotation;
+    private string? _capturePath;
+
+    public RaylibRenderer(string fontPath)
+    {
+        _lit = new LitShader();
+        _textShader = new TextShader();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _font = SdfFont.Load(fontPath);
+        Log.Info($"Font atlas of {fontPath} built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
+        _text = new TextRenderer(_font, _textShader);
+        _textures = new TextureCache();
+        _ui = new UiPainter(_text, _textures);
+    }
+
+    /// <summary>Where the view sits in the window this frame; the host sets it before each frame.</summary>
+    public Letterbox View { get; set; }
+
+    /// <summary>Draw calls of the last frame's 3D pass (for the benchmark and diagnostics).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Objects drawn in the last frame, after culling.</summary>
+    public int ObjectsDrawn { get; private set; }
+
+    /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
+    public void CaptureNextFrame(string path) => _capturePath = path;
+
+    /// <summary>True when the last capture was written.</summary>
+    public bool? LastCaptureSucceeded { get; private set; }
+
+    public void Render(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        var view = View;
+        if (!view.IsEmpty)
+        {
+            Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+            Raylib.ClearBackground(ToRaylib(scene.Lighting.BackgroundColor));
+            Raylib.EndScissorMode();
+
+            var camera = scene.ActiveCamera;
+            if (camera is not null)
+            {
+                Draw3D(scene, camera, view);
+            }
+
+            _ui.Paint(scene, view);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (_capturePath is { } path)
+        {
+            _capturePath = null;
+            LastCaptureSucceeded = Capture(path);
+        }
+
+        Raylib.EndDrawing();
+        _textures.EndFrame();
+    }
+
+    /// <summary>The GPU copy of a mesh, built on first use.</summary>
+    public GpuMesh MeshFor(EngineMesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh(MeshBuilder.Build(mesh));
+            _meshes[mesh] = gpu;
+        }
+
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in _meshes.Values)
+        {
+            mesh.Dispose();
+        }
+
+        _meshes.Clear();
+        _instances.Dispose();
+        _textures.Dispose();
+        _font.Dispose();
+        _textShader.Dispose();
+        _lit.Dispose();
+    }
+
+    private void Draw3D(Scene scene, EngineCamera camera, Letterbox view)
+    {
+        _cameraPosition = camera.Transform.Position;
+        _cameraRotation = camera.Transform.Rotation;
+        _viewProjection = ViewMath.ViewProjection(camera);
+        ExtractFrustum(_viewProjection, _frustum);
+
+        Gather(scene);
+        _opaque.AsSpan(0, _opaqueCount).Sort(default(DrawItemOrder.Opaque));
+        _transparent.AsSpan(0, _transparentCount).Sort(default(DrawItemOrder.BackToFront));
+
+        // Instance data in draw order, so each batch is one contiguous run of the buffer.
+        _instances.Clear();
+        for (var i = 0; i < _opaqueCount; i++)
+        {
+            ref var item = ref _opaque[i];
+            _instances.Add() = _staging[item.Instance];
+            item.Instance = _instances.Count - 1;
+        }
+
+        for (var i = 0; i < _transparentCount; i++)
+        {
+            ref var item = ref _transparent[i];
+            if (item.Text < 0)
+            {
+                _instances.Add() = _staging[item.Instance];
+                item.Instance = _instances.Count - 1;
+            }
+        }
+
+        _instances.Upload();
+        ObjectsDrawn = _opaqueCount + _transparentCount;
+        DrawCalls = 0;
+
+        Rlgl.DrawRenderBatchActive();
+        var fbHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+
+        var lighting = scene.Lighting;
+        var uniforms = new SceneUniforms(
+            Vector3.Normalize(lighting.Direction.LengthSquared() > 0f ? lighting.Direction : -Vector3.UnitY),
+            ToVector(lighting.LightColor),
+            ToVector(lighting.AmbientColor),
+            _cameraPosition,
+            ToVector(lighting.BackgroundColor),
+            lighting.FogEnd > lighting.FogStart ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero);
+
+        _lit.Begin(_viewProjection, uniforms);
+        DrawRuns(_opaque, _opaqueCount);
+
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        DrawRuns(_transparent, _transparentCount, uniforms);
+
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbHeight);
+    }
+
+    private void DrawRuns(DrawItem[] items, int count, SceneUniforms uniforms = default)
+    {
+        var i = 0;
+        while (i < count)
+        {
+            ref var first = ref items[i];
+            if (first.Text >= 0)
+            {
+                DrawLabel(_labels[first.Text]);
+                _lit.Begin(_viewProjection, uniforms);
+                i++;
+                continue;
+            }
+
+            var end = i + 1;
+            while (end < count && items[end].Text < 0 && items[end].Key == first.Key)
+            {
+                end++;
+            }
+
+            if (first.DoubleSided)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(first.TextureId);
+            first.Mesh!.DrawInstanced(_instances, first.Instance, end - i);
+            DrawCalls++;
+            if (first.DoubleSided)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+
+            i = end;
+        }
+    }
+
+    private void Gather(Scene scene)
+    {
+        _stagingCount = 0;
+        _opaqueCount = 0;
+        _transparentCount = 0;
+        _labels.Clear();
+        var renderers = scene.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (renderer)
+            {
+                case MeshRenderer mesh:
+                    AddMesh(mesh);
+                    break;
+                case PictureRenderer picture:
+                    AddPicture(picture);
+                    break;
+                case WorldText label when label.Text.Length > 0 && label.Color.A > 0f:
+                    AddLabel(label);
+                    break;
+            }
+        }
+    }
+
+    private void AddMesh(MeshRenderer renderer)
+    {
+        // SharedMaterial: reading Material would give the renderer its own copy.
+        var material = renderer.SharedMaterial;
+        var gpu = MeshFor(renderer.Mesh);
+        var world = renderer.Transform.LocalToWorldMatrix;
+        if (!Visible(gpu, world, out var depth))
+        {
+            return;
+        }
+
+        var texture = _textures.Get(material.MainTexture, out var handle);
+        ref var data = ref Stage(out var index);
+        data.SetModel(world);
+        var c = material.Color;
+        data.Color = new Vector4(c.R, c.G, c.B, material.Transparent ? c.A : 1f);
+        data.TextureScaleOffset = new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y);
+        data.Surface = new Vector4(material.Glossiness, material.Unlit ? 1f : 0f, 0f, 0f);
+        AddItem(material.Transparent, gpu, texture.Id, handle, doubleSided: false, depth, index);
+    }
+
+    private void AddPicture(PictureRenderer picture)
+    {
+        var gpu = MeshFor(EngineMesh.Quad);
+        var transform = picture.Transform;
+        Matrix4x4 world;
+        if (picture.Billboard)
+        {
+            // Turned like the camera, the quad's front (−z) faces the eye.
+            var scale = transform.LossyScale;
+            world = Matrix4x4.CreateScale(picture.Size.X * scale.X, picture.Size.Y * scale.Y, 1f)
+                * Matrix4x4.CreateFromQuaternion(_cameraRotation)
+                * Matrix4x4.CreateTranslation(transform.Position);
+        }
+        else
+        {
+            world = Matrix4x4.CreateScale(picture.Size.X, picture.Size.Y, 1f) * transform.LocalToWorldMatrix;
+        }
+
+        if (!Visible(gpu, world, out var depth))
+        {
+            return;
+        }
+
+        var texture = _textures.Get(picture.Picture, out var handle);
+        ref var data = ref Stage(out var index);
+        data.SetModel(world);
+        var c = picture.Tint;
+        data.Color = new Vector4(c.R, c.G, c.B, c.A);
+        data.TextureScaleOffset = new Vector4(1f, 1f, 0f, 0f);
+        data.Surface = new Vector4(0f, 1f, 0f, 0f);
+        AddItem(transparent: true, gpu, texture.Id, handle, doubleSided: true, depth, index);
+    }
+
+    private void AddLabel(WorldText label)
+    {
+        var position = label.Transform.Position;
+        if (Vector3.Dot(position - _cameraPosition, Vector3.Transform(Vector3.UnitZ, _cameraRotation)) <= 0f)
+        {
+            return;
+        }
+
+        var depth = Vector3.DistanceSquared(position, _cameraPosition);
+
+        _labels.Add(label);
+        Grow(ref _transparent, _transparentCount);
+        _transparent[_transparentCount++] = new DrawItem { Key = long.MaxValue, Depth = depth, Instance = -1, Text = _labels.Count - 1 };
+    }
+
+    private void DrawLabel(WorldText label)
+    {
+        Rlgl.DisableShader();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_viewProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_textShader.Shader);
+        _textShader.SetOutline(label.OutlineColor, label.OutlineColor.A > 0f ? TextRenderer.WorldOutline : 0f);
+
+        var transform = label.Transform;
+        var unit = label.Size / _font.CapHeight;
+        Vector3 axisX, axisY;
+        if (label.Billboard)
+        {
+            var scale = transform.LossyScale.Y * unit;
+            axisX = Vector3.Transform(Vector3.UnitX, _cameraRotation) * scale;
+            axisY = -Vector3.Transform(Vector3.UnitY, _cameraRotation) * scale;
+        }
+        else
+        {
+            var m = transform.LocalToWorldMatrix;
+            axisX = new Vector3(m.M11, m.M12, m.M13) * unit;
+            axisY = -new Vector3(m.M21, m.M22, m.M23) * unit;
+        }
+
+        _text.Draw(label.Text, transform.Position, axisX, axisY, 0f, wrap: false, label.Alignment, rightToLeft: false, label.Color);
+        Raylib.EndShaderMode();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private void AddItem(bool transparent, GpuMesh gpu, uint textureId, int textureHandle, bool doubleSided, float depth, int instance)
+    {
+        var key = ((long)gpu.Id << 32) | ((long)textureHandle << 1) | (doubleSided ? 1L : 0L);
+        var item = new DrawItem { Key = key, Depth = depth, Instance = instance, Text = -1, Mesh = gpu, TextureId = textureId, DoubleSided = doubleSided };
+        if (transparent)
+        {
+            Grow(ref _transparent, _transparentCount);
+            _transparent[_transparentCount++] = item;
+        }
+        else
+        {
+            Grow(ref _opaque, _opaqueCount);
+            _opaque[_opaqueCount++] = item;
+        }
+    }
+
+    private ref InstanceData Stage(out int index)
+    {
+        Grow(ref _staging, _stagingCount);
+        index = _stagingCount++;
+        return ref _staging[index];
+    }
+
+    private static void Grow<T>(ref T[] array, int count)
+    {
+        if (count == array.Length)
+        {
+            Array.Resize(ref array, array.Length * 2);
+        }
+    }
+
+    /// <summary>Whether the mesh's bounding sphere under <paramref name="world"/> touches the view; its depth along the view if so.</summary>
+    private bool Visible(GpuMesh mesh, in Matrix4x4 world, out float depth)
+    {
+        var centre = Vector3.Transform(mesh.BoundsCentre, world);
+        var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        var radius = mesh.BoundsRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        depth = Vector3.DistanceSquared(centre, _cameraPosition);
+        for (var i = 0; i < 6; i++)
+        {
+            var p = _frustum[i];
+            if ((p.X * centre.X) + (p.Y * centre.Y) + (p.Z * centre.Z) + p.W < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The six planes (normal towards the inside, normalised) of a row-vector view-projection.</summary>
+    internal static void ExtractFrustum(in Matrix4x4 m, Span<Vector4> planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            var length = new Vector3(p.X, p.Y, p.Z).Length();
+            planes[i] = length > 0f ? p / length : p;
+        }
+    }
+
+    private static bool Capture(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok)
+            {
+                Log.Info($"Screenshot written to {full}.");
+            }
+            else
+            {
+                Log.Error($"The screenshot could not be written to {full}.");
+            }
+
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static Vector3 ToVector(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.RByte, c.GByte, c.BByte, (byte)255);
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using SnakeMosaic.Engine.Rendering;
+using EngineColor = SnakeMosaic.Engine.Rendering.Color;
+
+namespace SnakeMosaic.Desktop.Rendering;
+
+/// <summary>
+/// Lays text out in lines (breaking at spaces to fit a width) and emits its glyphs as quads
+/// into raylib's batch, on any plane: the screen for labels, the world for signs. Callers
+/// have the text shader active; nothing here allocates.
+/// </summary>
+internal sealed class TextRenderer
+{
+    /// <summary>Outline of world labels, as a share of the field's reach.</summary>
+    public const float WorldOutline = 0.2f;
+
+    private readonly SdfFont _font;
+    private (int Start, int Length, float Width)[] _lines = new (int, int, float)[16];
+
+    public TextRenderer(SdfFont font, TextShader shader)
+    {
+        _font = font;
+        Shader = shader;
+    }
+
+    public TextShader Shader { get; }
+
+    public SdfFont Font => _font;
+
+    /// <summary>
+    /// Draws <paramref name="text"/> so the middle of its capital letters sits at
+    /// <paramref name="anchor"/>, horizontally placed by <paramref name="alignment"/> within
+    /// <paramref name="boxWidth"/> (in base pixels, centred on the anchor; 0 for no box).
+    /// One base pixel is <paramref name="axisX"/> across and <paramref name="axisY"/> down.
+    /// </summary>
+    public void Draw(
+        string text,
+        Vector3 anchor,
+        Vector3 axisX,
+        Vector3 axisY,
+        float boxWidth,
+        bool wrap,
+        TextAlignment alignment,
+        bool rightToLeft,
+        EngineColor color)
+    {
+        if (text.Length == 0 || color.A <= 0f)
+        {
+            return;
+        }
+
+        var lineCount = Layout(text, wrap && boxWidth > 0f ? boxWidth : float.PositiveInfinity);
+        var blockWidth = 0f;
+        for (var i = 0; i < lineCount; i++)
+        {
+            blockWidth = MathF.Max(blockWidth, _lines[i].Width);
+        }
+
+        var box = MathF.Max(boxWidth, 0f);
+        var inkTop = _font.Baseline - _font.CapHeight;
+        var inkBottom = ((lineCount - 1) * SdfFont.LineSpacing) + _font.Baseline;
+        var top = -(inkTop + inkBottom) * 0.5f;
+        var left = alignment switch
+        {
+            TextAlignment.Left => -box * 0.5f,
+            TextAlignment.Right => (box * 0.5f) - blockWidth,
+            _ => -blockWidth * 0.5f,
+        };
+
+        var atlas = _font.Atlas;
+        var r = color.RByte;
+        var g = color.GByte;
+        var b = color.BByte;
+        var a = color.AByte;
+        var span = text.AsSpan();
+        for (var line = 0; line < lineCount; line++)
+        {
+            var (start, length, width) = _lines[line];
+            var lineLeft = alignment switch
+            {
+                TextAlignment.Left => left,
+                TextAlignment.Right => left + (blockWidth - width),
+                _ => left + ((blockWidth - width) * 0.5f),
+            };
+            var lineTop = top + (line * SdfFont.LineSpacing);
+            var pen = rightToLeft ? lineLeft + width : lineLeft;
+            var run = span.Slice(start, length);
+            while (!run.IsEmpty)
+            {
+                Rune.DecodeFromUtf16(run, out var rune, out var used);
+                run = run[used..];
+                if (!_font.TryGetGlyph(rune.Value, out var glyph))
+                {
+                    continue;
+                }
+
+                if (rightToLeft)
+                {
+                    pen -= glyph.Advance;
+                }
+
+                if (glyph.Width > 0 && rune.Value != ' ')
+                {
+                    var x0 = pen + glyph.OffsetX;
+                    var y0 = lineTop + glyph.OffsetY;
+                    var x1 = x0 + glyph.Width;
+                    var y1 = y0 + glyph.Height;
+                    var u0 = glyph.AtlasX / (float)atlas.Width;
+                    var v0 = glyph.AtlasY / (float)atlas.Height;
+                    var u1 = (glyph.AtlasX + glyph.Width) / (float)atlas.Width;
+                    var v1 = (glyph.AtlasY + glyph.Height) / (float)atlas.Height;
+                    Quad(anchor, axisX, axisY, x0, y0, x1, y1, u0, v0, u1, v1, atlas.Id, r, g, b, a);
+                }
+
+                if (!rightToLeft)
+                {
+                    pen += glyph.Advance;
+                }
+            }
+        }
+    }
+
+    /// <summary>Fills the line table; returns the number of lines.</summary>
+    private int Layout(string text, float maxWidth)
+    {
+        var count = 0;
+        var lineStart = 0;
+        var lineWidth = 0f;
+        var lastSpace = -1;
+        var widthAtSpace = 0f;
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '\n')
+            {
+                Add(ref count, lineStart, i - lineStart, lineWidth);
+                i++;
+                lineStart = i;
+                lineWidth = 0f;
+                lastSpace = -1;
+                continue;
+            }
+
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used);
+            var advance = _font.TryGetGlyph(rune.Value, out var glyph) ? glyph.Advance : 0f;
+            if (rune.Value == ' ')
+            {
+                lastSpace = i;
+                widthAtSpace = lineWidth;
+            }
+            else if (lineWidth + advance > maxWidth && lastSpace > lineStart)
+            {
+                // Break at the last space; the space itself goes.
+                Add(ref count, lineStart, lastSpace - lineStart, widthAtSpace);
+                lineStart = lastSpace + 1;
+                lineWidth = _font.Measure(text.AsSpan(lineStart, i - lineStart));
+                lastSpace = -1;
+            }
+
+            lineWidth += advance;
+            i += used;
+        }
+
+        Add(ref count, lineStart, text.Length - lineStart, lineWidth);
+        return count;
+    }
+
+    private void Add(ref int count, int start, int length, float width)
+    {
+        if (count == _lines.Length)
+        {
+            Array.Resize(ref _lines, _lines.Length * 2);
+        }
+
+        _lines[count++] = (start, length, width);
+    }
+
+    private static void Quad(
+        Vector3 o, Vector3 ax, Vector3 ay, float x0, float y0, float x1, float y1,
+        float u0, float v0, float u1, float v1, uint texture, byte r, byte g, byte b, byte a)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Vertex(o + (ax * x0) + (ay * y0), u0, v0);
+        Vertex(o + (ax * x0) + (ay * y1), u0, v1);
+        Vertex(o + (ax * x1) + (ay * y1), u1, v1);
+        Vertex(o + (ax * x1) + (ay * y0), u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

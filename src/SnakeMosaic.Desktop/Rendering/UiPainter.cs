@@ -1,0 +1,279 @@
+using System.Numerics;
+using Raylib_cs;
+using SnakeMosaic.Desktop.Windowing;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.UI;
+using EngineColor = SnakeMosaic.Engine.Rendering.Color;
+using EngineTexture = SnakeMosaic.Engine.Rendering.Texture;
+
+namespace SnakeMosaic.Desktop.Rendering;
+
+/// <summary>
+/// Draws the screen canvases over the 3D view: canvases by sort order, and inside each the
+/// elements depth first in hierarchy order, so later siblings cover earlier ones. Shapes go
+/// through raylib's batch (antialiased by the window's multisampling), text through the
+/// distance-field shader.
+/// </summary>
+internal sealed class UiPainter
+{
+    private const int ShadowLayers = 4;
+
+    private readonly TextRenderer _text;
+    private readonly TextureCache _textures;
+    private readonly List<Canvas> _canvases = [];
+    private Letterbox _view;
+    private bool _textMode;
+
+    public UiPainter(TextRenderer text, TextureCache textures)
+    {
+        _text = text;
+        _textures = textures;
+    }
+
+    public void Paint(Scene scene, Letterbox view)
+    {
+        _view = view;
+        _canvases.Clear();
+        for (var i = 0; i < scene.Canvases.Count; i++)
+        {
+            var canvas = scene.Canvases[i];
+            if (canvas.IsActiveAndEnabled)
+            {
+                // Stable insertion by sort order: equal orders keep their creation order.
+                var at = _canvases.Count;
+                while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder)
+                {
+                    at--;
+                }
+
+                _canvases.Insert(at, canvas);
+            }
+        }
+
+        // Nothing outside the view: elements that hang over its edge are cut at the bars.
+        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            PaintTree(_canvases[i].SceneObject);
+        }
+
+        EndText();
+        Raylib.EndScissorMode();
+    }
+
+    private void PaintTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UIButton button:
+                    PaintButton(button);
+                    break;
+                case UIImage image:
+                    PaintImage(image);
+                    break;
+                case UIText text:
+                    PaintText(text);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            PaintTree(obj.Transform.GetChild(i).SceneObject);
+        }
+    }
+
+    private void PaintImage(UIImage image)
+    {
+        var alpha = image.EffectiveAlpha;
+        if (alpha <= 0.002f || image.FillAmount <= 0f)
+        {
+            return;
+        }
+
+        var rect = ToWindow(image.ScreenRect);
+        var radius = image.CornerRadius * Scale(image);
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (image.Shadow > 0f)
+        {
+            Shadow(rect, radius, image.Shadow * Scale(image), alpha * image.Tint.A);
+        }
+
+        if (image.Picture is null)
+        {
+            if (fill < 1f)
+            {
+                // A bar fills from the left inside its own rounded outline.
+                EndText();
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
+                Rounded(rect, radius, image.Tint, alpha);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginScissorMode(_view.X, _view.Y, _view.Width, _view.Height);
+            }
+            else
+            {
+                Rounded(rect, radius, image.Tint, alpha);
+            }
+
+            return;
+        }
+
+        Picture(image.Picture, rect, image.Tint, alpha, fill, image.PreserveAspect);
+    }
+
+    private void PaintButton(UIButton button)
+    {
+        var alpha = button.EffectiveAlpha;
+        if (alpha <= 0.002f)
+        {
+            return;
+        }
+
+        var rect = ToWindow(button.ScreenRect);
+        var scale = Scale(button);
+        var color = button.CurrentColor;
+        if (button.Shadow > 0f)
+        {
+            // A pressed button sinks onto its shadow.
+            var shadow = button.IsPressed ? button.Shadow * 0.4f : button.Shadow;
+            Shadow(rect, button.CornerRadius * scale, shadow * scale, alpha * color.A);
+        }
+
+        if (button.Picture is not null)
+        {
+            Picture(button.Picture, rect, color, alpha, 1f, preserveAspect: false);
+            return;
+        }
+
+        Rounded(rect, button.CornerRadius * scale, color, alpha);
+
+        // A soft band of light over the top half gives the button some body.
+        var sheen = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height * 0.5f);
+        var inset = MathF.Min(button.CornerRadius * scale, rect.Height * 0.5f);
+        if (sheen.Height > inset)
+        {
+            Rounded(new Rectangle(rect.X + (inset * 0.35f), rect.Y + (rect.Height * 0.08f), rect.Width - (inset * 0.7f), rect.Height * 0.38f), inset * 0.8f, new EngineColor(1f, 1f, 1f, 0.16f), alpha);
+        }
+    }
+
+    private void PaintText(UIText text)
+    {
+        var alpha = text.EffectiveAlpha * text.Color.A;
+        if (alpha <= 0.002f || text.Text.Length == 0)
+        {
+            return;
+        }
+
+        var rect = ToWindow(text.ScreenRect);
+        var pixelsPerRef = Scale(text);
+        var px = text.FontSize * pixelsPerRef;
+        if (px < 1f)
+        {
+            return;
+        }
+
+        var unit = px / SdfFont.BaseSize;
+        BeginText();
+        var outline = text.Outline > 0f ? text.Outline * pixelsPerRef / unit / (2f * SdfFont.Spread) : 0f;
+        _text.Shader.SetOutline(text.OutlineColor with { A = text.OutlineColor.A * text.EffectiveAlpha }, outline);
+        var centre = new Vector3(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f), 0f);
+        _text.Draw(
+            text.Text,
+            centre,
+            new Vector3(unit, 0f, 0f),
+            new Vector3(0f, unit, 0f),
+            rect.Width / unit,
+            wrap: true,
+            text.Alignment,
+            text.RightToLeft,
+            text.Color with { A = alpha });
+    }
+
+    private void Picture(EngineTexture picture, Rectangle rect, EngineColor tint, float alpha, float fill, bool preserveAspect)
+    {
+        EndText();
+        var texture = _textures.Get(picture, out _);
+        if (preserveAspect && texture.Width > 0 && texture.Height > 0)
+        {
+            var aspect = texture.Width / (float)texture.Height;
+            var w = MathF.Min(rect.Width, rect.Height * aspect);
+            var h = w / aspect;
+            rect = new Rectangle(rect.X + ((rect.Width - w) * 0.5f), rect.Y + ((rect.Height - h) * 0.5f), w, h);
+        }
+
+        var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
+        var dest = new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, ToRaylib(tint, alpha));
+    }
+
+    private void Shadow(Rectangle rect, float radius, float offset, float alpha)
+    {
+        // Layers that grow and fade make a soft edge without a blur pass.
+        for (var i = ShadowLayers; i >= 1; i--)
+        {
+            var grow = offset * 0.35f * i;
+            var r = new Rectangle(rect.X - grow, rect.Y + offset - grow + (offset * 0.3f), rect.Width + (2f * grow), rect.Height + (2f * grow));
+            Rounded(r, radius + grow, new EngineColor(0.05f, 0.07f, 0.15f, 0.09f), alpha);
+        }
+    }
+
+    private void Rounded(Rectangle rect, float radius, EngineColor color, float alpha)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        EndText();
+        var c = ToRaylib(color, alpha);
+        var shortest = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0.5f)
+        {
+            Raylib.DrawRectangleRec(rect, c);
+            return;
+        }
+
+        var roundness = Math.Clamp(2f * radius / shortest, 0f, 1f);
+        var segments = Math.Clamp((int)(radius * 0.5f), 4, 16);
+        Raylib.DrawRectangleRounded(rect, roundness, segments, c);
+    }
+
+    private void BeginText()
+    {
+        if (!_textMode)
+        {
+            Raylib.BeginShaderMode(_text.Shader.Shader);
+            _textMode = true;
+        }
+    }
+
+    private void EndText()
+    {
+        if (_textMode)
+        {
+            Raylib.EndShaderMode();
+            _textMode = false;
+        }
+    }
+
+    private Rectangle ToWindow(UIRect r)
+    {
+        var topLeft = _view.ReferenceToWindow(new Vector2(r.X, r.Y));
+        var bottomRight = _view.ReferenceToWindow(new Vector2(r.X + r.Width, r.Y + r.Height));
+        return new Rectangle(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
+    }
+
+    private float Scale(UIElement element) => element.EffectiveScale * (_view.Width / Canvas.ReferenceWidth);
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c, float alpha) =>
+        new(c.RByte, c.GByte, c.BByte, (byte)Math.Clamp((int)MathF.Round(c.A * alpha * 255f), 0, 255));
+}

@@ -1,0 +1,96 @@
+using Raylib_cs;
+using SnakeMosaic.Desktop.Diagnostics;
+using SnakeMosaic.Engine.Diagnostics;
+
+namespace SnakeMosaic.Desktop.Windowing;
+
+/// <summary>
+/// The game's window: portrait, resizable, multisampled, paced by vsync and a frame-rate cap.
+/// Escape is the game's key, not raylib's quit key. A minimised window sleeps in the event
+/// wait instead of drawing frames nobody sees.
+/// </summary>
+internal sealed class RaylibWindow : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Snake Mosaic";
+
+    private bool _closed;
+
+    private RaylibWindow()
+    {
+    }
+
+    /// <summary>Opens the window; <paramref name="paced"/> false draws as fast as possible (benchmarks).</summary>
+    public static RaylibWindow Open(bool paced = true, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        RaylibLogBridge.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (paced)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        // From here on only raylib's warnings are worth a line in the log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(paced ? 60 : 0);
+        Log.Info($"Window {width} × {height} open.");
+        return new RaylibWindow();
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>The size of the area drawn into, in pixels.</summary>
+    public (int Width, int Height) RenderSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>Where the 9:16 view goes in the window as it is now.</summary>
+    public Letterbox View => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>
+    /// Once per frame before the game's frame: blocks while the window is minimised and
+    /// switches full screen on F11. True when the window was minimised and came back, so the
+    /// caller knows a long gap passed (the engine clamps the frame time it sees).
+    /// </summary>
+    public bool Service()
+    {
+        var slept = false;
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.EnableEventWaiting();
+            while (Raylib.IsWindowMinimized() && !Raylib.WindowShouldClose())
+            {
+                Raylib.PollInputEvents();
+            }
+
+            Raylib.DisableEventWaiting();
+            slept = true;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return slept;
+    }
+
+    public void Dispose()
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _closed = true;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,117 @@
+using SnakeMosaic.Desktop.CommandLine;
+using SnakeMosaic.Engine.Services;
+
+namespace SnakeMosaic.Desktop.Tests.CommandLine;
+
+[Collection(SnakeMosaic.Desktop.Tests.Hosting.ProcessWideState.Name)]
+public class CommandLineOptionsTests
+{
+    [Fact]
+    public void Parse_WithNoArguments_GivesTheDefaults()
+    {
+        var o = CommandLineOptions.Parse([]);
+
+        Assert.False(o.Headless);
+        Assert.False(o.Demo);
+        Assert.False(o.Autoplay);
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.Seed);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.FixedDt);
+        Assert.Equal(AdSimulationMode.Sim, o.Ads);
+    }
+
+    [Fact]
+    public void Parse_EveryOptionTogether_ReadsEachValue()
+    {
+        var o = CommandLineOptions.Parse(
+            ["--demo", "--frames", "60", "--screenshot", "out/shot.png", "--seed", "-42", "--data-dir", "/tmp/d",
+             "--fixed-dt", "0.02", "--autoplay", "--levels", "3", "--ads", "instant"]);
+
+        Assert.True(o.Demo);
+        Assert.Equal(60, o.Frames);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(0.02, o.FixedDt);
+        Assert.True(o.Autoplay);
+        Assert.Equal(3, o.Levels);
+        Assert.Equal(AdSimulationMode.Instant, o.Ads);
+    }
+
+    [Theory]
+    [InlineData("--frames=12", 12)]
+    [InlineData("--frames 12", 12)]
+    [InlineData("--frames 1", 1)]
+    public void Parse_AcceptsBothValueForms(string args, int frames)
+    {
+        Assert.Equal(frames, CommandLineOptions.Parse(args.Split(' ')).Frames);
+    }
+
+    [Theory]
+    [InlineData("--ads none", AdSimulationMode.None)]
+    [InlineData("--ads=sim", AdSimulationMode.Sim)]
+    [InlineData("--headless --ads instant", AdSimulationMode.Instant)]
+    public void Parse_ReadsTheAdMode(string args, AdSimulationMode mode)
+    {
+        Assert.Equal(mode, CommandLineOptions.Parse(args.Split(' ')).Ads);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Parse_Help_AsksForTheUsage(string arg)
+    {
+        Assert.True(CommandLineOptions.Parse([arg]).ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option --bogus")]
+    [InlineData("stray", "Unexpected argument 'stray'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--frames=", "--frames needs a value")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames -3", "at least 1")]
+    [InlineData("--frames ten", "not 'ten'")]
+    [InlineData("--frames 2.5", "not '2.5'")]
+    [InlineData("--levels 0", "at least 1")]
+    [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--seed 99999999999", "--seed needs a whole number")]
+    [InlineData("--fixed-dt 0", "above 0")]
+    [InlineData("--fixed-dt -0.1", "above 0")]
+    [InlineData("--fixed-dt 5", "at most 1")]
+    [InlineData("--fixed-dt fast", "not 'fast'")]
+    [InlineData("--ads sometimes", "one of sim, instant or none")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--frames 1 --frames 2", "more than once")]
+    [InlineData("--headless --screenshot a.png", "needs a window")]
+    public void Parse_RejectsBadInput_WithAMessageThatSaysWhy(string args, string expected)
+    {
+        var ex = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args.Split(' ')));
+
+        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Main_WithAnUnknownOption_ExitsWithTwoAndPrintsTheUsage()
+    {
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = Program.Main(["--frames", "5", "--wat"]);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(2, code);
+        Assert.Contains("Unknown option --wat", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Usage:", error.ToString(), StringComparison.Ordinal);
+    }
+}
