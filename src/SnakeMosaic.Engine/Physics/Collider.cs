@@ -48,8 +48,8 @@ public abstract class Collider : Component
     /// <summary>Stable number within the world, for pair keys and a deterministic order of contacts.</summary>
     internal int PhysicsId { get; set; }
 
-    /// <summary>How many trigger overlaps the world holds for this collider.</summary>
-    internal int TriggerPairCount { get; set; }
+    /// <summary>How many trigger overlaps and solid contacts the world holds for this collider.</summary>
+    internal int PairCount { get; set; }
 
     internal bool SyncQueued { get; set; }
 

@@ -38,6 +38,12 @@ internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, Rigidbo
 
     public int Depth { get; set; }
 
+    /// <summary>
+    /// The velocity going into the current step, in solver units. Contacts report it: by the
+    /// time the solver announces a contact it may already have slowed the body.
+    /// </summary>
+    public Jitter2.LinearMath.JVector StepStartVelocity { get; set; }
+
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 
     public void UpdateMass()

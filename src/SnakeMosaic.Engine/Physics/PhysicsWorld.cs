@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -34,13 +36,19 @@ public sealed class PhysicsWorld
     // Likewise a turn of more than 60 degrees in one step: cos(30°) of the half angle.
     private const float TeleportCosHalfAngle = 0.8660254f;
 
+    // The solver keeps contacts up to 0.002 apart; its early contacts for fast bodies are farther.
+    private const float TouchTolerance = 0.005f;
+
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _writes = [];
     private readonly List<Component> _pending = [];
     private readonly Dictionary<long, TriggerPair> _triggerPairs = [];
+    private readonly Dictionary<long, SolidPair> _solidPairs = [];
+    private readonly List<long> _solidWatch = [];
     private readonly List<RaycastHit> _rayHits = [];
     private readonly uint[] _ignoredLayers = new uint[32];
     private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _scanTriggerPair;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
@@ -49,7 +57,8 @@ public sealed class PhysicsWorld
     private List<ContactEvent> _delivering = [];
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
-    private Arbiter? _lastArbiter;
+    private Arbiter? _lastBegun;
+    private Arbiter? _lastEnded;
     private int _step;
     private int _nextColliderId;
     private int _nextGroup;
@@ -62,6 +71,7 @@ public sealed class PhysicsWorld
     {
         Scene = scene;
         _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
         _scanTriggerPair = ScanTriggerPair;
         _rayFilter = RayFilter;
         _rayCollect = RayCollect;
@@ -196,15 +206,20 @@ public sealed class PhysicsWorld
         _step++;
         for (var i = 0; i < _bodies.Count; i++)
         {
-            SyncBody(_bodies[i], dt);
+            var body = _bodies[i];
+            SyncBody(body, dt);
+            body.StepStartVelocity = body.Solver.Velocity;
         }
 
-        _lastArbiter = null;
+        _lastBegun = null;
+        _lastEnded = null;
         _world.Step(dt, multiThread: false);
-        _lastArbiter = null;
+        _lastBegun = null;
+        _lastEnded = null;
 
         WriteBack();
         ScanTriggers();
+        WatchSolidPairs();
         Deliver();
     }
 
@@ -219,7 +234,7 @@ public sealed class PhysicsWorld
             {
                 var collider = body.Shapes[s].Collider;
                 collider.Shape = null;
-                collider.TriggerPairCount = 0;
+                collider.PairCount = 0;
             }
         }
 
@@ -232,6 +247,8 @@ public sealed class PhysicsWorld
         _writes.Clear();
         _pending.Clear();
         _triggerPairs.Clear();
+        _solidPairs.Clear();
+        _solidWatch.Clear();
         _events.Clear();
         _delivering.Clear();
         _world?.Dispose();
@@ -259,12 +276,14 @@ public sealed class PhysicsWorld
             rb.StoredVelocity = Vector3.Zero;
             rb.StoredAngularVelocity = Vector3.Zero;
             solver.MotionType = MotionType.Kinematic;
+            solver.EnableCcd = false;
             solver.Velocity = JVector.Zero;
             solver.AngularVelocity = JVector.Zero;
         }
         else
         {
             solver.MotionType = MotionType.Dynamic;
+            solver.EnableCcd = true;
             body.UpdateMass();
             solver.Velocity = PhysicsUnits.ToSolver(rb.StoredVelocity);
             solver.AngularVelocity = rb.StoredAngularVelocity;
@@ -403,6 +422,10 @@ public sealed class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             Gravity = PhysicsUnits.ToSolver(_gravity),
             BroadPhaseFilter = _solidFilter,
+
+            // A contact made ahead of time lets a fast body close the whole gap in the step, so it
+            // lands at its speed instead of creeping up to the surface over several steps.
+            CcdRelaxationFactor = 1f,
         };
         return _world;
     }
@@ -539,10 +562,14 @@ public sealed class PhysicsWorld
                 body.UpdateMass();
                 solver.Velocity = PhysicsUnits.ToSolver(rb.StoredVelocity);
                 solver.AngularVelocity = rb.StoredAngularVelocity;
+
+                // Falling pixels cover several times their own size in one step.
+                solver.EnableCcd = true;
             }
         }
 
         solver.BeginCollide += _onBeginCollide;
+        solver.EndCollide += _onEndCollide;
         return body;
     }
 
@@ -556,7 +583,12 @@ public sealed class PhysicsWorld
                 collider.Shape = null;
             }
 
-            if (!collider.WantedInWorld)
+            // The solver drops the body's contacts without ending them.
+            if (collider.WantedInWorld)
+            {
+                EndSolidPairs(collider);
+            }
+            else
             {
                 DropPairs(collider);
             }
@@ -564,6 +596,7 @@ public sealed class PhysicsWorld
 
         body.Shapes.Clear();
         body.Solver.BeginCollide -= _onBeginCollide;
+        body.Solver.EndCollide -= _onEndCollide;
         _world!.Remove(body.Solver);
         if (body.Rigidbody is { } rb)
         {
@@ -603,6 +636,7 @@ public sealed class PhysicsWorld
         }
 
         collider.Shape = null;
+        EndSolidPairs(collider);
         var body = shape.Body;
         body.Shapes.Remove(shape);
         if (body.Rigidbody is null)
@@ -623,9 +657,10 @@ public sealed class PhysicsWorld
         DropPairs(collider);
     }
 
+    /// <summary>Forgets every overlap and contact of a collider that left the world.</summary>
     private void DropPairs(Collider collider)
     {
-        if (collider.TriggerPairCount == 0)
+        if (collider.PairCount == 0)
         {
             return;
         }
@@ -635,8 +670,38 @@ public sealed class PhysicsWorld
             if (pair.First == collider || pair.Second == collider)
             {
                 _triggerPairs.Remove(key);
-                pair.First.TriggerPairCount--;
-                pair.Second.TriggerPairCount--;
+                pair.First.PairCount--;
+                pair.Second.PairCount--;
+            }
+        }
+
+        foreach (var (key, pair) in _solidPairs)
+        {
+            if (pair.First == collider || pair.Second == collider)
+            {
+                _solidPairs.Remove(key);
+                pair.First.PairCount--;
+                pair.Second.PairCount--;
+            }
+        }
+    }
+
+    /// <summary>A collider's contacts were dropped by the solver without an end: treat them as ended now.</summary>
+    private void EndSolidPairs(Collider collider)
+    {
+        if (collider.PairCount == 0)
+        {
+            return;
+        }
+
+        foreach (var key in _solidPairs.Keys)
+        {
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_solidPairs, key);
+            if ((pair.First == collider || pair.Second == collider) && pair.Live is not null)
+            {
+                pair.Live = null;
+                pair.EndedStep = _step;
+                Watch(key, ref pair);
             }
         }
     }
@@ -658,7 +723,7 @@ public sealed class PhysicsWorld
         }
 
         var scale = body.Owner.Transform.LossyScale;
-        var becameTrigger = false;
+        var changed = false;
         var reshaped = false;
         for (var i = 0; i < shapes.Count; i++)
         {
@@ -667,7 +732,7 @@ public sealed class PhysicsWorld
             if (collider.IsTrigger != shape.IsTrigger)
             {
                 shape.IsTrigger = collider.IsTrigger;
-                becameTrigger |= shape.IsTrigger;
+                changed = true;
             }
 
             RefreshFlags(shape);
@@ -680,13 +745,15 @@ public sealed class PhysicsWorld
                 shape.Translation = center;
                 _world!.DynamicTree.Update(shape);
                 reshaped = true;
+                changed = true;
             }
         }
 
-        if (becameTrigger)
+        if (changed)
         {
-            // Contacts already made would go on pushing for a few steps.
-            body.Solver.ClearContactCache();
+            // Placing the body where it is drops its cached contacts (which would go on pushing
+            // for a few steps) and wakes what rests on it, even on a static body.
+            body.Solver.Position = body.Solver.Position;
         }
 
         if (reshaped)
@@ -828,8 +895,8 @@ public sealed class PhysicsWorld
             }
 
             _triggerPairs.Remove(key);
-            pair.First.TriggerPairCount--;
-            pair.Second.TriggerPairCount--;
+            pair.First.PairCount--;
+            pair.Second.PairCount--;
         }
     }
 
@@ -878,33 +945,159 @@ public sealed class PhysicsWorld
         }
 
         pair = new TriggerPair(first, second, _step);
-        first.TriggerPairCount++;
-        second.TriggerPairCount++;
+        first.PairCount++;
+        second.PairCount++;
         _events.Add(new ContactEvent(true, first, second, default, default, default, default));
     }
 
-    /// <summary>The solver found a new solid contact (raised once per body of the pair, on the main thread).</summary>
+    /// <summary>The solver made a contact (raised once per body of the pair, on the main thread, inside its step).</summary>
     private void OnBeginCollide(Arbiter arbiter)
     {
-        if (ReferenceEquals(arbiter, _lastArbiter))
+        if (ReferenceEquals(arbiter, _lastBegun) || !Resolve(arbiter, out var shape1, out var shape2))
         {
             return;
         }
 
-        _lastArbiter = arbiter;
-        if (arbiter.Body1.Tag is not PhysicsBody body1 || arbiter.Body2.Tag is not PhysicsBody body2)
+        _lastBegun = arbiter;
+        var key = PairKey(shape1.Collider.PhysicsId, shape2.Collider.PhysicsId);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_solidPairs, key, out var exists);
+        if (!exists)
+        {
+            pair = new SolidPair(shape1.Collider, shape2.Collider, PhysicsUnits.FromSolver(shape1.Body.StepStartVelocity), PhysicsUnits.FromSolver(shape2.Body.StepStartVelocity));
+            shape1.Collider.PairCount++;
+            shape2.Collider.PairCount++;
+        }
+
+        pair.Live = arbiter;
+        pair.EndedStep = int.MaxValue;
+        if (pair.Reported)
         {
             return;
+        }
+
+        if (IsTouching(arbiter))
+        {
+            Report(ref pair, arbiter);
+        }
+        else
+        {
+            Watch(key, ref pair);
+        }
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        if (ReferenceEquals(arbiter, _lastEnded) || !Resolve(arbiter, out var shape1, out var shape2))
+        {
+            return;
+        }
+
+        _lastEnded = arbiter;
+        var key = PairKey(shape1.Collider.PhysicsId, shape2.Collider.PhysicsId);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_solidPairs, key);
+        if (Unsafe.IsNullRef(ref pair))
+        {
+            return;
+        }
+
+        pair.Live = null;
+        pair.EndedStep = _step;
+        Watch(key, ref pair);
+    }
+
+    private void Watch(long key, ref SolidPair pair)
+    {
+        if (!pair.Watched)
+        {
+            pair.Watched = true;
+            _solidWatch.Add(key);
+        }
+    }
+
+    /// <summary>Tells contacts made ahead of time once they touch, and forgets contacts that stayed ended for a step.</summary>
+    private void WatchSolidPairs()
+    {
+        var kept = 0;
+        for (var i = 0; i < _solidWatch.Count; i++)
+        {
+            var key = _solidWatch[i];
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_solidPairs, key);
+            if (Unsafe.IsNullRef(ref pair))
+            {
+                continue;
+            }
+
+            if (pair.Live is { } arbiter)
+            {
+                if (!pair.Reported && IsTouching(arbiter))
+                {
+                    Report(ref pair, arbiter);
+                }
+
+                if (pair.Reported)
+                {
+                    pair.Watched = false;
+                    continue;
+                }
+            }
+            else if (_step > pair.EndedStep)
+            {
+                pair.First.PairCount--;
+                pair.Second.PairCount--;
+                _solidPairs.Remove(key);
+                continue;
+            }
+
+            _solidWatch[kept++] = key;
+        }
+
+        _solidWatch.RemoveRange(kept, _solidWatch.Count - kept);
+    }
+
+    private static bool Resolve(Arbiter arbiter, [NotNullWhen(true)] out ColliderShape? shape1, [NotNullWhen(true)] out ColliderShape? shape2)
+    {
+        shape1 = null;
+        shape2 = null;
+        if (arbiter.Body1.Tag is not PhysicsBody body1 || arbiter.Body2.Tag is not PhysicsBody body2)
+        {
+            return false;
         }
 
         ref var data = ref arbiter.Handle.Data;
-        var shape1 = FindShape(body1, data.Key.Key1);
-        var shape2 = FindShape(body2, data.Key.Key2);
-        if (shape1 is null || shape2 is null)
+        shape1 = FindShape(body1, data.Key.Key1);
+        shape2 = FindShape(body2, data.Key.Key2);
+        return shape1 is not null && shape2 is not null;
+    }
+
+    /// <summary>Whether any point of the contact has the shapes touching, not merely about to.</summary>
+    private static bool IsTouching(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var mask = data.UsageMask & ContactData.MaskContactAll;
+        var position1 = arbiter.Body1.Position;
+        var position2 = arbiter.Body2.Position;
+        for (var i = 0; i < 4; i++)
         {
-            return;
+            if ((mask & (1u << i)) == 0)
+            {
+                continue;
+            }
+
+            ref var contact = ref ContactAt(ref data, i);
+            var depth = JVector.Dot(position1 + contact.RelativePosition1 - (position2 + contact.RelativePosition2), contact.Normal);
+            if (depth > -TouchTolerance)
+            {
+                return true;
+            }
         }
 
+        return false;
+    }
+
+    private void Report(ref SolidPair pair, Arbiter arbiter)
+    {
+        pair.Reported = true;
+        ref var data = ref arbiter.Handle.Data;
         var mask = data.UsageMask & ContactData.MaskContactAll;
         var sum = JVector.Zero;
         var normal = JVector.Zero;
@@ -926,15 +1119,17 @@ public sealed class PhysicsWorld
             count++;
         }
 
-        var point = count == 0 ? body1.Solver.Position : body1.Solver.Position + (sum * (1f / count));
-        _events.Add(new ContactEvent(
-            false,
-            shape1.Collider,
-            shape2.Collider,
-            PhysicsUnits.FromSolver(point),
-            new Vector3(normal.X, normal.Y, normal.Z),
-            PhysicsUnits.FromSolver(body1.Solver.Velocity),
-            PhysicsUnits.FromSolver(body2.Solver.Velocity)));
+        var position1 = arbiter.Body1.Position;
+        var point = count == 0 ? position1 : position1 + (sum * (1f / count));
+
+        // The solver's normal points from its first body toward its second.
+        var firstToSecond = new Vector3(normal.X, normal.Y, normal.Z);
+        if (pair.First.Shape?.Body.Solver != arbiter.Body1)
+        {
+            firstToSecond = -firstToSecond;
+        }
+
+        _events.Add(new ContactEvent(false, pair.First, pair.Second, PhysicsUnits.FromSolver(point), firstToSecond, pair.FirstVelocity, pair.SecondVelocity));
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData data, int index)
@@ -1000,7 +1195,7 @@ public sealed class PhysicsWorld
             }
             else
             {
-                // The solver's normal points from the first body toward the second.
+                // The stored normal points from the first collider toward the second.
                 Scene.SendCollisionEnter(first.SceneObject, new Collision(second, e.Point, e.SecondVelocity - e.FirstVelocity, -e.Normal));
                 if (Alive(first) && Alive(second))
                 {
