@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
 
@@ -27,10 +28,16 @@ public sealed class GameManager : Behaviour
     public static GameManager? Instance;
 #pragma warning restore CA2211
 
-    /// <summary>The object at the track's end that holds the picture; moved to each level's end point.</summary>
-    public SceneObject? pictureObject;
+    /// <summary>The picture at the track's end; its object moves to each level's end point.</summary>
+    public PixelsManager pixelsManager = null!;
+
+    public BallShootManager ballShootManager = null!;
 
     public UIManager uiManager = null!;
+
+    public CoefficientSelector coefficientSelector = null!;
+
+    public AppReviewManager appReviewManager = null!;
 
     /// <summary>0 the play camera, 1 the picture camera, 2 the shooting camera.</summary>
     public SceneObject[] cameras = [];
@@ -42,12 +49,19 @@ public sealed class GameManager : Behaviour
 
     public SceneObject playObject = null!;
 
+    /// <summary>Where the coins of the win reward fly from.</summary>
+    public SceneObject rewardCoinPos = null!;
+
+    /// <summary>Where the coins of the gift fly from.</summary>
+    public SceneObject addCoinPos = null!;
+
     /// <summary>The level reset event; subscribers run in subscription order.</summary>
     public readonly List<Action> Rest = [];
 
     private int _pixelsAmount;
     private int _rewardCoin;
     private GameStatus _gameStatus = GameStatus.Idle;
+    private Action _giveCoin = null!;
 
     public GameStatus gameStatus => _gameStatus;
 
@@ -96,7 +110,60 @@ public sealed class GameManager : Behaviour
         LoadLevel().Forget();
     }
 
+    /// <summary>
+    /// The group reached the picture with <paramref name="amount"/> body parts: they fly into it,
+    /// and the level is won at once or, when the picture is complete, after the ball phase.
+    /// </summary>
+    public async Task SetPixels(int amount)
+    {
+        SetStatus(GameStatus.Pixels);
+        SnakesManager.Instance?.StopSnake();
+        _rewardCoin = SnakesManager.Instance?.GetSnakeValue() ?? 0;
+        SetCamera(1);
+        await Delay(1500);
+        var complete = await pixelsManager.AddPixelObjects(amount);
+        if (complete)
+        {
+            StandPixel();
+        }
+        else
+        {
+            LevelWin();
+        }
+    }
+
+    /// <summary>Counts one pixel knocked out of the picture; the last one wins the level 1.5 s later.</summary>
+    public async Task AddPixelAmount()
+    {
+        _pixelsAmount++;
+        if (_pixelsAmount < pixelsManager.pixelsCount)
+        {
+            return;
+        }
+
+        await Delay(1500);
+        LevelWin();
+    }
+
+    /// <summary>The last ball is thrown: with 60 % of the pixels down the big bomb clears the rest, else the level is won.</summary>
+    public async Task DelayLevelWin()
+    {
+        await Delay(500);
+        if (GetPixelPercentage() >= 60)
+        {
+            // The win then comes from the count of knocked-out pixels.
+            pixelsManager.AddBigBomb();
+            return;
+        }
+
+        await Delay(1000);
+        LevelWin();
+    }
+
     public void MultiplyCoinBtn() => AdManager.Instance?.ShowRewarded(GiveMultiplyCoin);
+
+    /// <summary>The gift: 200 coins for a watched rewarded ad.</summary>
+    public void AddCoinBtn() => AdManager.Instance?.ShowRewarded(AddCoin);
 
     public void ShowLevelProgressValue()
     {
@@ -106,7 +173,11 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        _giveCoin = GiveCoin;
+    }
 
     protected override void Start()
     {
@@ -135,14 +206,59 @@ public sealed class GameManager : Behaviour
         StatusChanged?.Invoke(status);
     }
 
-    /// <summary>The multiply ad paid: the reward is multiplied and the next level follows.</summary>
+    private void StandPixel()
+    {
+        SetCamera(2);
+        uiManager.ShowBallShootPanel();
+        pixelsManager.StandPixelAnimation();
+        ballShootManager.AddBall().Forget();
+    }
+
+    /// <summary>Knocked-out share of the picture in whole percent, truncated.</summary>
+    private int GetPixelPercentage() => (int)(_pixelsAmount / (pixelsManager.pixelsCount / 100f));
+
+    private void LevelWin()
+    {
+        if (_gameStatus == GameStatus.LevelWin)
+        {
+            return;
+        }
+
+        SetStatus(GameStatus.LevelWin);
+
+        // The level counts as passed now, before any reward.
+        AddLevel();
+        uiManager.ShowLevelWinPanel(_giveCoin);
+        if (StoredNumber.Read(_levelNumberKey, 1) == 3)
+        {
+            appReviewManager.RequestReview();
+        }
+        else
+        {
+            appReviewManager.RandomRequestReview();
+        }
+    }
+
+    /// <summary>The win panel opened: the base reward is shown and paid, and the needle starts.</summary>
+    private void GiveCoin()
+    {
+        _rewardCoin = (int)(_rewardCoin / 1.5f) + (_pixelsAmount / 2);
+        uiManager.ShowRewardCoin(_rewardCoin);
+        CoinManager.Instance?.AddCoin(_rewardCoin, rewardCoinPos);
+        coefficientSelector.ResetValues();
+    }
+
+    /// <summary>The multiply ad paid: the needle stops, the rest of the multiplied reward is paid, the next level follows.</summary>
     private void GiveMultiplyCoin()
     {
-        const int coefficient = 2;
+        var c = coefficientSelector.GetCoefficient();
         uiManager.InteractableLevelWinButtons(false);
-        uiManager.ShowRewardCoin(coefficient * _rewardCoin);
+        uiManager.ShowRewardCoin(c * _rewardCoin);
+        CoinManager.Instance?.AddCoin(_rewardCoin * (c - 1), rewardCoinPos);
         Invoke(LoadLevelCall, 2.5f);
     }
+
+    private void AddCoin() => CoinManager.Instance?.AddCoin(200, addCoinPos);
 
     private void LoadLevelCall() => LoadLevel().Forget();
 
@@ -174,9 +290,9 @@ public sealed class GameManager : Behaviour
         }
 
         SetCamera(0);
-        if (pictureObject is not null && LevelManager.Instance is { } level)
+        if (LevelManager.Instance is { } level)
         {
-            pictureObject.Transform.Position = level.endPosition;
+            pixelsManager.Transform.Position = level.endPosition;
         }
 
         uiManager.ShowLevelNumber(StoredNumber.Read(_levelNumberKey, 1));

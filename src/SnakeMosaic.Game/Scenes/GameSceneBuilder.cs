@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using SnakeMosaic.Engine.Audio;
 using SnakeMosaic.Engine.Rendering;
@@ -37,6 +38,9 @@ public static class GameSceneBuilder
         ads._appId = build.AdAppId;
         ads._rewardedAdID = build.RewardedAdId;
         ads._interstitialAdID = build.InterstitialAdId;
+        var coins = managers.AddComponent<CoinManager>();
+        game.coefficientSelector = BuildCoefficientSelector(managers, store);
+        game.appReviewManager = BuildAppReviewManager(managers, build);
         yield return 0.1f;
 
         var context = new GameSceneContext { Scene = scene, Build = build, Store = store, Managers = managers, Game = game, UI = ui };
@@ -58,6 +62,7 @@ public static class GameSceneBuilder
         context.CanvasRoot = BuildScreen(scene, game, ui, settings);
         SnakeSceneBuilder.BuildScreen(context);
         FinaleSceneBuilder.BuildScreen(context);
+        BuildOverlays(scene, context.CanvasRoot, game, coins);
         yield return 0.9f;
     }
 
@@ -83,16 +88,17 @@ public static class GameSceneBuilder
         play.Transform.Position = follow.FollowOffset;
         play.Transform.LookAt(follow.LookOffset);
 
-        // The picture's cameras ride with the picture, which moves to each level's end.
+        // The picture's cameras ride with the picture, which moves to each level's end: one looks
+        // down on the grid filling up, one faces it standing, from behind the waiting ball.
         var overview = scene.CreateObject("PictureCamera", picture);
         overview.AddComponent(new Camera { FieldOfView = 55f });
-        overview.Transform.LocalPosition = new Vector3(0f, 6.5f, -3.4f);
-        overview.Transform.LookAt(picture.Position + new Vector3(0f, 0f, 0.4f));
+        overview.Transform.LocalPosition = new Vector3(0f, 6.2f, -2.6f);
+        overview.Transform.LookAt(picture.Position + FinaleSceneBuilder.LyingPosition + new Vector3(0f, 0f, -0.4f));
 
         var shooting = scene.CreateObject("ShootingCamera", picture);
         shooting.AddComponent(new Camera { FieldOfView = 55f });
-        shooting.Transform.LocalPosition = new Vector3(0f, 2.3f, -6.2f);
-        shooting.Transform.LookAt(picture.Position + new Vector3(0f, 2f, 0f));
+        shooting.Transform.LocalPosition = new Vector3(0f, 2.3f, -6.4f);
+        shooting.Transform.LookAt(picture.Position + FinaleSceneBuilder.StandingPosition + new Vector3(0f, -0.1f, 0f));
 
         overview.SetActive(false);
         shooting.SetActive(false);
@@ -143,6 +149,13 @@ public static class GameSceneBuilder
         hint.AddComponent<HintSwipe>().dot = dot;
         UiFactory.Text(scene, hint.Transform, "HoldText", "HOLD & DRAG TO PLAY", new Vector2(0f, 110f), 64f, Color.White, outline: 4f);
 
+        // The gift: 200 coins for a rewarded ad; its coins fly from the button itself.
+        var gift = UiFactory.Button(scene, home.Transform, "GiftButton", string.Empty, new Vector2(-380f, -650f), new Vector2(250f, 100f), GameLook.Green, game.AddCoinBtn);
+        CoinIcon(scene, gift.Transform, new Vector2(-72f, 0f), 64f);
+        UiFactory.Text(scene, gift.Transform, "Label", "+200", new Vector2(30f, 0f), 54f, Color.White, 150f, outline: 3f);
+        AdBadge(scene, gift.Transform, new Vector2(105f, -50f));
+        game.addCoinPos = gift.SceneObject;
+
         settings.soundOn = BuildToggle(scene, home.Transform, "SoundToggle", "Sound", new Vector2(-250f, 760f), settings.SoundBtn);
         settings.vibrationOn = BuildToggle(scene, home.Transform, "VibrationToggle", "Vibration", new Vector2(250f, 760f), settings.VibrationBtn);
         return home;
@@ -184,14 +197,109 @@ public static class GameSceneBuilder
         var panel = UiFactory.Group(scene, root, "LevelWinPanel");
         UiFactory.Image(scene, panel.Transform, "Shade", Vector2.Zero, FullScreen, new Color(0.05f, 0.07f, 0.16f, 0.55f), catchesTouches: true);
         var card = UiFactory.Image(scene, panel.Transform, "Card", new Vector2(0f, -40f), new Vector2(860f, 900f), Color.White, 60f, shadow: 16f);
-        UiFactory.Text(scene, card.Transform, "Title", "Level complete!", new Vector2(0f, -320f), 100f, GameLook.Blue);
-        var coin = UiFactory.Image(scene, card.Transform, "Coin", new Vector2(-150f, -120f), new Vector2(120f, 120f), GameLook.Accent, 60f, shadow: 6f);
-        UiFactory.Image(scene, coin.Transform, "Shine", Vector2.Zero, new Vector2(80f, 80f), Color.FromHex("#FFD45C"), 40f);
-        ui.rewardCoinTxt = UiFactory.Text(scene, card.Transform, "Reward", "0", new Vector2(60f, -120f), 120f, GameLook.Ink, 400f);
-        ui.multiplyCoinButton = UiFactory.Button(scene, card.Transform, "MultiplyButton", "Multiply reward", new Vector2(0f, 110f), new Vector2(660f, 170f), GameLook.Accent, game.MultiplyCoinBtn, 66f);
+        UiFactory.Text(scene, card.Transform, "Title", "Level complete!", new Vector2(0f, -365f), 100f, GameLook.Blue);
+        var coin = CoinIcon(scene, card.Transform, new Vector2(-150f, -235f), 120f);
+        game.rewardCoinPos = coin.SceneObject;
+        ui.rewardCoinTxt = UiFactory.Text(scene, card.Transform, "Reward", "0", new Vector2(60f, -235f), 120f, GameLook.Ink, 400f);
+        BuildNeedle(scene, card.Transform, game.coefficientSelector, new Vector2(0f, 105f));
+        ui.multiplyCoinButton = UiFactory.Button(scene, card.Transform, "MultiplyButton", "Multiply reward", new Vector2(0f, 265f), new Vector2(660f, 170f), GameLook.Accent, game.MultiplyCoinBtn, 66f);
         AdBadge(scene, ui.multiplyCoinButton.Transform, new Vector2(270f, -70f));
         ui.levelWinNtButton = NoThanks(scene, panel.Transform, game.NoThanksBtn);
         return panel;
+    }
+
+    private static UIImage CoinIcon(Scene scene, Transform parent, Vector2 position, float diameter)
+    {
+        var coin = UiFactory.Image(scene, parent, "Coin", position, new Vector2(diameter), GameLook.Accent, diameter * 0.5f, shadow: diameter * 0.05f);
+        UiFactory.Image(scene, coin.Transform, "Shine", Vector2.Zero, new Vector2(diameter * 0.66f), Color.FromHex("#FFD45C"), diameter * 0.33f);
+        return coin;
+    }
+
+    /// <summary>The multipliers and their angles come from content/multipliers.json; a broken file is an error naming it.</summary>
+    private static CoefficientSelector BuildCoefficientSelector(SceneObject managers, IResourceStore store)
+    {
+        const string path = "multipliers";
+        var selector = managers.AddComponent<CoefficientSelector>();
+        selector.ReadSections(store.LoadText(path), "content/" + path + ".json");
+        return selector;
+    }
+
+    private static AppReviewManager BuildAppReviewManager(SceneObject managers, BuildSettings build)
+    {
+        var review = managers.AddComponent<AppReviewManager>();
+        review.storeType = build.Store == StoreKind.Bazaar ? AppReviewManager.StoreType.Bazaar : AppReviewManager.StoreType.Myket;
+        review.bazaarIntent = build.BazaarIntent;
+        review.myketIntent = build.MyketIntent;
+        return review;
+    }
+
+    /// <summary>
+    /// The needle over its sections: a fan of labelled pads from the first section (left) to the
+    /// last (right), and a needle of dots from a pivot below them.
+    /// </summary>
+    private static void BuildNeedle(Scene scene, Transform parent, CoefficientSelector selector, Vector2 pivotPosition)
+    {
+        const float radius = 225f;
+        var fan = UiFactory.Group(scene, parent, "Multipliers", pivotPosition);
+        var sections = selector.coefficients.Length;
+        var size = sections == 0 ? 0f : (selector.endAngle - selector.startAngle) / sections;
+        var colors = new[] { GameLook.Blue, GameLook.Green, GameLook.Pink, GameLook.Purple, GameLook.Accent };
+        selector.coefficientTexts = new UIText[sections];
+        for (var i = 0; i < sections; i++)
+        {
+            var angle = (selector.startAngle + (size * (i + 0.5f))) * MathF.PI / 180f;
+            var place = new Vector2(-MathF.Sin(angle), -MathF.Cos(angle)) * radius;
+            var pad = UiFactory.Image(scene, fan.Transform, "Section" + i, place, new Vector2(118f, 118f), colors[i % colors.Length], 59f, shadow: 6f);
+            selector.coefficientTexts[i] = UiFactory.Text(scene, pad.Transform, "Label", "x" + selector.coefficients[i].ToString(CultureInfo.InvariantCulture), Vector2.Zero, 54f, Color.White, 118f, outline: 3f);
+        }
+
+        var needle = UiFactory.Group(scene, fan.Transform, "Needle");
+        selector.currentAngleTransform = needle;
+        selector.needleDots = new UIElement[5];
+        for (var i = 0; i < selector.needleDots.Length; i++)
+        {
+            var d = 34f - (i * 4f);
+            selector.needleDots[i] = UiFactory.Image(scene, needle.Transform, "Dot" + i, Vector2.Zero, new Vector2(d), GameLook.Ink, d * 0.5f);
+        }
+
+        selector.needleDotSpacing = 30f;
+        UiFactory.Image(scene, fan.Transform, "Pivot", Vector2.Zero, new Vector2(56f), GameLook.Ink, 28f, shadow: 4f);
+    }
+
+    /// <summary>On top of every panel: the coin counter, the review prompt, and the layer the reward coins fly in.</summary>
+    private static void BuildOverlays(Scene scene, Transform root, GameManager game, CoinManager coins)
+    {
+        var counter = UiFactory.Image(scene, root, "CoinCounter", new Vector2(375f, -650f), new Vector2(270f, 96f), new Color(0.1f, 0.14f, 0.3f, 0.45f), 48f);
+        var icon = CoinIcon(scene, counter.Transform, new Vector2(-90f, 0f), 70f);
+        coins.coinTxt = UiFactory.Text(scene, counter.Transform, "Coins", "0", new Vector2(35f, 0f), 58f, Color.White, 180f, outline: 3f);
+
+        BuildReviewPrompt(scene, root, game.appReviewManager);
+
+        var layer = UiFactory.Group(scene, root, "FlyingCoins");
+        var flying = layer.AddComponent<CoinObjectManager>();
+        flying.targetPos = icon.SceneObject;
+        flying.coinObject = new ObjectTemplate("Coin", (s, parent) =>
+        {
+            var coin = UiFactory.Group(s, parent!, "Coin");
+            var picture = CoinIcon(s, coin.Transform, Vector2.Zero, 64f);
+            picture.SceneObject.SetActive(false);
+            coin.AddComponent<CoinObject>().coinObject = picture.SceneObject;
+            return coin;
+        });
+    }
+
+    private static void BuildReviewPrompt(Scene scene, Transform root, AppReviewManager review)
+    {
+        var panel = UiFactory.Group(scene, root, "ReviewPrompt");
+        UiFactory.Image(scene, panel.Transform, "Shade", Vector2.Zero, FullScreen, new Color(0.05f, 0.07f, 0.16f, 0.5f), catchesTouches: true);
+        var card = UiFactory.Image(scene, panel.Transform, "Card", new Vector2(0f, -60f), new Vector2(800f, 560f), Color.White, 60f, shadow: 16f);
+        UiFactory.Text(scene, card.Transform, "Title", "Enjoying the game?", new Vector2(0f, -170f), 80f, GameLook.Blue);
+        UiFactory.Text(scene, card.Transform, "Sub", "A few kind words in the store help a lot!", new Vector2(0f, -70f), 42f, GameLook.Ink, 720f);
+        UiFactory.Button(scene, card.Transform, "RateButton", "Rate the game", new Vector2(0f, 70f), new Vector2(560f, 150f), GameLook.Green, review.Review, 60f);
+        var later = UiFactory.Button(scene, card.Transform, "LaterButton", "Later", new Vector2(0f, 200f), new Vector2(300f, 80f), new Color(0.45f, 0.5f, 0.62f), review.CloseReviewBtn, 44f);
+        later.Shadow = 0f;
+        panel.SetActive(false);
+        review.reviewMessage = panel;
     }
 
     private static UIButton NoThanks(Scene scene, Transform parent, Action onClick)

@@ -1,0 +1,116 @@
+using System.Globalization;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Flow;
+
+namespace SnakeMosaic.Game.Finale;
+
+/// <summary>
+/// The ball phase of a completed picture: four balls, each loaded 0.7 s after the last throw,
+/// thrown at the pixel the player taps. The balls are created under this object.
+/// </summary>
+public sealed class BallShootManager : Behaviour
+{
+    private const string PixelTag = "Pixel";
+    private const int BallsPerPhase = 4;
+
+    public ObjectTemplate ballObject = null!;
+
+    /// <summary>Shows the balls left.</summary>
+    public UIText ballText = null!;
+
+    /// <summary>The pointing-hand hint, shown until the first throw of a phase.</summary>
+    public SceneObject handObject = null!;
+
+    private Ball? _currentBall;
+    private Camera? _mainCamera;
+    private int _ballAmount = BallsPerPhase;
+    private bool _canShoot;
+
+    internal int BallAmount => _ballAmount;
+
+    internal bool CanShoot => _canShoot;
+
+    internal Ball? CurrentBall => _currentBall;
+
+    /// <summary>Loads the next ball: it appears 0.5 s from now and may be thrown 0.2 s after that.</summary>
+    public async Task AddBall()
+    {
+        if (_ballAmount <= 0)
+        {
+            return;
+        }
+
+        await Delay(500);
+        var ball = Instantiate(ballObject, Transform);
+        _currentBall = ball.GetComponent<Ball>();
+        await Delay(200);
+        _canShoot = true;
+    }
+
+    protected override void Start()
+    {
+        _mainCamera = Scene.ActiveCamera;
+        GameManager.Instance?.Rest.Add(Reset);
+    }
+
+    protected override void Update()
+    {
+        if (!_canShoot || !Input.PointerDown)
+        {
+            return;
+        }
+
+        // The picture is seen through whichever camera is drawing now (the shooting camera).
+        var camera = Scene.ActiveCamera ?? _mainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+
+        _mainCamera = camera;
+        var ray = camera.ScreenPointToRay(Input.PointerPosition);
+        if (Scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit) && hit.Collider.SceneObject.CompareTag(PixelTag))
+        {
+            Shoot(hit.Point);
+        }
+    }
+
+    /// <summary>Throws the waiting ball at a point of the picture.</summary>
+    internal void Shoot(System.Numerics.Vector3 targetPosition)
+    {
+        _canShoot = false;
+        if (_ballAmount <= 0 || _currentBall is null)
+        {
+            return;
+        }
+
+        _ballAmount--;
+        ballText.Text = _ballAmount.ToString(CultureInfo.InvariantCulture);
+        handObject.SetActive(false);
+        var ball = _currentBall;
+        AddBall().Forget();
+        var velocity = (targetPosition - ball.Transform.Position) * 3f;
+        ball.MoveWithVelocity(velocity);
+        if (_ballAmount == 0)
+        {
+            GameManager.Instance?.DelayLevelWin().Forget();
+        }
+    }
+
+    /// <summary>At every level load: the balls go, four wait for the next phase, the hint shows again.</summary>
+    private void Reset()
+    {
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Destroy(Transform.GetChild(i).SceneObject);
+        }
+
+        _currentBall = null;
+        _ballAmount = BallsPerPhase;
+        ballText.Text = "4";
+        handObject.SetActive(true);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Snake;
+
+namespace SnakeMosaic.Game.Finale;
+
+/// <summary>
+/// One cell of the picture: a plain cube until it becomes a picture pixel, then drawn as a body
+/// part of the current skin in its image colour. A shown pixel comes loose on its first hit.
+/// </summary>
+public sealed class Pixel : Behaviour
+{
+    private const string PixelTag = "Pixel";
+    private const string BombTag = "Bomb";
+    private const float StrongForce = 100f;
+    private const float WeakForce = 60f;
+
+    public Transform myTransform = null!;
+
+    public BodyPartSkin bodyPartSkin = null!;
+
+    /// <summary>Shown while the cell is not a coloured picture pixel.</summary>
+    public SceneObject cubeObject = null!;
+
+    private Vector3 _defaultPosition;
+    private Color _pixelColor;
+    private bool _isHit = true;
+    private Rigidbody? _rigidbody;
+    private bool _hasRigidBody;
+
+    public Color pixelColor => _pixelColor;
+
+    /// <summary>True while the cell ignores hits: background, not yet coloured, or already loose.</summary>
+    internal bool IsHit => _isHit;
+
+    /// <summary>Loose: it has a body that the physics world moves.</summary>
+    internal bool IsLoose => _hasRigidBody && _rigidbody is { IsKinematic: false };
+
+    internal Vector3 DefaultPosition => _defaultPosition;
+
+    public void ChangeColor(Color color)
+    {
+        _isHit = false;
+        cubeObject.SetActive(false);
+        bodyPartSkin.SceneObject.SetActive(true);
+        _pixelColor = color;
+        if (bodyPartSkin.CurrentMeshRenderer is { } renderer)
+        {
+            renderer.Material.Color = color;
+        }
+    }
+
+    public void SetPosition(Vector3 position)
+    {
+        _defaultPosition = position;
+        myTransform.LocalPosition = position;
+    }
+
+    /// <summary>Back into the grid under <paramref name="parent"/>, a plain cube again, ignoring hits.</summary>
+    public void ResetPixel(Transform parent)
+    {
+        _isHit = true;
+        if (_hasRigidBody && _rigidbody is not null)
+        {
+            // The body stays for the next knock-down; kinematic, it only follows the cell like a
+            // collider without a body would.
+            _rigidbody.Velocity = Vector3.Zero;
+            _rigidbody.AngularVelocity = Vector3.Zero;
+            _rigidbody.IsKinematic = true;
+        }
+
+        cubeObject.SetActive(true);
+        bodyPartSkin.SceneObject.SetActive(false);
+        myTransform.SetParent(parent);
+        myTransform.LocalRotation = Quaternion.Identity;
+        myTransform.LocalPosition = _defaultPosition;
+    }
+
+    /// <summary>A hit from a bomb (strong) or from a loose pixel (weak).</summary>
+    internal void Hit(bool strongHit)
+    {
+        if (_isHit)
+        {
+            return;
+        }
+
+        _isHit = true;
+        if (_rigidbody is null)
+        {
+            _rigidbody = SceneObject.AddComponent<Rigidbody>();
+        }
+
+        _rigidbody.IsKinematic = false;
+        _rigidbody.UseGravity = true;
+        _hasRigidBody = true;
+        GameManager.Instance?.AddPixelAmount().Forget();
+        AddRandomForce(strongHit ? StrongForce : WeakForce);
+    }
+
+    protected override void Awake()
+    {
+        myTransform ??= Transform;
+
+        // Cells live as long as the scene, so the handler is never taken off.
+        SkinManager.Instance?.SelectSkin.Add(SelectSkin);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.SceneObject.CompareTag(PixelTag))
+        {
+            Hit(false);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.CompareTag(BombTag))
+        {
+            Hit(true);
+        }
+    }
+
+    private void SelectSkin(int number)
+    {
+        bodyPartSkin.SelectSkin(number);
+        if (bodyPartSkin.CurrentMeshRenderer is { } renderer)
+        {
+            renderer.Material.Color = _pixelColor;
+        }
+    }
+
+    private void AddRandomForce(float value)
+    {
+        // Drawn in the order x, y, z; the push always has an upward part of at least half of it.
+        var x = Random.Range(-value, value);
+        var y = Random.Range(0.5f * value, value);
+        var z = Random.Range(-1.5f * value, 1.5f * value);
+        _rigidbody!.AddForce(new Vector3(x, y, z), ForceMode.Force);
+    }
+}

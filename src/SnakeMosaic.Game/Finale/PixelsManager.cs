@@ -1,0 +1,406 @@
+using System.Collections;
+using System.Numerics;
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.Resources;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Track;
+
+namespace SnakeMosaic.Game.Finale;
+
+/// <summary>
+/// The pixel-art picture at the track's end: a 32 × 32 grid built once, the current image on
+/// it, the stored fill, the body parts flying into it, and the reset to the next picture.
+/// Its object carries the trigger that starts the finale.
+/// </summary>
+public sealed class PixelsManager : Behaviour
+{
+    public const string StandParameter = "Stand";
+
+    private const string SnakeManagerTag = "SnakeManager";
+
+    /// <summary>A fill level this close to the end completes the picture without body parts.</summary>
+    private const int CompletionMargin = 40;
+
+    private const float FlightStep = 0.2f;
+    private const float ColorStep = 0.05f;
+
+    private readonly string _pixelAmountKey = "PixelAmount";
+    private readonly string _pixelArtKey = "PixelArt";
+    private readonly string _currentPixelArtKey = "CurrentPixelArt";
+    private readonly int _maxPixelArts = 25;
+
+    public ObjectTemplate pixelObject = null!;
+    public ObjectTemplate bombObject = null!;
+    public ObjectTemplate bigBombObject = null!;
+
+    /// <summary>The grid's cells are its children.</summary>
+    public SceneObject pixelParent = null!;
+
+    /// <summary>Receives the background cells of the current image.</summary>
+    public SceneObject removePixelParent = null!;
+
+    public Animator animator = null!;
+
+    public Color removeColor1;
+    public Color removeColor2;
+
+    /// <summary>Spacing of neighbouring cells in the grid's local units.</summary>
+    public readonly float distance = 0.12f;
+
+    private readonly int _pixelAmount = 32;
+    private readonly List<Pixel> _pixels = new(32 * 32);
+    private readonly List<SceneObject> _pixelObjects = new(32 * 32);
+    private PixelArtListManager? _pixelArtListManager;
+    private Action _resetPixel = null!;
+    private int _pixelsCount;
+    private int _lastIndex;
+
+    /// <summary>The number of picture pixels of the current picture.</summary>
+    public int pixelsCount => _pixelsCount;
+
+    internal int LastIndex => _lastIndex;
+
+    internal IReadOnlyList<Pixel> Cells => _pixels;
+
+    /// <summary>The current picture's pixels in fill order.</summary>
+    internal IReadOnlyList<SceneObject> PixelObjects => _pixelObjects;
+
+    /// <summary>
+    /// Moves up to <paramref name="number"/> body parts out of the snakes into the next free
+    /// pixels and finishes when all have arrived; true when the picture is complete after it.
+    /// </summary>
+    public async Task<bool> AddPixelObjects(int number)
+    {
+        var game = GameManager.Instance ?? throw new InvalidOperationException("The picture fills only inside the game scene.");
+        game.Rest.Remove(_resetPixel);
+        number = Math.Min(_lastIndex + Math.Max(0, number), _pixelsCount);
+        var removal = SnakesManager.Instance?.RemoveBodyParts(number - _lastIndex, false, true, true) ?? Task.CompletedTask;
+        removal.Forget();
+
+        var flying = game.pixels;
+        while (true)
+        {
+            // Parts keep arriving while the removal runs; the list is only let go once it is done,
+            // so entry k always belongs to pixel _lastIndex + k.
+            if (flying.Count == 0 && removal.IsCompleted)
+            {
+                return Finish(game, number);
+            }
+
+            var arrived = FlyStep(flying);
+            if (flying.Count > 0 && arrived == flying.Count && removal.IsCompleted)
+            {
+                for (var k = 0; k < flying.Count; k++)
+                {
+                    ReturnToPool(flying[k]);
+                }
+
+                flying.Clear();
+            }
+
+            await NextFrame();
+        }
+    }
+
+    /// <summary>The picture stands up for the shooting.</summary>
+    public void StandPixelAnimation() => animator.SetBool(StandParameter, true);
+
+    /// <summary>A short-lived bomb where a ball touched the standing picture.</summary>
+    public void AddBomb(Vector3 position)
+    {
+        var a = pixelParent.Transform.LocalPosition.Y;
+        var bomb = Instantiate(bombObject, pixelParent.Transform);
+        bomb.Transform.LocalPosition = new Vector3(position.X, 0f, position.Y - a);
+        Destroy(bomb, 0.2f);
+        Settings.Instance?.NormalVibration();
+    }
+
+    /// <summary>A short-lived bomb over the whole standing picture: every pixel still in place comes loose.</summary>
+    public void AddBigBomb()
+    {
+        var bomb = Instantiate(bigBombObject, pixelParent.Transform);
+        Destroy(bomb, 0.2f);
+        Settings.Instance?.NormalVibration();
+    }
+
+    protected override void Awake() => _resetPixel = ResetPixel;
+
+    protected override void Start()
+    {
+        _pixelArtListManager = FindObjectOfType<PixelArtListManager>();
+        SetPixelsValues();
+        MakePixels();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.CompareTag(SnakeManagerTag) && GameManager.Instance is { } game)
+        {
+            game.SetPixels(SnakesManager.Instance?.GetSnakeValue() ?? 0).Forget();
+        }
+    }
+
+    private static void ReturnToPool(SceneObject part)
+    {
+        if (ObjectPoolManager.Instance is { } pool)
+        {
+            pool.RemoveObject(part);
+        }
+        else
+        {
+            part.SetActive(false);
+        }
+    }
+
+    private static bool SamePosition(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    /// <summary>One frame of flight for every part on its way; returns how many sit on their pixels.</summary>
+    private int FlyStep(List<SceneObject> flying)
+    {
+        var arrived = 0;
+        var soundPlayed = false;
+        for (var k = 0; k < flying.Count; k++)
+        {
+            var part = flying[k];
+            var index = _lastIndex + k;
+            if (index >= _pixelsCount)
+            {
+                // More parts than free pixels: the extra ones have nowhere to go.
+                part.SetActive(false);
+                arrived++;
+                continue;
+            }
+
+            var target = _pixelObjects[index];
+            var targetPosition = target.Transform.Position;
+            var position = part.Transform.Position;
+            var toTarget = targetPosition - position;
+            var distanceLeft = toTarget.Length();
+            part.Transform.Position = distanceLeft <= FlightStep ? targetPosition : position + (toTarget * (FlightStep / distanceLeft));
+            if (part.GetComponent<BodyPartManager>() is { } bodyPart && target.GetComponent<Pixel>() is { } pixel)
+            {
+                bodyPart.LerpColor(pixel.pixelColor, ColorStep);
+            }
+
+            if (!SamePosition(part.Transform.Position, targetPosition))
+            {
+                continue;
+            }
+
+            arrived++;
+            target.SetActive(true);
+            part.SetActive(false);
+            if (!soundPlayed)
+            {
+                soundPlayed = true;
+                SoundsManager.Instance?.PlayPixel();
+                Settings.Instance?.VerySmallVibration();
+            }
+        }
+
+        return arrived;
+    }
+
+    private bool Finish(GameManager game, int number)
+    {
+        if (number < _pixelsCount - CompletionMargin)
+        {
+            StoredNumber.Write(_pixelAmountKey, number);
+            _lastIndex = number;
+            return false;
+        }
+
+        // The last few pixels show at once, without body parts.
+        for (var i = number; i < _pixelsCount; i++)
+        {
+            _pixelObjects[i].SetActive(true);
+        }
+
+        StoredNumber.Write(_pixelAmountKey, 0);
+        _lastIndex = 0;
+        game.Rest.Add(_resetPixel);
+        return true;
+    }
+
+    private void SetPixelsValues()
+    {
+        if (!SafePlayerPrefs.HasKey(_pixelAmountKey))
+        {
+            StoredNumber.Write(_pixelAmountKey, 0);
+            StoredNumber.Write(_pixelArtKey, 1);
+            StoredNumber.Write(_currentPixelArtKey, 1);
+        }
+
+        _lastIndex = StoredNumber.Read(_pixelAmountKey, 0);
+        _pixelArtListManager?.Init(ResourcesManager.GetPixelArtList(_maxPixelArts));
+    }
+
+    private void MakePixels()
+    {
+        var parent = pixelParent.Transform;
+        for (var i = 0; i < _pixelAmount * _pixelAmount; i++)
+        {
+            Instantiate(pixelObject, parent);
+        }
+
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).SceneObject.GetComponent<Pixel>() is { } pixel)
+            {
+                _pixels.Add(pixel);
+            }
+        }
+
+        SetPixelsPosition();
+        SetPixels();
+    }
+
+    private void SetPixelsPosition()
+    {
+        var n = _pixelAmount;
+        var d = distance;
+        var a = (d * (n * 0.5f)) - (d * 0.5f);
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = 0; j < n; j++)
+            {
+                _pixels[j + (i * n)].SetPosition(new Vector3((d * j) - a, 0f, a - (d * i)));
+            }
+        }
+    }
+
+    /// <summary>Draws the current image onto the grid; its pixels start hidden, then the stored fill shows.</summary>
+    private void SetPixels()
+    {
+        var n = _pixelAmount;
+        var image = CurrentImage();
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = 0; j < n; j++)
+            {
+                var cell = _pixels[j + (i * n)];
+
+                // Image rows count from the bottom, so grid row 0 takes the image's top row.
+                var c = image?.GetPixel(j, n - 1 - i) ?? removeColor1;
+                if (c.ApproximatelyEquals(removeColor1) || c.ApproximatelyEquals(removeColor2))
+                {
+                    cell.myTransform.SetParent(removePixelParent.Transform);
+                }
+                else
+                {
+                    cell.ChangeColor(c);
+                    _pixelObjects.Add(cell.SceneObject);
+                }
+            }
+        }
+
+        _pixelsCount = _pixelObjects.Count;
+        DisablePixelObjects();
+        ShowValue();
+    }
+
+    /// <summary>
+    /// The stored current picture. A number outside the cycle is brought back into it; a picture
+    /// that cannot be used falls back to the first, and with none the picture stays empty.
+    /// </summary>
+    private Texture? CurrentImage()
+    {
+        var number = StoredNumber.Read(_currentPixelArtKey, 1);
+        if (number < 1 || number > _maxPixelArts)
+        {
+            var fixedNumber = Math.Clamp(number, 1, _maxPixelArts);
+            Log.Warning($"Stored picture number {number} is outside 1..{_maxPixelArts}; showing picture {fixedNumber}.");
+            StoredNumber.Write(_currentPixelArtKey, fixedNumber);
+            number = fixedNumber;
+        }
+
+        var image = TryLoadImage(number);
+        if (image is null && number != 1)
+        {
+            Log.Error($"Picture {number} cannot be shown; showing picture 1 instead.");
+            image = TryLoadImage(1);
+        }
+
+        return image;
+    }
+
+    private Texture? TryLoadImage(int number)
+    {
+        try
+        {
+            var image = ResourcesManager.GetPixelArt(number);
+            if (image.Width == _pixelAmount && image.Height == _pixelAmount)
+            {
+                return image;
+            }
+
+            Log.Error($"Picture {ResourcesManager.PixelArtPath(number)} is {image.Width} × {image.Height}; a picture must be {_pixelAmount} × {_pixelAmount}.");
+        }
+        catch (ResourceException ex)
+        {
+            Log.Error($"Picture {ResourcesManager.PixelArtPath(number)} cannot be loaded: {ex.Message}");
+        }
+
+        return null;
+    }
+
+    private void DisablePixelObjects()
+    {
+        for (var i = 0; i < _pixelObjects.Count; i++)
+        {
+            _pixelObjects[i].SetActive(false);
+        }
+    }
+
+    private void ShowValue()
+    {
+        if (_lastIndex < 0 || _lastIndex > _pixelsCount)
+        {
+            // A stored fill that cannot belong to this picture (damaged, or the picture changed).
+            var fixedIndex = Math.Clamp(_lastIndex, 0, _pixelsCount);
+            Log.Warning($"Stored fill {_lastIndex} does not fit a picture of {_pixelsCount} pixels; using {fixedIndex}.");
+            _lastIndex = fixedIndex;
+            StoredNumber.Write(_pixelAmountKey, fixedIndex);
+        }
+
+        for (var i = 0; i < _lastIndex; i++)
+        {
+            _pixelObjects[i].SetActive(true);
+        }
+
+        var number = StoredNumber.Read(_pixelArtKey, 1);
+        var unlocked = number - 1;
+        if (number == _maxPixelArts && SafePlayerPrefs.GetString(_pixelArtKey) != SafePlayerPrefs.GetString(_currentPixelArtKey))
+        {
+            unlocked = number;
+        }
+
+        _pixelArtListManager?.SetLock(unlocked);
+    }
+
+    private void ResetPixel() => StartCoroutine(ResetPixelIE());
+
+    private IEnumerator ResetPixelIE()
+    {
+        yield return new WaitForSeconds(1f);
+        animator.SetBool(StandParameter, false);
+        _lastIndex = 0;
+        NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentPixelArtKey, _pixelArtKey, _maxPixelArts, 1, Random);
+        StoredNumber.Write(_pixelAmountKey, 0);
+        _pixelObjects.Clear();
+        yield return new WaitForSeconds(1.5f);
+        var parent = pixelParent.Transform;
+        for (var i = 0; i < _pixels.Count; i++)
+        {
+            _pixels[i].ResetPixel(parent);
+        }
+
+        SetPixels();
+    }
+}
