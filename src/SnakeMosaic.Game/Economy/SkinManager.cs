@@ -1,8 +1,12 @@
+using System.Collections;
+using System.Globalization;
+using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Economy;
 
-/// <summary>The skin shop: the stored current skin and the selection event.</summary>
+/// <summary>The skin shop: the stored current skin and the selection events.</summary>
 public sealed class SkinManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
@@ -10,13 +14,60 @@ public sealed class SkinManager : Behaviour
 #pragma warning restore CA2211
 
     private const string CurrentSkinKey = "CurrentSkin";
+    private const string SkinKey = "Skin";
+
+    private readonly string _currentSkinKey = CurrentSkinKey;
+    private readonly string _skinKey = SkinKey;
 
     /// <summary>Raised with the skin number when a skin is selected, and once with the stored skin one frame after start.</summary>
     public readonly List<Action<int>> SelectSkin = [];
 
-    public int GetCurrentSkinNumber() => StoredNumber.Read(CurrentSkinKey, 0);
+    /// <summary>Raised after a selection so every shop item shows itself unselected.</summary>
+    public readonly List<Action> Unselect = [];
 
-    protected override void Awake() => Instance = this;
+    // Every pooled body part asks for the skin when it joins a chain; the store is deciphered once.
+    private int _currentSkin = -1;
+
+    /// <summary>The stored current skin.</summary>
+    public int GetCurrentSkinNumber()
+    {
+        if (_currentSkin < 0)
+        {
+            _currentSkin = ReadCurrentSkin();
+        }
+
+        return _currentSkin;
+    }
+
+    /// <summary>Stores the selected skin, then tells the snakes and pixels, then the shop items.</summary>
+    public void SaveSkinNumber(int skinNumber)
+    {
+        StoredNumber.Write(_currentSkinKey, skinNumber);
+        _currentSkin = -1;
+        var current = GetCurrentSkinNumber();
+        Raise(current);
+        for (var i = 0; i < Unselect.Count; i++)
+        {
+            Unselect[i]();
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (!SafePlayerPrefs.HasKey(_currentSkinKey))
+        {
+            StoredNumber.Write(_currentSkinKey, 0);
+        }
+
+        var skin0 = _skinKey + "0";
+        if (!SafePlayerPrefs.HasKey(skin0))
+        {
+            SafePlayerPrefs.SetString(skin0, "0");
+        }
+    }
+
+    protected override void Start() => StartCoroutine(AnnounceSkinIE());
 
     protected override void OnDestroy()
     {
@@ -24,5 +75,34 @@ public sealed class SkinManager : Behaviour
         {
             Instance = null;
         }
+    }
+
+    /// <summary>Listeners subscribe on their own first frame; one frame later they all hear the start-up skin.</summary>
+    private IEnumerator AnnounceSkinIE()
+    {
+        yield return null;
+        Raise(GetCurrentSkinNumber());
+    }
+
+    private void Raise(int skin)
+    {
+        for (var i = 0; i < SelectSkin.Count; i++)
+        {
+            SelectSkin[i](skin);
+        }
+    }
+
+    /// <summary>A stored number that names no skin model would break every body part; it falls back to skin 0.</summary>
+    private int ReadCurrentSkin()
+    {
+        var skin = StoredNumber.Read(_currentSkinKey, 0);
+        if ((uint)skin < SkinModels.Count)
+        {
+            return skin;
+        }
+
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored skin {skin} is not one of the {SkinModels.Count} skins; showing skin 0."));
+        StoredNumber.Write(_currentSkinKey, 0);
+        return 0;
     }
 }

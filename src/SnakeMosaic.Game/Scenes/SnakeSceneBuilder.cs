@@ -1,25 +1,164 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Scenes;
 
-/// <summary>The snakes' part of the game scene: the group the player steers.</summary>
+/// <summary>
+/// The snakes' part of the game scene: the body-part pool, the colour sets, the skins, the
+/// upgrade level, the finger, the camera distance, and the group the player steers with its
+/// snake template and the total floating above it.
+/// </summary>
 public static class SnakeSceneBuilder
 {
+    /// <summary>Width of a body part's model; a little more than the 0.1 spacing, so a chain reads as one body.</summary>
+    public const float BodyPartSize = 0.11f;
+
+    /// <summary>Radius of a body part's trigger; less than half the spacing, so neighbours never overlap.</summary>
+    public const float BodyPartRadius = 0.045f;
+
+    /// <summary>Height of the snakes' centres above the group, which stands on the track.</summary>
+    public const float SnakeHeight = BodyPartSize * 0.5f;
+
+    private static readonly Color NeutralPart = Color.FromHex("#FF3F80");
+    private static Texture? _badgeTexture;
+
     public static void Build(GameSceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var group = context.Scene.CreateObject("SnakesGroup");
+        var scene = context.Scene;
+        var managers = context.Managers;
+
+        // The pool comes first so its stock exists before the group takes its first parts.
+        var poolObject = scene.CreateObject("BodyPartPool");
+        poolObject.AddComponent<ObjectPoolManager>().poolObject = BodyPartTemplate();
+
+        var colorSets = ColorSetFile.Load(context.Store);
+        var colors = managers.AddComponent<SnakeColorManager>();
+        colors.targetColors = colorSets.Sets;
+        colors.colorsAmount = colorSets.ColorsAmount;
+
+        managers.AddComponent<SkinManager>();
+        managers.AddComponent<UpgradeManager>();
+        managers.AddComponent<InputManager>();
+        managers.AddComponent<CameraDistanceManager>();
+
+        var group = scene.CreateObject("SnakesGroup");
         group.Tag = "SnakeManager";
-        group.AddComponent<SnakesManager>();
+        var snakes = group.AddComponent<SnakesManager>();
         var body = group.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
         group.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.6f, 0.4f, 0.6f), Center = new Vector3(0f, 0.2f, 0f) });
+        snakes.snakeObject = SnakeTemplate();
+        BuildLabel(scene, group, snakes);
         context.SnakeGroup = group;
     }
 
-    /// <summary>Screen elements of this part, built after the panels so they can sit on top.</summary>
-    public static void BuildScreen(GameSceneContext context) => ArgumentNullException.ThrowIfNull(context);
+    /// <summary>Screen elements of this part, built after the panels; the cameras exist by now.</summary>
+    public static void BuildScreen(GameSceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var distance = context.Managers.GetComponent<CameraDistanceManager>();
+        if (distance is not null && context.Game.cameras.Length > 0)
+        {
+            distance.followCamera = context.Game.cameras[0].GetComponent<FollowCamera>();
+        }
+    }
+
+    /// <summary>
+    /// A snake: its head's kinematic body and a small solid collider, tagged "Snake". It starts
+    /// on the group's centre at body-part height; the group then eases it to its place.
+    /// </summary>
+    public static ObjectTemplate SnakeTemplate() => new("Snake", static (scene, parent) =>
+    {
+        var root = scene.CreateObject("Snake", parent);
+        root.Tag = "Snake";
+        root.Transform.LocalPosition = new Vector3(0f, SnakeHeight, 0f);
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        root.AddComponent(new SphereCollider { Radius = BodyPartRadius });
+        var snake = root.AddComponent<Snake.Snake>();
+        snake.myRigidbody = body;
+        snake.myTransform = root.Transform;
+        return root;
+    });
+
+    /// <summary>
+    /// A body part, tagged "Body": a trigger sphere, a body that is kinematic until the part is
+    /// flung, and the skin models.
+    /// </summary>
+    public static ObjectTemplate BodyPartTemplate() => new("BodyPart", static (scene, parent) =>
+    {
+        var root = scene.CreateObject("BodyPart", parent);
+        root.Tag = "Body";
+        var collider = root.AddComponent(new SphereCollider { Radius = BodyPartRadius, IsTrigger = true });
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var part = root.AddComponent<BodyPartManager>();
+        part.myTransform = root.Transform;
+        part.myCollider = collider;
+        part.body = body;
+        part.bodyPartSkin = SkinModels.AddTo(scene, root, BodyPartSize, NeutralPart);
+        return root;
+    });
+
+    /// <summary>The total above the group on a round badge, both turned to the camera.</summary>
+    private static void BuildLabel(Scene scene, SceneObject group, SnakesManager snakes)
+    {
+        var badge = scene.CreateObject("ValueBadge", group.Transform);
+        badge.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
+        var picture = badge.AddComponent(new PictureRenderer { Picture = BadgeTexture(), Size = new Vector2(0.56f, 0.34f), Billboard = true });
+        snakes.snakeValueSprite = picture;
+
+        // A hair nearer the camera than the badge, so the digits always draw over it.
+        var text = scene.CreateObject("ValueText", group.Transform);
+        text.Transform.LocalPosition = new Vector3(0f, 0.64f, -0.03f);
+        snakes.snakeValueText = text.AddComponent(new WorldText
+        {
+            Text = "0",
+            Size = 0.2f,
+            Color = Color.White,
+            OutlineColor = new Color(0.1f, 0.1f, 0.2f, 0.55f),
+            Billboard = true,
+        });
+    }
+
+    /// <summary>A white pill with a soft edge, tinted by the colour set.</summary>
+    private static Texture BadgeTexture()
+    {
+        if (_badgeTexture is not null)
+        {
+            return _badgeTexture;
+        }
+
+        const int w = 96;
+        const int h = 58;
+        var texture = new Texture("SnakeValueBadge", w, h);
+        var radius = h * 0.5f;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                // Distance to the pill's centre segment, against its radius.
+                var px = x + 0.5f;
+                var py = y + 0.5f;
+                var cx = Math.Clamp(px, radius, w - radius);
+                var d = MathF.Sqrt(((px - cx) * (px - cx)) + ((py - radius) * (py - radius)));
+                var alpha = Math.Clamp(radius - d, 0f, 1f);
+                var shade = d > radius - 4f ? 0.86f : 1f;
+                texture.SetPixel(x, y, new Color(shade, shade, shade, alpha));
+            }
+        }
+
+        texture.Apply();
+        _badgeTexture = texture;
+        return texture;
+    }
 }

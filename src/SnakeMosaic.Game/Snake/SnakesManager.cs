@@ -1,11 +1,30 @@
 using System.Numerics;
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Snake;
 
-/// <summary>The group of snakes the player steers.</summary>
+/// <summary>
+/// The group of snakes the player steers: it runs forward on its own, turns and slides with
+/// the finger within the track, spreads its body parts over side-by-side snakes, shows their
+/// total, and takes parts away in passes for the obstacles and the finale.
+/// </summary>
+/// <remarks>
+/// Its physics step runs before every snake's: the snakes record their parts' positions in
+/// their own step, and the chain only traces the head's path when it is laid out first.
+/// </remarks>
+[ExecutionOrder(-100)]
 public sealed class SnakesManager : Behaviour
 {
+    public const string ForceTag = "Force";
+
+    private static readonly float[] TimeScales = [0.98f, 0.96f, 0.94f, 0.92f, 0.90f, 0.88f, 0.86f, 0.84f, 0.82f, 0.80f];
+
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
     public static SnakesManager? Instance;
 #pragma warning restore CA2211
@@ -16,36 +35,598 @@ public sealed class SnakesManager : Behaviour
     /// <summary>Called once per body part removed into a glass wall or a remove block.</summary>
     public Action ShowRemoveText = static () => { };
 
+    /// <summary>Shows the total above the group.</summary>
+    public WorldText? snakeValueText;
+
+    /// <summary>The badge behind the total, tinted with the colour set's first colour.</summary>
+    public PictureRenderer? snakeValueSprite;
+
+    /// <summary>The snake template.</summary>
+    public ObjectTemplate snakeObject = null!;
+
+    private readonly float _speed = 250f;
+    private readonly float _lengthCoefficient = 1.5f;
+    private readonly float _distanceSnakes = 0.1f;
+    private readonly int _maxAmountSnakes = 26;
+    private readonly List<Snake> _snakes = [];
+    private readonly Action _setSnakesPositions;
+
+    private Transform _transform = null!;
+    private Rigidbody _rigidbody = null!;
+    private float _maxPosition;
+    private Vector3 _velocity;
+    private Vector3 _forward;
+    private Vector3 _force;
+    private int _initialSnakeValue = 96;
+
+    public SnakesManager() => _setSnakesPositions = SetSnakesPositions;
+
     public Vector3 snakePosition => Transform.Position;
 
-    public void StopSnake() => canMove = false;
+    /// <summary>The snakes from left to right.</summary>
+    public IReadOnlyList<Snake> Snakes => _snakes;
 
-    /// <summary>The total of body parts over all snakes.</summary>
-    public int GetSnakeValue() => 0;
+    public int InitialSnakeValue => _initialSnakeValue;
 
-    public void AddBodyParts(int amount, bool width)
+    /// <summary>How far from the centre line the group may go with its current number of snakes.</summary>
+    public float MaxPosition => _maxPosition;
+
+    /// <summary>The velocity of the last physics step.</summary>
+    public Vector3 Velocity => _velocity;
+
+    /// <summary>The boost pad's push, fading to nothing.</summary>
+    public Vector3 Force => _force;
+
+    public void StopSnake()
     {
-        _ = amount;
-        _ = width;
+        canMove = false;
+        if (_rigidbody is not null)
+        {
+            _rigidbody.Velocity = Vector3.Zero;
+        }
+
+        for (var i = 0; i < _snakes.Count; i++)
+        {
+            _snakes[i].SnakeRigidbody.Velocity = Vector3.Zero;
+        }
     }
 
-    /// <summary>Takes body parts from the snakes in passes, into the pool, flung forward, or into the picture.</summary>
-    public Task RemoveBodyParts(int amount, bool transfer, bool removeRow, bool pixel)
+    /// <summary>The total of body parts over all snakes.</summary>
+    public int GetSnakeValue()
     {
-        _ = amount;
-        _ = transfer;
-        _ = removeRow;
-        _ = pixel;
-        return Task.CompletedTask;
+        var total = 0;
+        for (var i = 0; i < _snakes.Count; i++)
+        {
+            total += _snakes[i].BodyPartAmount;
+        }
+
+        return total;
+    }
+
+    /// <summary>
+    /// Adds body parts: as new snakes of the average length when <paramref name="width"/> is set
+    /// and the group has room, otherwise one at a time to the shortest snake.
+    /// </summary>
+    public void AddBodyParts(int amount, bool width)
+    {
+        if (amount >= 1 && _snakes.Count > 0)
+        {
+            if (_snakes.Count < _maxAmountSnakes && width)
+            {
+                AddSnakesWith(amount);
+            }
+            else
+            {
+                AddSingleParts(amount);
+            }
+
+            if (amount >= 2)
+            {
+                SetSnakesPositions();
+                CameraDistanceManager.Instance?.SetDistance(GetSnakeValue(), _initialSnakeValue);
+            }
+        }
+
+        ShowSnakeValue();
+        SetTimeScale();
+    }
+
+    /// <summary>Refreshes the shown total; an empty group hides it until the next level.</summary>
+    public void ShowSnakeValue()
+    {
+        var total = GetSnakeValue();
+        if (total <= 0)
+        {
+            snakeValueSprite?.SceneObject.SetActive(false);
+            snakeValueText?.SceneObject.SetActive(false);
+            return;
+        }
+
+        if (snakeValueText is not null)
+        {
+            snakeValueText.Text = NumberLabels.Of(total);
+        }
+    }
+
+    /// <summary>Sets the starting total from the upgrade level and tops the group up to it.</summary>
+    public void InitialSnake()
+    {
+        SetInitialSnakeValue();
+        TintBadge();
+        ChangeAmountBodyParts(_initialSnakeValue);
+    }
+
+    /// <summary>The colour index a new snake starts at: the first part's index of the last snake.</summary>
+    public int GetFirstBodyPartIndexInLastSnake() =>
+        _snakes.Count > 0 && _snakes[^1].BodyPartAmount > 0 ? _snakes[^1].GetFirstBodyPartIndex() : 0;
+
+    /// <summary>A snake leaves the group; the others close the gap 0.6 s later.</summary>
+    public void RemoveBodyPartFromList(Snake snake)
+    {
+        _snakes.Remove(snake);
+        Invoke(_setSnakesPositions, 0.6f);
+        ShowSnakeValue();
+        if (_snakes.Count == 0)
+        {
+            GameManager.Instance?.GameOver();
+        }
+
+        SetTimeScale();
+    }
+
+    /// <summary>
+    /// Takes body parts from the snakes in passes, one from each snake per pass from the
+    /// leftmost, into the pool, flung forward (<paramref name="transfer"/>) or into the picture
+    /// (<paramref name="pixel"/>). The group stands meanwhile; the call returns at its first wait.
+    /// </summary>
+    public Task RemoveBodyParts(int amount, bool transfer, bool removeRow, bool pixel) =>
+        RemoveBodyPartsSequence(amount, transfer, removeRow, pixel);
+
+    /// <summary>Tints the badge and recolours every snake from entry 0 at its head.</summary>
+    public void SetSnakeColor()
+    {
+        TintBadge();
+        for (var i = 0; i < _snakes.Count; i++)
+        {
+            _snakes[i].SetColors();
+        }
+    }
+
+    /// <summary>Re-skins every snake, then recolours them.</summary>
+    public void SelectSnakeSkin(int number)
+    {
+        for (var i = 0; i < _snakes.Count; i++)
+        {
+            _snakes[i].SelectSkin(number);
+        }
+
+        SetSnakeColor();
     }
 
     protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        _transform = Transform;
+        _rigidbody = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The snake group needs a Rigidbody on its own object.");
+        InitialSnake();
+        GameManager.Instance?.Rest.Add(ResetSnake);
+        SkinManager.Instance?.SelectSkin.Add(SelectSnakeSkin);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!canMove || GameManager.Instance is not { gameStatus: GameStatus.Playing } game)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        var steer = (InputManager.Instance?.MovePosition ?? Vector3.Zero).X * (dt * 150f);
+        _force = MoveTowards(_force, Vector3.Zero, dt);
+        _forward = _transform.Forward;
+        if (steer == 0f || CheckMaxPosition(steer))
+        {
+            _velocity = _forward * (_speed * dt);
+            ZeroRotation(dt);
+        }
+        else
+        {
+            _transform.Rotate(new Vector3(0f, steer, 0f));
+            _velocity = new Vector3((0.5f * steer) + _forward.X, 0f, _forward.Z) * (_speed * dt);
+        }
+
+        _velocity += _force;
+        SetMaxRotation();
+        SetMaxPosition(dt);
+        _rigidbody.Velocity = new Vector3(_velocity.X, _rigidbody.Velocity.Y, _velocity.Z);
+        for (var i = 0; i < _snakes.Count; i++)
+        {
+            _snakes[i].SnakeMove(_velocity);
+        }
+
+        game.ShowLevelProgressValue();
+        if (!canMove)
+        {
+            StopSnake();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.CompareTag(ForceTag))
+        {
+            _force = new Vector3(0f, 0f, 1.05f);
+            SoundsManager.Instance?.PlayJump();
+            Settings.Instance?.NormalVibration();
+        }
+    }
 
     protected override void OnDestroy()
     {
         if (Instance == this)
         {
             Instance = null;
+        }
+    }
+
+    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        var gap = target - current;
+        var length = gap.Length();
+        return length <= maxDistance || length == 0f ? target : current + (gap * (maxDistance / length));
+    }
+
+    /// <summary>Steering further out than the edge is ignored; steering back in is not.</summary>
+    private bool CheckMaxPosition(float value)
+    {
+        var x = _transform.Position.X;
+        return (value > 0f && x > _maxPosition) || (value < 0f && x < -_maxPosition);
+    }
+
+    private void SetMaxRotation()
+    {
+        var y = _transform.Rotation.Y;
+        if (y > 0.41f)
+        {
+            _transform.Rotation = new Quaternion(0f, 0.4f, 0f, 0.9f);
+        }
+        else if (y < -0.41f)
+        {
+            _transform.Rotation = new Quaternion(0f, -0.4f, 0f, 0.9f);
+        }
+    }
+
+    /// <summary>Blends the heading back towards straight ahead.</summary>
+    private void ZeroRotation(float dt)
+    {
+        var t = Math.Clamp(3f * dt, 0f, 1f);
+        var q = _transform.Rotation;
+        var blended = new Quaternion(q.X * (1f - t), q.Y * (1f - t), q.Z * (1f - t), (q.W * (1f - t)) + t);
+        _transform.Rotation = Quaternion.Normalize(blended);
+    }
+
+    private void SetMaxPosition(float dt)
+    {
+        var p = _transform.Position;
+        if (p.X > _maxPosition)
+        {
+            _transform.Position = new Vector3(_maxPosition, p.Y, p.Z);
+            ZeroRotation(dt);
+        }
+        else if (p.X < -_maxPosition)
+        {
+            _transform.Position = new Vector3(-_maxPosition, p.Y, p.Z);
+            ZeroRotation(dt);
+        }
+    }
+
+    private void SetTimeScale()
+    {
+        var v = GetSnakeValue();
+        if (v < 150)
+        {
+            Engine.Time.TimeScale = 1f;
+        }
+        else if (v < 650)
+        {
+            Engine.Time.TimeScale = TimeScales[(v - 150) / 50];
+        }
+    }
+
+    private void SetInitialSnakeValue() => _initialSnakeValue = (2 * (UpgradeManager.Instance?.GetUpgradeLevel() ?? 1)) + 94;
+
+    private void TintBadge()
+    {
+        if (snakeValueSprite is not null && SnakeColorManager.Instance is { ColorsLength: > 0 } colors)
+        {
+            snakeValueSprite.Tint = colors.GetFirstColor();
+        }
+    }
+
+    /// <summary>
+    /// Tops the group up to <paramref name="target"/> parts, letting each snake grow only to
+    /// 1.5 × the number of snakes before the next one starts, for a compact block.
+    /// </summary>
+    internal void ChangeAmountBodyParts(int target)
+    {
+        var need = target - GetSnakeValue();
+        var i = 0;
+        while (i < need)
+        {
+            if (_snakes.Count == 0)
+            {
+                AddSnake(1);
+                i++;
+            }
+
+            for (var k = 0; k < _snakes.Count && i < need; k++)
+            {
+                if (_snakes[k].BodyPartAmount < GetMaxLength())
+                {
+                    AddBodyParts(1, false);
+                    i++;
+                }
+                else if (k == _snakes.Count - 1)
+                {
+                    AddSnake(1);
+                    i++;
+                }
+            }
+        }
+
+        SetSnakesPositions();
+        ShowSnakeValue();
+        SetTimeScale();
+    }
+
+    internal void AddSnake(int amount)
+    {
+        var obj = Instantiate(snakeObject, _transform);
+        var snake = obj.GetComponent<Snake>() ?? throw new InvalidOperationException("The snake template carries no Snake.");
+        _snakes.Add(snake);
+        for (var i = 1; i < amount; i++)
+        {
+            snake.CreateOneBodyPart();
+        }
+    }
+
+    /// <summary>
+    /// New snakes of the average length, side by side, up to the cap. What does not make a
+    /// whole snake goes to the shortest snakes one part at a time, so the group grows by the
+    /// full number the gate showed.
+    /// </summary>
+    private void AddSnakesWith(int amount)
+    {
+        var avg = GetAverageLengthSnakes();
+        var count = amount / avg;
+        var rest = amount;
+        for (var c = 0; c < count; c++)
+        {
+            if (_snakes.Count >= _maxAmountSnakes)
+            {
+                AddBodyParts(rest, false);
+                return;
+            }
+
+            AddSnake(avg);
+            rest -= avg;
+        }
+
+        AddSingleParts(rest);
+        SetSnakesPositions();
+        ShowSnakeValue();
+        SetTimeScale();
+    }
+
+    private void AddSingleParts(int amount)
+    {
+        for (var i = 0; i < amount; i++)
+        {
+            GetSnakes().CreateOneBodyPart();
+        }
+    }
+
+    /// <summary>The shortest snake; the leftmost among equals.</summary>
+    private Snake GetSnakes()
+    {
+        var best = _snakes[0];
+        for (var i = 1; i < _snakes.Count; i++)
+        {
+            if (_snakes[i].BodyPartAmount < best.BodyPartAmount)
+            {
+                best = _snakes[i];
+            }
+        }
+
+        return best;
+    }
+
+    private int GetAverageLengthSnakes() => _snakes.Count == 0 ? 1 : Math.Max(1, GetSnakeValue() / _snakes.Count);
+
+    private int GetMaxLength() => (int)(_lengthCoefficient * _snakes.Count);
+
+    /// <summary>The snakes stand 0.1 apart, centred on the group, keeping their height and depth.</summary>
+    private void SetSnakesPositions()
+    {
+        var n = _snakes.Count;
+        var d = _distanceSnakes;
+        for (var k = 0; k < n; k++)
+        {
+            var local = _snakes[k].Transform.LocalPosition;
+            _snakes[k].SnakePosition = new Vector3((d * 0.5f) - (d * n * 0.5f) + (d * k), local.Y, local.Z);
+        }
+
+        SetValueMaxPosition();
+    }
+
+    private void SetValueMaxPosition() => _maxPosition = 1.8f - (0.5f * _distanceSnakes * _snakes.Count);
+
+    private void ResetSnake()
+    {
+        canMove = false;
+        for (var i = 0; i < _snakes.Count; i++)
+        {
+            _snakes[i].DestroySnake();
+        }
+
+        _snakes.Clear();
+        _transform.Position = Vector3.Zero;
+        _transform.Rotation = Quaternion.Identity;
+        snakeValueSprite?.SceneObject.SetActive(true);
+        snakeValueText?.SceneObject.SetActive(true);
+        InitialSnake();
+    }
+
+    private async Task RemoveBodyPartsSequence(int amount, bool transfer, bool removeRow, bool pixel)
+    {
+        try
+        {
+            if (amount >= 1)
+            {
+                if (!await RemovePasses(amount, transfer, removeRow, pixel))
+                {
+                    return;
+                }
+            }
+
+            SetSnakesPositions();
+            CameraDistanceManager.Instance?.SetDistance(GetSnakeValue(), _initialSnakeValue);
+            SetTimeScale();
+        }
+#pragma warning disable CA1031 // a failed removal ends quietly; the game goes on with its next event
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            Log.Error($"Removing body parts failed: {ex}");
+        }
+    }
+
+    /// <summary>The passes and the waits; false when the sequence ended early (group emptied or gone).</summary>
+    private async Task<bool> RemovePasses(int amount, bool transfer, bool removeRow, bool pixel)
+    {
+        var flung = transfer ? new List<BodyPartManager>() : null;
+        StopSnake();
+        if (pixel)
+        {
+            snakeValueSprite?.SceneObject.SetActive(false);
+            snakeValueText?.SceneObject.SetActive(false);
+        }
+
+        var i = 0;
+        while (i < amount)
+        {
+            for (var j = 0; j < _snakes.Count; j++, i++)
+            {
+                if (i >= amount)
+                {
+                    continue;
+                }
+
+                var snake = _snakes[j];
+                if (snake.BodyPartAmount >= 1)
+                {
+                    SendOff(snake.GetOneBodyPart(), flung, pixel);
+                    if (!removeRow)
+                    {
+                        await NextFrame();
+                        if (IsDestroyed)
+                        {
+                            return false;
+                        }
+                    }
+                }
+
+                if (snake.BodyPartAmount == 0)
+                {
+                    // A hazard may have taken the snake apart during the wait already.
+                    snake.DestroyAndRemoveSnakeFromList();
+                    if (_snakes.Count == 0)
+                    {
+                        GameManager.Instance?.GameOver();
+                        return false;
+                    }
+
+                    j--;
+                }
+            }
+
+            if (removeRow && !pixel)
+            {
+                SoundsManager.Instance?.PlayRemove();
+                Settings.Instance?.VerySmallVibration();
+                await NextFrame();
+            }
+            else if (pixel)
+            {
+                SoundsManager.Instance?.PlayPixel();
+                Settings.Instance?.SmallVibration();
+                await Delay(70);
+            }
+
+            if (IsDestroyed)
+            {
+                return false;
+            }
+        }
+
+        if (transfer)
+        {
+            await Delay(1200);
+            if (IsDestroyed)
+            {
+                return false;
+            }
+        }
+
+        canMove = true;
+        if (flung is not null)
+        {
+            var pool = ObjectPoolManager.Instance;
+            for (var k = 0; k < flung.Count; k++)
+            {
+                pool?.RemoveObject(flung[k].SceneObject);
+            }
+        }
+
+        return true;
+    }
+
+    private void SendOff(BodyPartManager part, List<BodyPartManager>? flung, bool pixel)
+    {
+        if (pixel)
+        {
+            ToRemovedParts(part.myTransform);
+            var cell = part.GetTransformFromPixel();
+            GameManager.Instance?.pixels.Add(cell.SceneObject);
+            return;
+        }
+
+        if (flung is not null)
+        {
+            ToRemovedParts(part.myTransform);
+            flung.Add(part);
+            part.Transfer();
+        }
+        else
+        {
+            ObjectPoolManager.Instance?.RemoveObject(part.SceneObject);
+        }
+
+        ShowRemoveText();
+        ShowSnakeValue();
+    }
+
+    /// <summary>Parts that leave the group go under the level, so they stay where they are when the snake moves or goes.</summary>
+    private static void ToRemovedParts(Transform part)
+    {
+        if (LevelManager.Instance is { removedBodyPartsParent: not null } level)
+        {
+            level.SetChild(part);
+        }
+        else
+        {
+            part.SetParent(null);
         }
     }
 }

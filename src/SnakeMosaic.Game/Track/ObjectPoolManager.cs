@@ -2,28 +2,43 @@ using SnakeMosaic.Engine.SceneGraph;
 
 namespace SnakeMosaic.Game.Track;
 
-/// <summary>The stock of body parts, made once and reused for the whole game.</summary>
+/// <summary>
+/// The stock of body parts, made once on the first frame and reused for the whole game:
+/// handed out from the front, taken back at the end, grown by one when a request finds it empty.
+/// </summary>
 public sealed class ObjectPoolManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
     public static ObjectPoolManager? Instance;
 #pragma warning restore CA2211
 
+    /// <summary>The pooled template: the body part.</summary>
     public ObjectTemplate poolObject = null!;
 
-    private readonly List<SceneObject> _objects = [];
+    private readonly int _size = 600;
+    private readonly Queue<SceneObject> _objects = new(640);
+    private Transform _transform = null!;
+
+    /// <summary>Objects idle in the stock now.</summary>
+    public int IdleCount => _objects.Count;
+
+    /// <summary>Objects made so far, idle or handed out.</summary>
+    public int MadeCount { get; private set; }
 
     public SceneObject GetObject()
     {
-        if (_objects.Count == 0)
+        // An idle object can only vanish with the pool itself; skip it rather than hand out a dead one.
+        while (_objects.Count > 0 && _objects.Peek().IsDestroyed)
         {
-            var made = Instantiate(poolObject, Transform);
-            made.SetActive(false);
-            _objects.Add(made);
+            _objects.Dequeue();
         }
 
-        var obj = _objects[0];
-        _objects.RemoveAt(0);
+        if (_objects.Count == 0)
+        {
+            MakeIdleObject();
+        }
+
+        var obj = _objects.Dequeue();
         obj.SetActive(true);
         return obj;
     }
@@ -31,12 +46,31 @@ public sealed class ObjectPoolManager : Behaviour
     public void RemoveObject(SceneObject removeObject)
     {
         ArgumentNullException.ThrowIfNull(removeObject);
+
+        // Flung parts go with their level when it is replaced before the group pools them.
+        if (removeObject.IsDestroyed)
+        {
+            return;
+        }
+
         removeObject.SetActive(false);
-        removeObject.Transform.SetParent(Transform);
-        _objects.Add(removeObject);
+        removeObject.Transform.SetParent(_transform);
+        _objects.Enqueue(removeObject);
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        _transform = Transform;
+    }
+
+    protected override void Start()
+    {
+        for (var i = 0; i < _size; i++)
+        {
+            MakeIdleObject();
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -44,5 +78,13 @@ public sealed class ObjectPoolManager : Behaviour
         {
             Instance = null;
         }
+    }
+
+    private void MakeIdleObject()
+    {
+        var made = Instantiate(poolObject, _transform);
+        made.SetActive(false);
+        _objects.Enqueue(made);
+        MadeCount++;
     }
 }
