@@ -5,5 +5,10 @@ namespace SnakeMosaic.Game.Track;
 /// <summary>The level object types of the track elements (gates, remove sets, pickups, hazards, movers).</summary>
 public static class TrackLevelObjects
 {
-    public static void Register(LevelObjectTypes types) => ArgumentNullException.ThrowIfNull(types);
+    public static void Register(LevelObjectTypes types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        types.Add(new GateSetType());
+        types.Add(new RemoveSetType());
+    }
 }

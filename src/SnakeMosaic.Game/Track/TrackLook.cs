@@ -1,0 +1,79 @@
+using System.Numerics;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Scenes;
+
+namespace SnakeMosaic.Game.Track;
+
+/// <summary>The track elements' shapes and colours, shared per colour so equal pieces draw together.</summary>
+internal static class TrackLook
+{
+    /// <summary>The track the elements span: 4.4 wide, centred on x = 0.</summary>
+    public const float TrackWidth = 4.4f;
+
+    public const float HalfWidth = TrackWidth / 2f;
+
+    public static readonly Color Widen = Color.FromHex("#3A86FF");
+
+    public static readonly Color Grow = Color.FromHex("#2EC971");
+
+    public static readonly Color Frame = Color.FromHex("#FFFFFF");
+
+    public static readonly Color Block = Color.FromHex("#FF5D73");
+
+    public static readonly Color BlockFloor = Color.FromHex("#B8324A");
+
+    public static readonly Color Sign = Color.FromHex("#23304A");
+
+    public static readonly Color SignDone = Color.FromHex("#2EC971");
+
+    public static readonly Color GlassTint = new(0.62f, 0.9f, 1f, 0.5f);
+
+    public static readonly Color ShardTint = new(0.72f, 0.94f, 1f, 0.7f);
+
+    private static readonly Dictionary<Color, Material> Translucents = [];
+    private static readonly Lock Gate = new();
+
+    /// <summary>A see-through material, drawn after the opaque surfaces.</summary>
+    public static Material Translucent(Color color)
+    {
+        lock (Gate)
+        {
+            if (!Translucents.TryGetValue(color, out var material))
+            {
+                material = new Material("Translucent", color) { Transparent = true, Glossiness = 0.8f };
+                Translucents[color] = material;
+            }
+
+            return material;
+        }
+    }
+
+    /// <summary>A shape under <paramref name="parent"/> at a local place and size.</summary>
+    public static MeshRenderer Shape(Scene scene, Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    public static MeshRenderer Solid(Scene scene, Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color) =>
+        Shape(scene, parent, name, mesh, position, scale, GameLook.SolidMaterial(color));
+
+    /// <summary>A large number facing the play camera.</summary>
+    public static WorldText Number(Scene scene, Transform parent, string name, Vector3 position, float size)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        return obj.AddComponent(new WorldText
+        {
+            Size = size,
+            Color = Color.White,
+            OutlineColor = new Color(0.08f, 0.1f, 0.2f, 0.85f),
+        });
+    }
+}
