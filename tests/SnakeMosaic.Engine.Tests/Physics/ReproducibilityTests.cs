@@ -1,0 +1,50 @@
+using System.Numerics;
+using SnakeMosaic.Engine.SceneGraph;
+
+namespace SnakeMosaic.Engine.Tests.Physics;
+
+public sealed class ReproducibilityTests
+{
+    [Fact]
+    public void SameSceneTwice_WithOneSeed_EndsInTheSamePosesAndContacts()
+    {
+        var first = Run(seed: 7);
+        var second = Run(seed: 7);
+
+        Assert.Equal(first.Poses, second.Poses);
+        Assert.Equal(first.Contacts, second.Contacts);
+        Assert.NotEqual(first.Poses, Run(seed: 8).Poses);
+    }
+
+    /// <summary>A pile of boxes of random sizes dropped in a heap, a chain of parts through a gate, a ball thrown into the pile.</summary>
+    private static (List<(Vector3, Quaternion)> Poses, List<string> Contacts) Run(int seed)
+    {
+        var p = new PhysicsScene(seed);
+        var random = p.Fixture.Engine.Random;
+        p.Box("floor", Vector3.Zero, new Vector3(6f, 0.2f, 6f));
+        p.Box("gate", new Vector3(2f, 0.5f, 1f), new Vector3(1f, 1f, 0.2f), trigger: true);
+        var bodies = new List<SceneObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            var size = random.Range(0.1f, 0.3f);
+            var box = p.Box($"box{i}", new Vector3(random.Range(-0.3f, 0.3f), 0.3f + (i * 0.15f), random.Range(-0.3f, 0.3f)), new Vector3(size));
+            box.Transform.EulerAngles = new Vector3(random.Range(0f, 90f), random.Range(0f, 90f), 0f);
+            PhysicsScene.Dynamic(box);
+            bodies.Add(box);
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            var part = p.Sphere($"part{i}", new Vector3(2f, 0.5f, -0.1f * i), 0.05f, trigger: true);
+            PhysicsScene.Move(part, new Vector3(0f, 0f, 0.05f));
+            bodies.Add(part);
+        }
+
+        var ball = p.Sphere("ball", new Vector3(-2f, 0.5f, 0f), 0.15f);
+        PhysicsScene.Dynamic(ball, mass: 2f).AddForce(new Vector3(400f, 50f, 0f));
+        bodies.Add(ball);
+
+        p.Steps(200);
+        return (bodies.ConvertAll(b => (b.Transform.Position, b.Transform.Rotation)), p.Contacts);
+    }
+}
