@@ -39,7 +39,7 @@ public sealed class Pixel : Behaviour
     internal bool IsHit => _isHit;
 
     /// <summary>Loose: it has a body that the physics world moves.</summary>
-    internal bool IsLoose => _hasRigidBody && _rigidbody is { IsKinematic: false };
+    internal bool IsLoose => _hasRigidBody;
 
     internal Vector3 DefaultPosition => _defaultPosition;
 
@@ -67,16 +67,14 @@ public sealed class Pixel : Behaviour
         _isHit = true;
         if (_hasRigidBody && _rigidbody is not null)
         {
-            // The body stays for the next knock-down; kinematic, it only follows the cell like a
-            // collider without a body would.
-            _rigidbody.Velocity = Vector3.Zero;
-            _rigidbody.AngularVelocity = Vector3.Zero;
-            _rigidbody.IsKinematic = true;
+            SceneObject.RemoveComponent(_rigidbody);
+            _rigidbody = null;
+            _hasRigidBody = false;
         }
 
         cubeObject.SetActive(true);
         bodyPartSkin.SceneObject.SetActive(false);
-        myTransform.SetParent(parent);
+        myTransform.SetParent(parent, keepWorld: false);
         myTransform.LocalRotation = Quaternion.Identity;
         myTransform.LocalPosition = _defaultPosition;
     }
@@ -90,13 +88,7 @@ public sealed class Pixel : Behaviour
         }
 
         _isHit = true;
-        if (_rigidbody is null)
-        {
-            _rigidbody = SceneObject.AddComponent<Rigidbody>();
-        }
-
-        _rigidbody.IsKinematic = false;
-        _rigidbody.UseGravity = true;
+        _rigidbody = SceneObject.AddComponent<Rigidbody>();
         _hasRigidBody = true;
         GameManager.Instance?.AddPixelAmount().Forget();
         AddRandomForce(strongHit ? StrongForce : WeakForce);

@@ -290,7 +290,7 @@ public sealed class PixelsManager : Behaviour
                 var c = image?.GetPixel(j, n - 1 - i) ?? removeColor1;
                 if (c.ApproximatelyEquals(removeColor1) || c.ApproximatelyEquals(removeColor2))
                 {
-                    cell.myTransform.SetParent(removePixelParent.Transform);
+                    cell.myTransform.SetParent(removePixelParent.Transform, keepWorld: false);
                 }
                 else
                 {

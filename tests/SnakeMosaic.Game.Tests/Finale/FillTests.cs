@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Numerics;
+using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Track;
+
+namespace SnakeMosaic.Game.Tests.Finale;
+
+[Collection(StaticsCollection.Name)]
+public sealed class FillTests
+{
+    /// <summary>
+    /// A 500-pixel picture with <paramref name="filled"/> pixels stored and a group of
+    /// <paramref name="group"/>: <paramref name="parts"/> body parts leave the group for it.
+    /// </summary>
+    [Theory]
+    [InlineData(100, 120, 120, "220", false)]
+    [InlineData(380, 90, 90, "0", true)]
+    [InlineData(450, 90, 50, "0", true)]
+    [InlineData(0, 460, 460, "0", true)]
+    [InlineData(0, 459, 459, "459", false)]
+    public void BodyPartsFillTheNextPixels_AndThePictureCompletesWithin40(int filled, int group, int parts, string stored, bool complete)
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", filled.ToString(CultureInfo.InvariantCulture)));
+        var picture = f.Picture();
+        Assert.Equal(filled, picture.ShownPixels());
+        f.SetGroup(group);
+        f.PictureAhead();
+        var pool = ObjectPoolManager.Instance!;
+        var idle = pool.IdleCount;
+
+        var result = f.RunUntil(picture.AddPixelObjects(group));
+
+        Assert.Equal(complete, result);
+        Assert.Equal(stored, SafePlayerPrefs.GetString("PixelAmount"));
+        Assert.Equal(group - parts, FinaleScene.Snakes.GetSnakeValue());
+        Assert.Empty(f.Game.pixels);
+        Assert.Equal(idle + parts, pool.IdleCount);
+        var shown = complete ? 500 : filled + parts;
+        Assert.Equal(shown, picture.ShownPixels());
+        Assert.All(picture.PixelObjects.Take(shown), p => Assert.True(p.ActiveSelf));
+        Assert.Equal(complete ? 0 : shown, picture.LastIndex);
+    }
+
+    [Fact]
+    public void APartFliesAtMost02PerFrame_TakingOnThePixelColour_AndThePixelShowsOnTheFrameItLands()
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500));
+        var picture = f.Picture();
+        f.PictureAhead(2f);
+        var target = picture.PixelObjects[0];
+        var color = target.GetComponent<Pixel>()!.pixelColor;
+
+        var task = picture.AddPixelObjects(1);
+        var part = Assert.Single(f.Game.pixels);
+        var start = Vector3.Distance(part.Transform.Position, target.Transform.Position);
+        var renderer = part.GetComponent<BodyPartManager>()!.bodyPartSkin.CurrentMeshRenderer!;
+        var colorDistance = Distance(renderer.Material.Color, color);
+        var frames = 0;
+        while (!target.ActiveSelf)
+        {
+            f.Frame();
+            frames++;
+            var expected = Math.Max(0f, start - (0.2f * frames));
+            Assert.Equal(expected, Vector3.Distance(part.Transform.Position, target.Transform.Position), 3);
+            Assert.True(Distance(renderer.Material.Color, color) < colorDistance, $"frame {frames}: the colour should move towards the pixel's");
+            colorDistance = Distance(renderer.Material.Color, color);
+            Assert.Equal(expected == 0f, target.ActiveSelf);
+        }
+
+        Assert.Equal((int)MathF.Ceiling(start / 0.2f), frames);
+        Assert.False(part.ActiveSelf);
+        Assert.Contains(f.Audio.Played, name => name.Contains("pixel", StringComparison.Ordinal));
+        Assert.False(f.RunUntil(task));
+    }
+
+    [Fact]
+    public void CompletedPicture_IsReplacedAtTheNextLoad_CellsBackInTheGrid()
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var picture = f.Picture();
+        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
+        picture.StandPixelAnimation();
+        f.Run(1.0);
+        for (var i = 0; i < 10; i++)
+        {
+            picture.PixelObjects[i].GetComponent<Pixel>()!.Hit(true);
+        }
+
+        f.Run(0.5);
+        f.Game.NoThanksBtn();
+        f.Run(0.9);
+        Assert.True(picture.animator.GetBool(PixelsManager.StandParameter));
+        f.Run(0.2);
+        Assert.False(picture.animator.GetBool(PixelsManager.StandParameter));
+        Assert.Equal(("2", "2", "0"), (SafePlayerPrefs.GetString("CurrentPixelArt"), SafePlayerPrefs.GetString("PixelArt"), SafePlayerPrefs.GetString("PixelAmount")));
+
+        f.Run(1.6);
+
+        // Picture 2 is the game's own; every cell is back in its place, and none is loose.
+        Assert.Equal(CountCells(2), picture.pixelsCount);
+        Assert.All(picture.Cells, c =>
+        {
+            Assert.Equal(c.DefaultPosition, c.Transform.LocalPosition);
+            Assert.Equal(Quaternion.Identity, c.Transform.LocalRotation);
+            Assert.False(c.IsLoose);
+        });
+        Assert.Equal(0, picture.ShownPixels());
+        Assert.All(picture.Cells.Where(c => c.Transform.Parent == picture.removePixelParent.Transform), c => Assert.True(c.cubeObject.ActiveSelf));
+        Assert.Equal(1024 - picture.pixelsCount, picture.removePixelParent.Transform.ChildCount);
+
+        // Filling the new picture unsubscribes the reset: the next load keeps its fill.
+        Assert.False(f.RunUntil(picture.AddPixelObjects(0)));
+        f.Game.NoThanksBtn();
+        f.Run(3);
+        Assert.Equal("2", SafePlayerPrefs.GetString("CurrentPixelArt"));
+    }
+
+    [Theory]
+    [InlineData(true, 100f)]
+    [InlineData(false, 60f)]
+    public void AShownPixel_ComesLooseOnItsFirstHitOnly_WithAPushThatGoesUp(bool strong, float force)
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "100"));
+        var picture = f.Picture();
+        var shown = picture.PixelObjects[0].GetComponent<Pixel>()!;
+        var background = picture.Cells[1023];
+        var counted = f.Game.PixelsAmount;
+
+        shown.Hit(strong);
+        shown.Hit(strong);
+        background.Hit(strong);
+        f.Frame(0.02);
+
+        Assert.Equal(counted + 1, f.Game.PixelsAmount);
+        Assert.True(shown.IsLoose);
+        Assert.False(background.IsLoose);
+
+        // One step of the push: a force over 0.02 s on a body of mass 1, gravity pulling against it.
+        var v = shown.GetComponent<Rigidbody>()!.Velocity;
+        var dt = 0.02f;
+        var gravity = 9.81f * dt;
+        Assert.InRange(v.X, (-force * dt) - 1e-3f, (force * dt) + 1e-3f);
+        Assert.InRange(v.Y, (0.5f * force * dt) - gravity - 1e-3f, (force * dt) + 1e-3f);
+        Assert.InRange(v.Z, (-1.5f * force * dt) - 1e-3f, (1.5f * force * dt) + 1e-3f);
+    }
+
+    [Fact]
+    public void BigBomb_KnocksDownEveryShownPixel_AndNeitherUnfilledNorBackgroundCells()
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "100"));
+        var picture = f.Picture();
+        picture.StandPixelAnimation();
+        f.Run(1.0);
+
+        picture.AddBigBomb();
+        f.Run(0.5);
+
+        Assert.Equal(100, f.Game.PixelsAmount);
+        Assert.All(picture.PixelObjects.Take(100), p => Assert.True(p.GetComponent<Pixel>()!.IsLoose));
+        Assert.All(picture.PixelObjects.Skip(100), p => Assert.False(p.ActiveSelf || p.GetComponent<Pixel>()!.IsLoose));
+        Assert.All(picture.Cells.Where(c => c.Transform.Parent == picture.removePixelParent.Transform), c => Assert.False(c.IsLoose));
+    }
+
+    private static float Distance(Color a, Color b) =>
+        ((a.R - b.R) * (a.R - b.R)) + ((a.G - b.G) * (a.G - b.G)) + ((a.B - b.B) * (a.B - b.B));
+
+    private static int CountCells(int number)
+    {
+        var image = SnakeMosaic.Game.Flow.ResourcesManager.GetPixelArt(number);
+        var cells = 0;
+        for (var y = 0; y < 32; y++)
+        {
+            for (var x = 0; x < 32; x++)
+            {
+                var c = image.GetPixel(x, y);
+                if (c != TestPictures.Transparent && c != TestPictures.White)
+                {
+                    cells++;
+                }
+            }
+        }
+
+        return cells;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Snake;
+
+namespace SnakeMosaic.Game.Tests.Finale;
+
+/// <summary>Starts the whole game with a test's pictures and stored values, and makes stand-in body parts.</summary>
+internal static class FinaleScene
+{
+    /// <summary>
+    /// The game up to its first frame: <paramref name="picture"/> replaces picture 1, and
+    /// <paramref name="before"/> runs once the saved progress is reachable, before anything starts.
+    /// </summary>
+    public static GameFixture Start(Texture? picture = null, Action? before = null, Engine.Storage.MemoryStoredSettings? store = null)
+    {
+        var f = new GameFixture(store);
+        if (picture is not null)
+        {
+            ResourcesManager.Store = new PictureStore(ResourcesManager.Store).With(1, picture);
+        }
+
+        before?.Invoke();
+        f.Frame();
+        return f;
+    }
+
+    public static PixelsManager Picture(this GameFixture f) => f.Game.pixelsManager;
+
+    public static int ShownPixels(this PixelsManager picture) => picture.PixelObjects.Count(p => p.ActiveSelf);
+
+    public static SnakesManager Snakes => SnakesManager.Instance ?? throw new InvalidOperationException("No snake group.");
+
+    /// <summary>Grows or shrinks the group to exactly <paramref name="total"/> body parts, in snakes side by side.</summary>
+    public static void SetGroup(this GameFixture f, int total)
+    {
+        var value = Snakes.GetSnakeValue();
+        if (total > value)
+        {
+            Snakes.AddBodyParts(total - value, true);
+        }
+        else if (total < value)
+        {
+            f.RunUntil(Snakes.RemoveBodyParts(value - total, false, true, false));
+        }
+
+        Assert.Equal(total, Snakes.GetSnakeValue());
+    }
+
+    /// <summary>Puts the picture a little ahead of the group, short of touching it.</summary>
+    public static void PictureAhead(this GameFixture f, float gap = 1.5f) =>
+        f.Picture().Transform.Position = Snakes.snakePosition + new Vector3(0f, 0f, gap);
+
+    /// <summary>Runs frames until the task ends; fails past the frame limit.</summary>
+    public static void RunUntil(this GameFixture f, Task task, int maxFrames = 5000)
+    {
+        for (var i = 0; i < maxFrames && !task.IsCompleted; i++)
+        {
+            f.Frame();
+        }
+
+        Assert.True(task.IsCompletedSuccessfully, "the sequence did not finish");
+    }
+
+    /// <summary>Runs frames until the task ends; fails past the frame limit.</summary>
+    public static T RunUntil<T>(this GameFixture f, Task<T> task, int maxFrames = 5000)
+    {
+        for (var i = 0; i < maxFrames && !task.IsCompleted; i++)
+        {
+            f.Frame();
+        }
+
+        Assert.True(task.IsCompletedSuccessfully, "the sequence did not finish");
+        return task.Result;
+    }
+}

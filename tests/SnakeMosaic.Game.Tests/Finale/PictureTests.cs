@@ -1,0 +1,160 @@
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.Storage;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Flow;
+
+namespace SnakeMosaic.Game.Tests.Finale;
+
+[Collection(StaticsCollection.Name)]
+public sealed class PictureTests
+{
+    [Fact]
+    public void FirstStart_CreatesThePictureKeys_AndShowsPictureOneEmpty_WithNothingUnlocked()
+    {
+        var f = FinaleScene.Start();
+        var picture = f.Picture();
+
+        Assert.Equal(("0", "1", "1"), (SafePlayerPrefs.GetString("PixelAmount"), SafePlayerPrefs.GetString("PixelArt"), SafePlayerPrefs.GetString("CurrentPixelArt")));
+        Assert.Equal(1024, picture.Cells.Count);
+        Assert.Equal(CountCells(ResourcesManager.GetPixelArt(1)), picture.pixelsCount);
+        Assert.Equal(0, picture.ShownPixels());
+        var gallery = f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!;
+        Assert.Equal(25, gallery.PixelArtSprites.Count);
+        Assert.All(gallery.PixelArtSprites, Assert.NotNull);
+        Assert.Equal(0, gallery.UnlockedCount);
+    }
+
+    public static TheoryData<string, int> CellCounts => new()
+    {
+        { "every texel background", 0 },
+        { "no background texel", 1024 },
+        { "white, with the two background colours made equal", 1024 - 32 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CellCounts))]
+    public void OnlyCellsOfOtherColoursThanTheBackgroundOnesArePixels(string kind, int expected)
+    {
+        var image = kind switch
+        {
+            "every texel background" => TestPictures.Make((row, _) => row % 2 == 0 ? TestPictures.Transparent : TestPictures.White),
+            "no background texel" => TestPictures.Make(TestPictures.CellColor),
+            _ => TestPictures.Make((row, column) => row == 0 ? TestPictures.Transparent : TestPictures.White),
+        };
+
+        var f = FinaleScene.Start(image, () =>
+        {
+            if (kind.StartsWith("white", StringComparison.Ordinal))
+            {
+                var picture = GameManager.Instance!.pixelsManager;
+                picture.removeColor2 = picture.removeColor1;
+            }
+        });
+
+        Assert.Equal(expected, f.Picture().pixelsCount);
+        Assert.Equal(1024 - expected, f.Picture().removePixelParent.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void PixelsTakeTheImageColours_InReadingOrder_TopRowFirst_CentredOnTheGrid()
+    {
+        // Every third cell is background, so the fill order has to skip cells.
+        var f = FinaleScene.Start(TestPictures.Make((row, column) => (row + column) % 3 == 0 ? TestPictures.Transparent : TestPictures.CellColor(row, column)));
+        var picture = f.Picture();
+
+        var expected = new List<(int Row, int Column)>();
+        for (var row = 0; row < 32; row++)
+        {
+            for (var column = 0; column < 32; column++)
+            {
+                if ((row + column) % 3 != 0)
+                {
+                    expected.Add((row, column));
+                }
+            }
+        }
+
+        Assert.Equal(expected.Count, picture.pixelsCount);
+        for (var k = 0; k < expected.Count; k++)
+        {
+            var (row, column) = expected[k];
+            var pixel = picture.PixelObjects[k].GetComponent<Pixel>()!;
+            Assert.Equal(TestPictures.CellColor(row, column), pixel.pixelColor);
+            var place = pixel.Transform.LocalPosition;
+            Assert.Equal((0.12f * column) - 1.86f, place.X, 4);
+            Assert.Equal(0f, place.Y);
+            Assert.Equal(1.86f - (0.12f * row), place.Z, 4);
+            Assert.False(pixel.IsHit);
+        }
+
+        Assert.All(picture.Cells.Where(c => c.Transform.Parent == picture.removePixelParent.Transform), c => Assert.True(c.IsHit));
+    }
+
+    [Theory]
+    [InlineData("1", "1", 0)]
+    [InlineData("7", "7", 6)]
+    [InlineData("25", "7", 25)]
+    [InlineData("25", "25", 24)]
+    public void Gallery_ShowsTheCompletedPicturesUnlocked(string pixelArt, string currentPixelArt, int unlocked)
+    {
+        var f = FinaleScene.Start(before: () =>
+        {
+            SafePlayerPrefs.SetString("PixelAmount", "0");
+            SafePlayerPrefs.SetString("PixelArt", pixelArt);
+            SafePlayerPrefs.SetString("CurrentPixelArt", currentPixelArt);
+        });
+
+        Assert.Equal(unlocked, f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!.UnlockedCount);
+    }
+
+    [Fact]
+    public void StoredFill_IsShownAgainAfterARestart_FirstPixelsInReadingOrder()
+    {
+        var store = new MemoryStoredSettings();
+        var first = FinaleScene.Start(TestPictures.FirstCells(500), store: store);
+        first.SetGroup(120);
+        first.PictureAhead();
+        Assert.False(first.RunUntil(first.Picture().AddPixelObjects(120)));
+
+        var second = FinaleScene.Start(TestPictures.FirstCells(500), store: store);
+        var picture = second.Picture();
+
+        Assert.Equal("120", SafePlayerPrefs.GetString("PixelAmount"));
+        Assert.Equal(120, picture.ShownPixels());
+        Assert.All(picture.PixelObjects.Take(120), p => Assert.True(p.ActiveSelf));
+    }
+
+    [Fact]
+    public void DamagedStoredValues_AreBroughtBackIntoRange_AndThePictureStillShows()
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () =>
+        {
+            SafePlayerPrefs.SetString("PixelAmount", "9000");
+            SafePlayerPrefs.SetString("PixelArt", "1");
+            SafePlayerPrefs.SetString("CurrentPixelArt", "-3");
+        });
+
+        Assert.Equal(500, f.Picture().pixelsCount);
+        Assert.Equal("1", SafePlayerPrefs.GetString("CurrentPixelArt"));
+        Assert.Equal(f.Picture().pixelsCount.ToString(System.Globalization.CultureInfo.InvariantCulture), SafePlayerPrefs.GetString("PixelAmount"));
+    }
+
+    private static int CountCells(Texture image)
+    {
+        var cells = 0;
+        for (var y = 0; y < 32; y++)
+        {
+            for (var x = 0; x < 32; x++)
+            {
+                var c = image.GetPixel(x, y);
+                if (c != TestPictures.Transparent && c != TestPictures.White)
+                {
+                    cells++;
+                }
+            }
+        }
+
+        return cells;
+    }
+}
