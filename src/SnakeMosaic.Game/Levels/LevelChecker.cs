@@ -126,7 +126,7 @@ public static class LevelChecker
                 problem($"{name}: its block at z {F(r.Block)} must lie at least {F(GlassToBlock)} beyond its glass walls at z {F(glass)}");
             }
         }
-        else if (Met(r.Block) <= valued)
+        else if (Met(r.Block - RemoveSetType.BlockTriggerOffset) <= valued)
         {
             problem($"{name}: its block at z {F(r.Block)} is reached before its first trigger gives it a total");
         }
@@ -224,7 +224,7 @@ public static class LevelChecker
         for (var k = 0; k < removes.Count; k++)
         {
             var r = removes[k].Data;
-            var reach = Met(r.Glass ?? r.Block);
+            var reach = Met(r.Glass ?? (r.Block - RemoveSetType.BlockTriggerOffset));
             if (removeValuedAt[k] is not { } at)
             {
                 problem($"{removeName(k)}: never gets its totals");

@@ -18,6 +18,15 @@ public sealed class RemoveSetType : LevelObjectType<RemoveSetType.Data>
     /// <summary>How far the block's crate reaches beyond its front.</summary>
     public const float BlockDepth = 2.2f;
 
+    /// <summary>
+    /// How far before the crate's front the block's trigger stands. The group stops there, and
+    /// the landing volume begins between its heads and the crate: a part that already touched
+    /// the volume while still in its chain would never be told it entered.
+    /// </summary>
+    public const float BlockTriggerOffset = 0.3f;
+
+    private const float LandingStart = -0.5f;
+
     /// <summary>How far ahead of the walls their shards can land, on an invisible floor.</summary>
     public const float ShardFloorLength = 14f;
 
@@ -83,18 +92,18 @@ public sealed class RemoveSetType : LevelObjectType<RemoveSetType.Data>
         {
             IsTrigger = true,
             Size = new Vector3(TrackLook.TrackWidth + 1f, 1.2f, TriggerDepth),
-            Center = new Vector3(0f, 0.6f, 0f),
+            Center = new Vector3(0f, 0.6f, -BlockTriggerOffset),
         });
         var block = obj.AddComponent<RemoveManager>();
 
-        // Catches parts from where the group stands to the crate's back wall.
+        // Flung parts become solid here, just ahead of the heads, and slide on into the crate.
         var landing = scene.CreateObject("Landing", obj.Transform);
         landing.Tag = TrackTags.BodyPartTrigger;
         landing.AddComponent(new BoxCollider
         {
             IsTrigger = true,
-            Size = new Vector3(TrackLook.TrackWidth, 1.6f, BlockDepth + 1.6f),
-            Center = new Vector3(0f, 0.5f, (BlockDepth - 1.6f) / 2f),
+            Size = new Vector3(TrackLook.TrackWidth, 1.6f, BlockDepth - LandingStart),
+            Center = new Vector3(0f, 0.5f, (BlockDepth + LandingStart) / 2f),
         });
         var floor = scene.CreateObject("Floor", obj.Transform);
         floor.AddComponent(new BoxCollider

@@ -1,0 +1,79 @@
+using SnakeMosaic.Game.Levels;
+
+namespace SnakeMosaic.Game.Tests.Levels;
+
+public sealed class LevelCheckerTests
+{
+    private const string Head = """{ "endPoint": [0, 0, 120], "track": [{ "position": [0, -0.25, 60], "size": [4.4, 0.5, 126] }], "objects": [""";
+
+    private readonly LevelLoader _loader = new(LevelObjectTypes.Standard());
+
+    public static TheoryData<string> ShippedLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryPaths.Content, "levels"), "Level*.json").Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetFileName(file));
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void ShippedLevel_IsPacedSoEverySetIsValuedBeforeTheGroupReachesIt(string file)
+    {
+        var level = _loader.Parse(File.ReadAllText(Path.Combine(RepositoryPaths.Content, "levels", file)));
+
+        var pacing = LevelChecker.Check(file, level);
+
+        Assert.True(pacing.IsValid, pacing.ToString());
+        Assert.True(pacing.GateSets >= 2, $"{file} has {pacing.GateSets} gate sets");
+        Assert.InRange(pacing.ExpectedSeconds, 20f, 40f);
+    }
+
+    [Fact]
+    public void LevelsOneToFive_AreShipped()
+    {
+        for (var n = 1; n <= 5; n++)
+        {
+            Assert.True(File.Exists(Path.Combine(RepositoryPaths.Content, "levels", $"Level{n}.json")), $"Level{n}.json");
+        }
+    }
+
+    [Fact]
+    public void GoodFixture_HasNoProblems_AndItsFileOrderDoesNotMatter()
+    {
+        // The second gate set comes first in the file; the level setup orders its sets by z.
+        var pacing = Check(
+            """{ "type": "GateSet", "gates": [44] }""",
+            """{ "type": "RemoveSet", "firstTrigger": 20, "glass": 27, "block": 33, "secondTrigger": 36 }""",
+            """{ "type": "GateSet", "gates": [12, 16] }""");
+
+        Assert.True(pacing.IsValid, pacing.ToString());
+        Assert.Equal((2, 1), (pacing.GateSets, pacing.RemoveSets));
+        Assert.Equal((120f / 5f) + 1.25f + 0.05f, pacing.ExpectedSeconds, 3);
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "GateSet", "gates": [6] }""", "gate set 0 ($.objects[0], first gate at z 6): gets its numbers 0.5 s after the start")]
+    [InlineData("""{ "type": "GateSet", "gates": [12] }, { "type": "RemoveSet", "firstTrigger": 20, "block": 26, "secondTrigger": 29 }, { "type": "GateSet", "gates": [31] }""", "gate set 1 ($.objects[2], first gate at z 31): gets its numbers at z 28.55, less than 1 s")]
+    [InlineData("""{ "type": "GateSet", "gates": [12] }, { "type": "GateSet", "gates": [30] }""", "gate set 1 ($.objects[1], first gate at z 30): never gets its numbers")]
+    [InlineData("""{ "type": "GateSet", "gates": [12] }, { "type": "RemoveSet", "firstTrigger": 30, "block": 26, "secondTrigger": 34 }""", "remove set 0 ($.objects[1], first trigger at z 30): its block at z 26 is reached before its first trigger")]
+    [InlineData("""{ "type": "GateSet", "gates": [12] }, { "type": "RemoveSet", "firstTrigger": 30, "block": 36, "secondTrigger": 30.5 }""", "its second trigger (z 30.5) must lie at least 1 beyond its first (z 30)")]
+    [InlineData("""{ "type": "GateSet", "gates": [12] }, { "type": "RemoveSet", "firstTrigger": 20, "glass": 22, "block": 30, "secondTrigger": 34 }""", "its glass walls at z 22 come less than 1 s after its first trigger")]
+    [InlineData("""{ "type": "GateSet", "gates": [12] }, { "type": "RemoveSet", "firstTrigger": 20, "block": 26, "secondTrigger": 27 }""", "its second trigger at z 27 must lie beyond its block's crate")]
+    [InlineData("""{ "type": "GateSet", "gates": [12] }, { "type": "RemoveSet", "firstTrigger": 20, "block": 26, "secondTrigger": 50 }, { "type": "GateSet", "gates": [40] }""", "both its triggers must come before gate set 1")]
+    [InlineData("""{ "type": "RemoveSet", "firstTrigger": 8, "block": 14, "secondTrigger": 18 }, { "type": "GateSet", "gates": [30] }""", "must follow gate set 0")]
+    [InlineData("""{ "type": "GateSet", "gates": [12, 118] }""", "the last element ends at z 118, less than 3 before the end point at z 120")]
+    public void MalformedFixture_IsRejected_NamingTheLevelAndTheObject(string objects, string expected)
+    {
+        var pacing = Check(objects);
+
+        Assert.False(pacing.IsValid);
+        Assert.Contains(pacing.Problems, p => p.StartsWith("Fixture: ", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    private LevelPacing Check(params string[] objects) =>
+        LevelChecker.Check("Fixture", _loader.Parse(Head + string.Join(", ", objects) + "] }"));
+}
