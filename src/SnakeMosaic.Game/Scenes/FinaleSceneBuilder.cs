@@ -112,7 +112,7 @@ public static class FinaleSceneBuilder
         cube.AddComponent(new MeshRenderer { Mesh = Mesh.Cube, SharedMaterial = GameLook.SolidMaterial(BoardColor) });
 
         var skinObject = scene.CreateObject("Skin", cell.Transform);
-        var skin = AddCellSkin(scene, skinObject);
+        var skin = SkinModels.AddTo(scene, skinObject, SkinSize, Color.White);
         skinObject.SetActive(false);
 
         var pixel = cell.AddComponent<Pixel>();
@@ -120,19 +120,6 @@ public static class FinaleSceneBuilder
         pixel.bodyPartSkin = skin;
         pixel.cubeObject = cube;
         return cell;
-    }
-
-    /// <summary>The cell drawn as a body part: the snakes' own skin models.</summary>
-    private static BodyPartSkin AddCellSkin(Scene scene, SceneObject owner)
-    {
-        var model = scene.CreateObject("Cube", owner.Transform);
-        model.Transform.LocalScale = new Vector3(SkinSize * 0.84f);
-        var renderer = model.AddComponent(new MeshRenderer { Mesh = Mesh.Cube });
-        renderer.Material.Name = "BodyPart";
-        var skin = owner.AddComponent<BodyPartSkin>();
-        skin.bodyPartObjects = [model];
-        skin.currentBodyPartMeshRenderer = renderer;
-        return skin;
     }
 
     private static SceneObject BuildBomb(Scene scene, Transform? parent)
