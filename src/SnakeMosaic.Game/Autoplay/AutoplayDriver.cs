@@ -1,10 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
+using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Autoplay;
@@ -25,6 +27,7 @@ public sealed class AutoplayDriver : IInputSource
     private readonly PointerTouchTracker _tracker = new();
     private readonly Dictionary<int, int> _lossesPerTemplate = [];
     private readonly List<AutoplayResult> _results = [];
+    private readonly List<UIButton> _buttons = [];
     private GameManager? _hooked;
     private GameStatus _lastStatus = GameStatus.Idle;
     private Vector2 _pointer = new(CanvasCenterX, HoldY);
@@ -87,6 +90,11 @@ public sealed class AutoplayDriver : IInputSource
         }
 
         var ui = game.uiManager;
+        if (DismissReviewPrompt())
+        {
+            return;
+        }
+
         switch (game.gameStatus)
         {
             case GameStatus.Idle:
@@ -126,7 +134,7 @@ public sealed class AutoplayDriver : IInputSource
         _lossesPerTemplate.TryGetValue(game.CurrentTemplate, out var losses);
 
         // A second loss on the same level skips it, as a player tired of it would; the first retries.
-        if (losses >= 2 && Ready(ui.skipLevelButton) && _engine.Services.Ads.IsLoaded(Services.AdManager.Instance?._rewardedAdID ?? string.Empty))
+        if (losses >= 2 && Ready(ui.skipLevelButton) && _engine.Services.Ads.IsLoaded(AdManager.Instance?._rewardedAdID ?? string.Empty))
         {
             Tap(ui.skipLevelButton);
             _cooldown = 30;
@@ -171,6 +179,30 @@ public sealed class AutoplayDriver : IInputSource
         _down = true;
     }
 
+    /// <summary>A player asked for a review answers "later"; true while the prompt is being dismissed.</summary>
+    private bool DismissReviewPrompt()
+    {
+        var prompt = AppReviewManager.Instance?.reviewMessage;
+        if (prompt is null || !prompt.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        _buttons.Clear();
+        prompt.GetComponentsInChildren(_buttons);
+        foreach (var button in _buttons)
+        {
+            if (button.Name == "LaterButton" && Ready(button))
+            {
+                Tap(button);
+                _cooldown = 5;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool Ready(UIButton button) => button.IsActiveAndEnabled && button.Interactable;
 
     private void Tap(UIElement element)
@@ -185,6 +217,7 @@ public sealed class AutoplayDriver : IInputSource
         var game = _hooked!;
         var previous = _lastStatus;
         _lastStatus = status;
+        Log.Info($"Autoplay: {previous} -> {status} at frame {_engine.Time.FrameCount}.");
         switch (status)
         {
             case GameStatus.Playing:
