@@ -47,16 +47,30 @@ public static class SnakeSceneBuilder
         managers.AddComponent<InputManager>();
         managers.AddComponent<CameraDistanceManager>();
 
+        var group = BuildGroup(scene).SceneObject;
+        context.SnakeGroup = group;
+    }
+
+    /// <summary>
+    /// The group: tagged "SnakeManager", a trigger volume standing on the track, and a free
+    /// body without gravity, so the group moves by the velocity it sets while its turns and
+    /// edge clamps (written to its transform) simply place it. The snakes ride along as its
+    /// children.
+    /// </summary>
+    public static SnakesManager BuildGroup(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
         var group = scene.CreateObject("SnakesGroup");
         group.Tag = "SnakeManager";
         var snakes = group.AddComponent<SnakesManager>();
         var body = group.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
+        body.IsKinematic = false;
         body.UseGravity = false;
+        body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         group.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.6f, 0.4f, 0.6f), Center = new Vector3(0f, 0.2f, 0f) });
         snakes.snakeObject = SnakeTemplate();
         BuildLabel(scene, group, snakes);
-        context.SnakeGroup = group;
+        return snakes;
     }
 
     /// <summary>Screen elements of this part, built after the panels; the cameras exist by now.</summary>

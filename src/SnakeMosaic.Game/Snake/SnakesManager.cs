@@ -471,6 +471,7 @@ public sealed class SnakesManager : Behaviour
         }
 
         _snakes.Clear();
+        _rigidbody.Velocity = Vector3.Zero;
         _transform.Position = Vector3.Zero;
         _transform.Rotation = Quaternion.Identity;
         snakeValueSprite?.SceneObject.SetActive(true);

@@ -39,15 +39,7 @@ internal sealed class SnakeWorld
         Colors.colorsAmount = colorsAmount;
         Colors.targetColors = Array.ConvertAll(sets ?? [Keys, [new(1f, 1f, 0f), new(0f, 1f, 1f)]], c => new Colors { colors = c });
         Upgrades = managers.AddComponent<UpgradeManager>();
-        var group = Scene.CreateObject("Group");
-        group.Tag = "SnakeManager";
-        Group = group.AddComponent<SnakesManager>();
-        group.AddComponent(new Engine.Physics.Rigidbody { IsKinematic = true, UseGravity = false });
-        Group.snakeObject = SnakeSceneBuilder.SnakeTemplate();
-        var badge = Scene.CreateObject("Badge", group.Transform);
-        Group.snakeValueSprite = badge.AddComponent<PictureRenderer>();
-        var text = Scene.CreateObject("Text", group.Transform);
-        Group.snakeValueText = text.AddComponent<WorldText>();
+        Group = SnakeSceneBuilder.BuildGroup(Scene);
         Scene.EndHold();
         Engine.Frame();
     }
