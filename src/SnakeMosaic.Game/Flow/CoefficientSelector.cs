@@ -48,7 +48,12 @@ public sealed class CoefficientSelector : Behaviour
     private float _targetAngle;
     private bool _canMove;
 
-    internal float CurrentAngle => _currentAngle;
+    /// <summary>The needle's angle; tests set it to stop the needle at a chosen place.</summary>
+    internal float CurrentAngle
+    {
+        get => _currentAngle;
+        set => _currentAngle = value;
+    }
 
     internal bool IsSwinging => _canMove;
 

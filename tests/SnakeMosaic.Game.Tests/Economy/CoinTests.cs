@@ -1,0 +1,110 @@
+using System.Numerics;
+using SnakeMosaic.Game.Economy;
+
+namespace SnakeMosaic.Game.Tests.Economy;
+
+[Collection(StaticsCollection.Name)]
+public sealed class CoinTests
+{
+    [Fact]
+    public void FirstStart_StoresAndShows100()
+    {
+        var f = new GameFixture();
+        f.Frame();
+
+        Assert.Equal("100", SafePlayerPrefs.GetString("Coin"));
+        Assert.Equal("100", CoinManager.Instance!.coinTxt.Text);
+    }
+
+    [Theory]
+    [InlineData(99, true)]
+    [InlineData(100, true)]
+    [InlineData(101, false)]
+    public void CheckAmountCoin_CountsAnEqualTotalAsEnough(int price, bool enough)
+    {
+        var f = new GameFixture();
+        f.Frame();
+
+        Assert.Equal(enough, CoinManager.Instance!.CheckAmountCoin(price));
+    }
+
+    [Fact]
+    public void AddingAndRemoving_ReadTheStoreAfresh_AndKeepNoLowerBound()
+    {
+        var f = new GameFixture();
+        f.Frame();
+        var coins = CoinManager.Instance!;
+
+        coins.AddCoin(25);
+        SafePlayerPrefs.SetString("Coin", "40");
+        coins.RemoveCoin(90);
+
+        Assert.Equal(-50, coins.GetCoinAmount());
+        Assert.Equal("-50", coins.coinTxt.Text);
+        Assert.Equal(0, CoinObjectManager.Instance!.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void ADamagedTotal_IsReplacedByTheFirstValue_AndTheCounterStillShows()
+    {
+        var f = new GameFixture();
+        SafePlayerPrefs.SetString("Coin", "lots");
+        f.Frame();
+
+        Assert.Equal("100", CoinManager.Instance!.coinTxt.Text);
+        Assert.Equal(100, CoinManager.Instance.GetCoinAmount());
+    }
+
+    [Fact]
+    public void APaidReward_ShowsTheTotalAtOnce_Then21CoinsScatterFlyAndVanishOnTheCounter()
+    {
+        var f = new GameFixture();
+        f.Run(0.6);
+        var coins = CoinManager.Instance!;
+        var layer = CoinObjectManager.Instance!;
+        var from = f.Game.addCoinPos;
+        var start = CoinObjectManager.CanvasPosition(from);
+        var target = CoinObjectManager.CanvasPosition(layer.targetPos);
+        var sounds = CoinSounds(f);
+        var vibrations = f.Vibrator.Vibrations;
+
+        coins.AddCoin(0, from);
+
+        Assert.Equal("100", coins.coinTxt.Text);
+        var flying = Enumerable.Range(0, layer.Transform.ChildCount).Select(i => layer.Transform.GetChild(i).SceneObject.GetComponent<CoinObject>()!).ToList();
+        Assert.Equal(21, flying.Count);
+        f.Frame();
+        Assert.All(flying, c =>
+        {
+            Assert.InRange(Vector2.Distance(new Vector2(c.Position.X, c.Position.Y), new Vector2(start.X, start.Y)), 0f, 150.001f);
+            Assert.False(c.coinObject.ActiveSelf);
+        });
+
+        // Each coin vanishes in the frame it lands, exactly on the counter.
+        var last = flying.ToDictionary(c => c, c => c.Position);
+        for (var frame = 0; frame < 300 && flying.Any(c => !c.IsDestroyed); frame++)
+        {
+            f.Frame();
+            foreach (var c in flying.Where(c => !c.IsDestroyed || last.ContainsKey(c)).ToList())
+            {
+                if (c.IsDestroyed)
+                {
+                    Assert.Equal(target, c.Position);
+                    Assert.NotEqual(target, last[c]);
+                    last.Remove(c);
+                }
+                else
+                {
+                    last[c] = c.Position;
+                }
+            }
+        }
+
+        Assert.All(flying, c => Assert.True(c.IsDestroyed));
+        Assert.Equal(sounds + 21, CoinSounds(f));
+        Assert.Equal(vibrations + 21, f.Vibrator.Vibrations);
+        Assert.Equal(100, coins.GetCoinAmount());
+    }
+
+    private static int CoinSounds(GameFixture f) => f.Audio.Played.Count(name => name.Contains("coin", StringComparison.Ordinal));
+}
