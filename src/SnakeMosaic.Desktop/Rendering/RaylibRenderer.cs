@@ -136,8 +136,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ExtractFrustum(_viewProjection, _frustum);
 
         Gather(scene);
-        _opaque.AsSpan(0, _opaqueCount).Sort(default(DrawItemOrder.Opaque));
-        _transparent.AsSpan(0, _transparentCount).Sort(default(DrawItemOrder.BackToFront));
+        _opaque.AsSpan(0, _opaqueCount).Sort(DrawItemOrder.Opaque);
+        _transparent.AsSpan(0, _transparentCount).Sort(DrawItemOrder.BackToFront);
 
         // Instance data in draw order, so each batch is one contiguous run of the buffer.
         _instances.Clear();
