@@ -22,8 +22,15 @@ public sealed class RemovesManager : Behaviour
     /// <summary>Where the set's first trigger lies along the track, for ordering the level's sets.</summary>
     internal float TrackZ { get; set; }
 
+    /// <summary>True once the level setup gave the set its totals.</summary>
+    internal bool Valued { get; private set; }
+
     /// <summary>Sets the block's total and the walls' numbers from <paramref name="value"/>.</summary>
-    public void SetRemovesValues(int value) => SetNumbers(value);
+    public void SetRemovesValues(int value)
+    {
+        SetNumbers(value);
+        Valued = true;
+    }
 
     /// <summary>The group entered one of the set's trigger volumes.</summary>
     internal void Contact()
