@@ -88,7 +88,16 @@ public sealed class SkinManager : Behaviour
     {
         for (var i = 0; i < SelectSkin.Count; i++)
         {
-            SelectSkin[i](skin);
+            try
+            {
+                SelectSkin[i](skin);
+            }
+#pragma warning disable CA1031 // one listener that fails must not keep the skin from the others
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                Log.Error($"A listener of the skin selection failed: {ex}");
+            }
         }
     }
 

@@ -485,9 +485,89 @@ public sealed class SnakesManager : Behaviour
         {
             if (amount >= 1)
             {
-                if (!await RemovePasses(amount, transfer, removeRow, pixel))
+                // One method, so the closing step runs in the same frame as the last wait ends.
+                var flung = transfer ? new List<BodyPartManager>() : null;
+                StopSnake();
+                if (pixel)
                 {
-                    return;
+                    snakeValueSprite?.SceneObject.SetActive(false);
+                    snakeValueText?.SceneObject.SetActive(false);
+                }
+
+                var i = 0;
+                while (i < amount)
+                {
+                    for (var j = 0; j < _snakes.Count; j++, i++)
+                    {
+                        if (i >= amount)
+                        {
+                            continue;
+                        }
+
+                        var snake = _snakes[j];
+                        if (snake.BodyPartAmount >= 1)
+                        {
+                            SendOff(snake.GetOneBodyPart(), flung, pixel);
+                            if (!removeRow)
+                            {
+                                await NextFrame();
+                                if (IsDestroyed)
+                                {
+                                    return;
+                                }
+                            }
+                        }
+
+                        if (snake.BodyPartAmount == 0)
+                        {
+                            // A hazard may have taken the snake apart during the wait already.
+                            snake.DestroyAndRemoveSnakeFromList();
+                            if (_snakes.Count == 0)
+                            {
+                                GameManager.Instance?.GameOver();
+                                return;
+                            }
+
+                            j--;
+                        }
+                    }
+
+                    if (removeRow && !pixel)
+                    {
+                        SoundsManager.Instance?.PlayRemove();
+                        Settings.Instance?.VerySmallVibration();
+                        await NextFrame();
+                    }
+                    else if (pixel)
+                    {
+                        SoundsManager.Instance?.PlayPixel();
+                        Settings.Instance?.SmallVibration();
+                        await Delay(70);
+                    }
+
+                    if (IsDestroyed)
+                    {
+                        return;
+                    }
+                }
+
+                if (transfer)
+                {
+                    await Delay(1200);
+                    if (IsDestroyed)
+                    {
+                        return;
+                    }
+                }
+
+                canMove = true;
+                if (flung is not null)
+                {
+                    var pool = ObjectPoolManager.Instance;
+                    for (var k = 0; k < flung.Count; k++)
+                    {
+                        pool?.RemoveObject(flung[k].SceneObject);
+                    }
                 }
             }
 
@@ -501,96 +581,6 @@ public sealed class SnakesManager : Behaviour
         {
             Log.Error($"Removing body parts failed: {ex}");
         }
-    }
-
-    /// <summary>The passes and the waits; false when the sequence ended early (group emptied or gone).</summary>
-    private async Task<bool> RemovePasses(int amount, bool transfer, bool removeRow, bool pixel)
-    {
-        var flung = transfer ? new List<BodyPartManager>() : null;
-        StopSnake();
-        if (pixel)
-        {
-            snakeValueSprite?.SceneObject.SetActive(false);
-            snakeValueText?.SceneObject.SetActive(false);
-        }
-
-        var i = 0;
-        while (i < amount)
-        {
-            for (var j = 0; j < _snakes.Count; j++, i++)
-            {
-                if (i >= amount)
-                {
-                    continue;
-                }
-
-                var snake = _snakes[j];
-                if (snake.BodyPartAmount >= 1)
-                {
-                    SendOff(snake.GetOneBodyPart(), flung, pixel);
-                    if (!removeRow)
-                    {
-                        await NextFrame();
-                        if (IsDestroyed)
-                        {
-                            return false;
-                        }
-                    }
-                }
-
-                if (snake.BodyPartAmount == 0)
-                {
-                    // A hazard may have taken the snake apart during the wait already.
-                    snake.DestroyAndRemoveSnakeFromList();
-                    if (_snakes.Count == 0)
-                    {
-                        GameManager.Instance?.GameOver();
-                        return false;
-                    }
-
-                    j--;
-                }
-            }
-
-            if (removeRow && !pixel)
-            {
-                SoundsManager.Instance?.PlayRemove();
-                Settings.Instance?.VerySmallVibration();
-                await NextFrame();
-            }
-            else if (pixel)
-            {
-                SoundsManager.Instance?.PlayPixel();
-                Settings.Instance?.SmallVibration();
-                await Delay(70);
-            }
-
-            if (IsDestroyed)
-            {
-                return false;
-            }
-        }
-
-        if (transfer)
-        {
-            await Delay(1200);
-            if (IsDestroyed)
-            {
-                return false;
-            }
-        }
-
-        canMove = true;
-        if (flung is not null)
-        {
-            var pool = ObjectPoolManager.Instance;
-            for (var k = 0; k < flung.Count; k++)
-            {
-                pool?.RemoveObject(flung[k].SceneObject);
-            }
-        }
-
-        return true;
     }
 
     private void SendOff(BodyPartManager part, List<BodyPartManager>? flung, bool pixel)
