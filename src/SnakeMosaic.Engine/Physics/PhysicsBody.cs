@@ -46,6 +46,9 @@ internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, Rigidbo
 
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 
+    /// <summary>A collider's own body whose shape is a trigger: it only ever reports overlaps.</summary>
+    public bool IsTriggerOnly => Rigidbody is null && Shapes.Count == 1 && Shapes[0].IsTrigger;
+
     public void UpdateMass()
     {
         if (Rigidbody is { } rb && Solver.MotionType == MotionType.Dynamic)

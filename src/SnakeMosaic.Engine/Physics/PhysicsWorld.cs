@@ -330,6 +330,17 @@ public sealed class PhysicsWorld
     private static void Follow(PhysicsBody body, Vector3 position, Quaternion rotation, float dt)
     {
         var solver = body.Solver;
+        if (body.IsTriggerOnly)
+        {
+            // A trigger pushes nothing, so it needs no speed: placing it costs less than sweeping
+            // it, since the broad phase inflates a moving body's bounds by a tenth of a second
+            // of travel and a chain of parts would then overlap dozens of its neighbours.
+            solver.Data.Orientation = PhysicsUnits.ToSolver(rotation);
+            solver.Position = PhysicsUnits.ToSolver(position);
+            SetVelocity(solver, JVector.Zero, JVector.Zero);
+            return;
+        }
+
         var delta = PhysicsUnits.ToSolver(position) - solver.Position;
         var turn = rotation * Quaternion.Conjugate(PhysicsUnits.FromSolver(solver.Orientation));
         if (turn.W < 0f)
@@ -921,16 +932,12 @@ public sealed class PhysicsWorld
             return;
         }
 
-        var bodyA = a.Body.Solver;
-        var bodyB = b.Body.Solver;
-        ref var dataA = ref bodyA.Data;
-        ref var dataB = ref bodyB.Data;
-        if (dataA.MotionType == MotionType.Static && dataB.MotionType == MotionType.Static)
+        if (a.Body.Solver.Data.MotionType == MotionType.Static && b.Body.Solver.Data.MotionType == MotionType.Static)
         {
             return;
         }
 
-        if (!NarrowPhase.Overlap(a, b, dataA.Orientation, dataB.Orientation, dataA.Position, dataB.Position))
+        if (!ShapeOverlap.Test(a, b))
         {
             return;
         }

@@ -1,0 +1,50 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace SnakeMosaic.Engine.Physics;
+
+/// <summary>
+/// Exact overlap of two collider shapes where they stand. Spheres against spheres and boxes are
+/// worked out directly (body parts against one another and against gates are most of the
+/// trigger pairs); other pairs go to the solver's general test.
+/// </summary>
+internal static class ShapeOverlap
+{
+    public static bool Test(ColliderShape a, ColliderShape b)
+    {
+        ref var bodyA = ref a.Body.Solver.Data;
+        ref var bodyB = ref b.Body.Solver.Data;
+        if (a.OriginalShape is SphereShape sphereA)
+        {
+            if (b.OriginalShape is SphereShape sphereB)
+            {
+                var r = sphereA.Radius + sphereB.Radius;
+                return (Center(a, bodyA) - Center(b, bodyB)).LengthSquared() <= r * r;
+            }
+
+            if (b.OriginalShape is BoxShape boxB)
+            {
+                return SphereInBox(Center(a, bodyA), sphereA.Radius, b, boxB, bodyB);
+            }
+        }
+        else if (a.OriginalShape is BoxShape boxA && b.OriginalShape is SphereShape sphereB)
+        {
+            return SphereInBox(Center(b, bodyB), sphereB.Radius, a, boxA, bodyA);
+        }
+
+        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    private static JVector Center(ColliderShape shape, in RigidBodyData body) =>
+        body.Position + JVector.Transform(shape.Translation, body.Orientation);
+
+    private static bool SphereInBox(JVector center, float radius, ColliderShape box, BoxShape boxShape, in RigidBodyData body)
+    {
+        var local = JVector.ConjugatedTransform(center - Center(box, body), body.Orientation);
+        var half = boxShape.Size * 0.5f;
+        var closest = JVector.Min(JVector.Max(local, -half), half);
+        return (local - closest).LengthSquared() <= radius * radius;
+    }
+}
