@@ -19,6 +19,9 @@ public sealed class RemoveManager : Behaviour
 
     public Animator animator = null!;
 
+    /// <summary>What carries the counter; shown once the block has a total.</summary>
+    public SceneObject? sign;
+
     private int _number;
     private int _removeAmount;
     private Action? _showValue;
@@ -31,6 +34,7 @@ public sealed class RemoveManager : Behaviour
     {
         _removeAmount = value;
         ShowText();
+        sign?.SetActive(true);
     }
 
     /// <summary>The group ran into the block: it takes the block's total, flung forward into it.</summary>

@@ -121,8 +121,12 @@ public sealed class RemoveSetType : LevelObjectType<RemoveSetType.Data>
         var sign = scene.CreateObject("Sign", obj.Transform);
         sign.Transform.LocalPosition = new Vector3(0f, 1.75f, BlockDepth);
         TrackLook.Solid(scene, sign.Transform, "Post", Mesh.Cylinder, new Vector3(0f, -0.5f, 0.02f), new Vector3(0.12f, 0.6f, 0.12f), TrackLook.Frame);
-        var board = TrackLook.Solid(scene, sign.Transform, "Board", Mesh.Cube, Vector3.Zero, new Vector3(2.3f, 0.85f, 0.1f), TrackLook.Sign);
-        block.txt = TrackLook.Number(scene, sign.Transform, "Counter", new Vector3(0f, 0f, -0.12f), 0.48f);
+        var board = TrackLook.Solid(scene, sign.Transform, "Board", Mesh.Cube, Vector3.Zero, new Vector3(3.3f, 0.9f, 0.1f), TrackLook.Sign);
+        block.txt = TrackLook.Number(scene, sign.Transform, "Counter", new Vector3(0f, 0f, -0.12f), 0.46f);
+
+        // A blank board reads as broken: the sign shows up with its first total.
+        sign.SetActive(false);
+        block.sign = sign;
 
         var animator = obj.AddComponent<Animator>();
         var boardMaterial = board.Material;
