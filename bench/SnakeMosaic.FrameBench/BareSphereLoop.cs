@@ -12,7 +12,7 @@ namespace SnakeMosaic.FrameBench;
 /// <summary>
 /// The floor to measure the renderer against: the demo's spheres, placed and waved the same
 /// way, drawn with the same mesh and shader in one instanced call, and nothing else — no
-/// engine, no scene, no sorting, no UI.
+/// engine, no scene, no sorting, no UI. It goes through the same multisampled buffer.
 /// </summary>
 internal static class BareSphereLoop
 {
@@ -22,6 +22,7 @@ internal static class BareSphereLoop
         using var mesh = new GpuMesh(MeshBuilder.Build(EngineMesh.Sphere));
         using var instances = new InstanceBuffer();
         using var textures = new TextureCache();
+        using var multisample = new MultisampleTarget();
 
         var (homes, colours, moving) = Layout(sphereCount);
         var eye = new Vector3(0f, 7.5f, -8.5f);
@@ -60,6 +61,7 @@ internal static class BareSphereLoop
 
             instances.Upload();
             Raylib.BeginDrawing();
+            multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.ClearBackground(new Raylib_cs.Color(142, 216, 248, 255));
             var view = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Rlgl.DrawRenderBatchActive();
@@ -74,6 +76,7 @@ internal static class BareSphereLoop
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthTest();
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            multisample.End();
             Raylib.EndDrawing();
             if (frame >= 0)
             {

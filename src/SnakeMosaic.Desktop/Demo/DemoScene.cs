@@ -62,7 +62,7 @@ internal static class DemoScene
             {
                 var light = ((x / 32) + (y / 32)) % 2 == 0;
                 var edge = Math.Min(Math.Min(x % 32, 31 - (x % 32)), Math.Min(y % 32, 31 - (y % 32))) < 1;
-                var v = edge ? 0.86f : (light ? 1f : 0.93f);
+                var v = edge ? 0.8f : (light ? 1f : 0.9f);
                 texture.SetPixel(x, y, new Color(v, v, v));
             }
         }
@@ -73,7 +73,7 @@ internal static class DemoScene
         ground.Transform.LocalScale = new Vector3(10f, 1f, 60f);
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Plane;
-        renderer.SharedMaterial = new Material("Ground", Color.FromHex("#F3F6FF"))
+        renderer.SharedMaterial = new Material("Ground", Color.FromHex("#E6ECF7"))
         {
             MainTexture = texture,
             TextureScale = new Vector2(5f, 30f),
@@ -119,7 +119,7 @@ internal static class DemoScene
 
         heart.Apply();
         var picture = scene.CreateObject("Heart");
-        picture.Transform.Position = new Vector3(-1.2f, 2.6f, 4f);
+        picture.Transform.Position = new Vector3(-3.2f, 3.2f, 5f);
         var pr = picture.AddComponent<PictureRenderer>();
         pr.Picture = heart;
         pr.Size = new Vector2(1.2f, 1.2f);

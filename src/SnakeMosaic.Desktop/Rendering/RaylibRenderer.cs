@@ -29,6 +29,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly TextureCache _textures;
     private readonly UiPainter _ui;
     private readonly InstanceBuffer _instances = new();
+    private readonly MultisampleTarget _multisample = new();
     private readonly List<WorldText> _labels = [];
     private InstanceData[] _staging = new InstanceData[1024];
     private DrawItem[] _opaque = new DrawItem[1024];
@@ -73,6 +74,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         Raylib.BeginDrawing();
+        _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(BarColor);
         var view = View;
         if (!view.IsEmpty)
@@ -91,6 +93,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        _multisample.End();
         if (_capturePath is { } path)
         {
             _capturePath = null;
@@ -122,6 +125,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         _meshes.Clear();
         _instances.Dispose();
+        _multisample.Dispose();
         _textures.Dispose();
         _font.Dispose();
         _textShader.Dispose();

@@ -1,11 +1,12 @@
 using Raylib_cs;
 using SnakeMosaic.Desktop.Diagnostics;
+using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Engine.Diagnostics;
 
 namespace SnakeMosaic.Desktop.Windowing;
 
 /// <summary>
-/// The game's window: portrait, resizable, multisampled, paced by vsync and a frame-rate cap.
+/// The game's window: portrait, resizable, paced by vsync and a frame-rate cap.
 /// Escape is the game's key, not raylib's quit key. A minimised window sleeps in the event
 /// wait instead of drawing frames nobody sees.
 /// </summary>
@@ -26,7 +27,14 @@ internal sealed class RaylibWindow : IDisposable
     {
         RaylibLogBridge.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+
+        // The renderer multisamples offscreen where it can; otherwise ask the window for it.
+        if (!GlFunctions.Exported)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (paced)
         {
             flags |= ConfigFlags.VSyncHint;
