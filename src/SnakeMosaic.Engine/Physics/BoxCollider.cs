@@ -8,8 +8,11 @@ public sealed class BoxCollider : Collider
     /// <summary>Edge lengths in the object's local space, before its scale.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
-    internal override Vector3 SolverExtent(Vector3 lossyScale) =>
-        Vector3.Max(Vector3.Abs(Size * lossyScale) * PhysicsUnits.Scale, new Vector3(PhysicsWorld.MinimumSolverExtent));
+    internal override Vector3 SolverExtent(Vector3 lossyScale)
+    {
+        var size = Vector3.Abs(Size * lossyScale) * PhysicsUnits.Scale;
+        return new Vector3(PhysicsUnits.Extent(size.X), PhysicsUnits.Extent(size.Y), PhysicsUnits.Extent(size.Z));
+    }
 
     internal override RigidBodyShape CreateSolverShape(Vector3 extent) => new BoxShape(extent);
 

@@ -38,6 +38,9 @@ internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, Rigidbo
 
     public int Depth { get; set; }
 
+    /// <summary>The object's transform held a value that is not a number, and that was logged.</summary>
+    public bool BadPoseReported { get; set; }
+
     /// <summary>
     /// The velocity going into the current step, in solver units. Contacts report it: by the
     /// time the solver announces a contact it may already have slowed the body.

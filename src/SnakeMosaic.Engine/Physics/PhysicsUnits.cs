@@ -21,4 +21,10 @@ internal static class PhysicsUnits
     public static JQuaternion ToSolver(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     public static Quaternion FromSolver(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>A shape size the solver accepts: at least a tenth of a millimetre, and never NaN.</summary>
+    public static float Extent(float solverSize) => solverSize > PhysicsWorld.MinimumSolverExtent ? solverSize : PhysicsWorld.MinimumSolverExtent;
+
+    /// <summary>An offset the solver accepts: what is not a number counts as zero.</summary>
+    public static Vector3 Finite(Vector3 v) => new(float.IsFinite(v.X) ? v.X : 0f, float.IsFinite(v.Y) ? v.Y : 0f, float.IsFinite(v.Z) ? v.Z : 0f);
 }

@@ -6,6 +6,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
 using SolverBody = Jitter2.Dynamics.RigidBody;
 
@@ -392,6 +393,10 @@ public sealed class PhysicsWorld
 
     private static bool Alive(Collider collider) => collider.WantedInWorld;
 
+    private static bool IsFinite(Vector3 p, Quaternion q) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+        && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private static bool InMask(int layer, int mask) => (uint)layer < 32 ? (mask & (1 << layer)) != 0 : mask == AllLayers;
@@ -548,6 +553,13 @@ public sealed class PhysicsWorld
         var t = owner.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
+        if (!IsFinite(position, rotation))
+        {
+            // Placed at the origin for now; every step says so until the object is mended.
+            position = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
+
         solver.Position = PhysicsUnits.ToSolver(position);
         solver.Orientation = PhysicsUnits.ToSolver(rotation);
         body.SyncedPosition = position;
@@ -630,7 +642,7 @@ public sealed class PhysicsWorld
 
         var scale = body.Owner.Transform.LossyScale;
         var extent = collider.SolverExtent(scale);
-        var shape = new ColliderShape(collider, body, collider.CreateSolverShape(extent), extent, PhysicsUnits.ToSolver(collider.Center * scale));
+        var shape = new ColliderShape(collider, body, collider.CreateSolverShape(extent), extent, PhysicsUnits.ToSolver(PhysicsUnits.Finite(collider.Center * scale)));
         RefreshFlags(shape);
         body.Solver.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(shape);
@@ -748,7 +760,7 @@ public sealed class PhysicsWorld
 
             RefreshFlags(shape);
             var extent = collider.SolverExtent(scale);
-            var center = PhysicsUnits.ToSolver(collider.Center * scale);
+            var center = PhysicsUnits.ToSolver(PhysicsUnits.Finite(collider.Center * scale));
             if (extent != shape.Extent || center != shape.Translation)
             {
                 collider.ResizeSolverShape(shape.OriginalShape, extent);
@@ -775,10 +787,23 @@ public sealed class PhysicsWorld
 
     private void SyncBody(PhysicsBody body, float dt)
     {
-        RefreshShapes(body);
         var t = body.Owner.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
+        if (!IsFinite(position, rotation))
+        {
+            // A broken transform must not poison the solver: the body stays where it was.
+            if (!body.BadPoseReported)
+            {
+                body.BadPoseReported = true;
+                Log.Error($"Physics: '{body.Owner.Name}' stands at {position} turned {rotation}; its body stays where it was.");
+            }
+
+            return;
+        }
+
+        body.BadPoseReported = false;
+        RefreshShapes(body);
         var moved = position != body.SyncedPosition || rotation != body.SyncedRotation;
         var solver = body.Solver;
         var rb = body.Rigidbody;

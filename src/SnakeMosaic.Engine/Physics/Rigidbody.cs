@@ -106,6 +106,7 @@ public sealed class Rigidbody : Component
         get => Body is { } body && !_isKinematic ? PhysicsUnits.FromSolver(body.Solver.Velocity) : _velocity;
         set
         {
+            RequireFinite(value, nameof(Velocity));
             _velocity = value;
             if (Body is { } body && !_isKinematic)
             {
@@ -120,6 +121,7 @@ public sealed class Rigidbody : Component
         get => Body is { } body && !_isKinematic ? Convert(body.Solver.AngularVelocity) : _angularVelocity;
         set
         {
+            RequireFinite(value, nameof(AngularVelocity));
             _angularVelocity = value;
             if (Body is { } body && !_isKinematic)
             {
@@ -169,6 +171,7 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        RequireFinite(force, nameof(force));
         switch (mode)
         {
             case ForceMode.Force:
@@ -195,10 +198,22 @@ public sealed class Rigidbody : Component
     /// Moves a kinematic body to a world position during the next step, pushing what is in the
     /// way, and writes it to the object after the step. A dynamic body is placed there at once.
     /// </summary>
-    public void MovePosition(Vector3 position) => MoveTargetPosition = position;
+    public void MovePosition(Vector3 position)
+    {
+        RequireFinite(position, nameof(position));
+        MoveTargetPosition = position;
+    }
 
     /// <summary>Turns a kinematic body to a world rotation during the next step (see <see cref="MovePosition"/>).</summary>
-    public void MoveRotation(Quaternion rotation) => MoveTargetRotation = Quaternion.Normalize(rotation);
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (!float.IsFinite(rotation.X) || !float.IsFinite(rotation.Y) || !float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W) || rotation.LengthSquared() < 1e-12f)
+        {
+            throw new ArgumentException($"A body cannot turn to {rotation}.", nameof(rotation));
+        }
+
+        MoveTargetRotation = Quaternion.Normalize(rotation);
+    }
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints constraints) =>
         MotionAxes.All & ~(MotionAxes)((int)constraints & (int)MotionAxes.All);
@@ -227,6 +242,14 @@ public sealed class Rigidbody : Component
     }
 
     private static Vector3 Convert(in Jitter2.LinearMath.JVector v) => new(v.X, v.Y, v.Z);
+
+    private static void RequireFinite(Vector3 value, string name)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+        {
+            throw new ArgumentException($"{name} must be finite, not {value}.", name);
+        }
+    }
 
     private void QueueSync() => Owner?.Scene.Physics.QueueSync(this);
 }

@@ -12,7 +12,7 @@ public sealed class SphereCollider : Collider
     {
         var s = Vector3.Abs(lossyScale);
         var r = MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)) * PhysicsUnits.Scale;
-        return new Vector3(MathF.Max(r, PhysicsWorld.MinimumSolverExtent), 0f, 0f);
+        return new Vector3(PhysicsUnits.Extent(r), 0f, 0f);
     }
 
     internal override RigidBodyShape CreateSolverShape(Vector3 extent) => new SphereShape(extent.X);
