@@ -6,8 +6,10 @@ using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Autoplay;
 
@@ -38,6 +40,8 @@ public sealed class AutoplayDriver : IInputSource
     private int _arrivalValue;
     private int _levelNumberAtStart;
     private int _cooldown;
+    private int _coinsAtStart;
+    private bool _multiplied;
 
     public AutoplayDriver(GameEngine engine, TextWriter output, int levelLimit)
     {
@@ -52,8 +56,8 @@ public sealed class AutoplayDriver : IInputSource
 
     public IReadOnlyList<AutoplayResult> Results => _results;
 
-    /// <summary>Where the driver wants the group to run, in world x; the default keeps to the middle.</summary>
-    public Func<float>? SteeringTarget { get; set; }
+    /// <summary>Where the driver wants the group to run, in world x: by default where the track ahead pays best.</summary>
+    public Func<float>? SteeringTarget { get; set; } = TrackAutoplayAdvisor.SteeringTarget;
 
     public void Poll(InputState state)
     {
@@ -117,15 +121,56 @@ public sealed class AutoplayDriver : IInputSource
                 AnswerGameOver(game, ui);
                 break;
             case GameStatus.LevelWin:
-                if (Ready(ui.levelWinNtButton))
-                {
-                    Tap(ui.levelWinNtButton);
-                }
-
+                AnswerWin(ui);
+                break;
+            case GameStatus.Pixels when ui.ballShootPanel.ActiveInHierarchy:
+                Throw(game);
                 break;
             default:
                 _down = false;
                 break;
+        }
+    }
+
+    /// <summary>Taps a spot of the standing picture now and then, as a player throwing balls at it.</summary>
+    private void Throw(GameManager game)
+    {
+        _down = false;
+        var camera = _engine.ActiveScene?.ActiveCamera;
+        if (camera is null || game.pixelsManager is null)
+        {
+            return;
+        }
+
+        var aim = game.pixelsManager.Transform.Position + FinaleSceneBuilder.StandingPosition
+            + new Vector3(_engine.Random.Range(-1.2f, 1.2f), _engine.Random.Range(-1.2f, 1.2f), 0f);
+        var screen = camera.WorldToScreenPoint(aim);
+        if (float.IsNaN(screen.X))
+        {
+            return;
+        }
+
+        _pointer = new Vector2(screen.X, screen.Y);
+        _down = true;
+        _tapRelease = true;
+        _cooldown = 40;
+    }
+
+    /// <summary>Takes the multiplied reward when a rewarded ad is ready, else declines.</summary>
+    private void AnswerWin(UIManager ui)
+    {
+        var rewardedReady = _engine.Services.Ads.IsLoaded(AdManager.Instance?._rewardedAdID ?? string.Empty);
+        if (!_multiplied && rewardedReady && Ready(ui.multiplyCoinButton) && ui.levelWinPanel.ActiveInHierarchy)
+        {
+            _multiplied = true;
+            Tap(ui.multiplyCoinButton);
+            _cooldown = 10;
+            return;
+        }
+
+        if (Ready(ui.levelWinNtButton))
+        {
+            Tap(ui.levelWinNtButton);
         }
     }
 
@@ -224,6 +269,8 @@ public sealed class AutoplayDriver : IInputSource
                 _runStartFrame = _engine.Time.FrameCount;
                 _runStartTime = _engine.Time.Time;
                 _levelNumberAtStart = StoredNumber.Read("LevelNumber", 1);
+                _coinsAtStart = CoinManager.Instance?.GetCoinAmount() ?? 0;
+                _multiplied = false;
                 break;
             case GameStatus.Pixels:
                 _arrivalValue = SnakesManager.Instance?.GetSnakeValue() ?? 0;
@@ -240,6 +287,7 @@ public sealed class AutoplayDriver : IInputSource
     private void Report(GameManager game, GameStatus ended)
     {
         var levelNow = StoredNumber.Read("LevelNumber", 1);
+        var coins = CoinManager.Instance?.GetCoinAmount() ?? 0;
         var result = ended == GameStatus.LevelWin ? "won" : (levelNow > _levelNumberAtStart ? "skipped" : "lost");
         var line = new AutoplayResult(
             _levelNumberAtStart,
@@ -247,7 +295,10 @@ public sealed class AutoplayDriver : IInputSource
             result,
             ended == GameStatus.LevelWin ? _arrivalValue : 0,
             _engine.Time.FrameCount - _runStartFrame,
-            Math.Round(_engine.Time.Time - _runStartTime, 2));
+            Math.Round(_engine.Time.Time - _runStartTime, 2),
+            ended == GameStatus.LevelWin ? game.RewardCoin : 0,
+            coins - _coinsAtStart,
+            coins);
         _results.Add(line);
         _output.WriteLine(JsonSerializer.Serialize(line));
         _output.Flush();

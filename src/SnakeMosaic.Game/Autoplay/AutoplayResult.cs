@@ -9,4 +9,7 @@ public sealed record AutoplayResult(
     [property: JsonPropertyName("result")] string Result,
     [property: JsonPropertyName("snakeValue")] int SnakeValue,
     [property: JsonPropertyName("frames")] int Frames,
-    [property: JsonPropertyName("seconds")] double Seconds);
+    [property: JsonPropertyName("seconds")] double Seconds,
+    [property: JsonPropertyName("reward")] int Reward,
+    [property: JsonPropertyName("coinsEarned")] int CoinsEarned,
+    [property: JsonPropertyName("coins")] int Coins);
