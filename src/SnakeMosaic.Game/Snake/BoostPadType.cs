@@ -43,7 +43,7 @@ public sealed class BoostPadType : LevelObjectType<BoostPadType.Data>
         Slab(scene, pad, "Pad", new Vector3(0f, Thickness + 0.002f, 0f), new Vector3(data.Width, 0.004f, data.Length), PadMaterial);
 
         // Three chevrons pointing along +z, the way the pad pushes.
-        var arm = Math.Min(data.Width * 0.36f, data.Length * 0.28f);
+        var arm = Math.Min(data.Width * 0.4f, data.Length * 0.3f);
         for (var i = 0; i < 3; i++)
         {
             var z = (i - 1) * data.Length * 0.28f;
@@ -57,7 +57,7 @@ public sealed class BoostPadType : LevelObjectType<BoostPadType.Data>
         {
             var yaw = side * 50f;
             var direction = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
-            var stroke = Slab(scene, pad, "Chevron", tip - (direction * (arm * 0.5f)), new Vector3(0.09f, 0.006f, arm), ArrowMaterial);
+            var stroke = Slab(scene, pad, "Chevron", tip - (direction * (arm * 0.5f)), new Vector3(0.12f, 0.006f, arm), ArrowMaterial);
             stroke.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         }
     }

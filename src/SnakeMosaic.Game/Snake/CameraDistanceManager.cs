@@ -53,7 +53,7 @@ public sealed class CameraDistanceManager : Behaviour
         }
 
         var target = new Vector3(_defultFollowOffset.X, _defultFollowOffset.Y + (0.5f * _distance), _defultFollowOffset.Z - _distance);
-        _followComponent.FollowOffset = MoveTowards(_followComponent.FollowOffset, target, dt);
+        _followComponent.FollowOffset = Motion.MoveTowards(_followComponent.FollowOffset, target, dt);
     }
 
     protected override void OnDestroy()
@@ -62,13 +62,6 @@ public sealed class CameraDistanceManager : Behaviour
         {
             Instance = null;
         }
-    }
-
-    internal static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
-    {
-        var gap = target - current;
-        var length = gap.Length();
-        return length <= maxDistance || length == 0f ? target : current + (gap * (maxDistance / length));
     }
 
     private void ResetValues()

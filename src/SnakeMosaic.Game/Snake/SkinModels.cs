@@ -38,7 +38,7 @@ public static class SkinModels
                     break;
                 case 1:
                     renderer.Mesh = Mesh.Cube;
-                    model.Transform.LocalScale = new Vector3(size * 0.84f);
+                    model.Transform.LocalScale = new Vector3(size * 0.78f);
                     break;
                 case 2:
                     // A gem stands a little taller than it is wide so its facets catch the light.

@@ -223,7 +223,7 @@ public sealed class SnakesManager : Behaviour
 
         var dt = Time.DeltaTime;
         var steer = (InputManager.Instance?.MovePosition ?? Vector3.Zero).X * (dt * 150f);
-        _force = MoveTowards(_force, Vector3.Zero, dt);
+        _force = Motion.MoveTowards(_force, Vector3.Zero, dt);
         _forward = _transform.Forward;
         if (steer == 0f || CheckMaxPosition(steer))
         {
@@ -268,13 +268,6 @@ public sealed class SnakesManager : Behaviour
         {
             Instance = null;
         }
-    }
-
-    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
-    {
-        var gap = target - current;
-        var length = gap.Length();
-        return length <= maxDistance || length == 0f ? target : current + (gap * (maxDistance / length));
     }
 
     /// <summary>Steering further out than the edge is ignored; steering back in is not.</summary>
