@@ -353,8 +353,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (label.Billboard)
         {
             var scale = transform.LossyScale.Y * unit;
-            axisX = Vector3.Transform(Vector3.UnitX, _cameraRotation) * scale;
-            axisY = -Vector3.Transform(Vector3.UnitY, _cameraRotation) * scale;
+            var (right, up) = BillboardAxes(_cameraRotation);
+            axisX = right * scale;
+            axisY = -up * scale;
         }
         else
         {
@@ -369,6 +370,31 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// The plane a camera-facing label lies in: upright and turned to the camera about the
+    /// vertical, so a label hung in front of an upright board stays parallel to it instead of
+    /// tipping into it; only a camera looking steeply down tips labels back towards itself.
+    /// </summary>
+    internal static (Vector3 Right, Vector3 Up) BillboardAxes(Quaternion cameraRotation)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
+        var cameraUp = Vector3.Transform(Vector3.UnitY, cameraRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        var flat = new Vector3(right.X, 0f, right.Z);
+        if (flat.LengthSquared() < 1e-6f)
+        {
+            return (right, cameraUp);
+        }
+
+        var pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * (180f / MathF.PI);
+        var t = Math.Clamp((pitch - 50f) / 30f, 0f, 1f);
+        t = t * t * (3f - (2f * t));
+        right = Vector3.Normalize(flat);
+        var upright = Vector3.Cross(forward, right).Y >= 0f ? Vector3.UnitY : -Vector3.UnitY;
+        var up = Vector3.Normalize(Vector3.Lerp(upright, cameraUp, t));
+        return (right, up);
     }
 
     private void AddItem(bool transparent, GpuMesh gpu, uint textureId, int textureHandle, bool doubleSided, float depth, int instance)

@@ -115,6 +115,25 @@ public class ViewMathTests
         Assert.False(Inside(planes, new Vector3(0f, 0f, 60f), 0.5f));
     }
 
+    [Theory]
+    // Camera pitch down in degrees, yaw; whether labels stay upright.
+    [InlineData(0f, 0f, true)]
+    [InlineData(35f, 0f, true)]
+    [InlineData(35f, 40f, true)]
+    [InlineData(89f, 0f, false)]
+    public void CameraFacingLabels_StandUpright_UnlessTheCameraLooksSteeplyDown(float pitch, float yaw, bool upright)
+    {
+        var rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
+        var cameraRight = Vector3.Transform(Vector3.UnitX, rotation);
+        var cameraUp = Vector3.Transform(Vector3.UnitY, rotation);
+
+        var (right, up) = RaylibRenderer.BillboardAxes(rotation);
+
+        Assert.True(Vector3.Distance(cameraRight, right) < 1e-4f, "reads left to right as the camera sees it");
+        Assert.Equal(0f, Vector3.Dot(right, up), 4);
+        Assert.True(Vector3.Distance(upright ? Vector3.UnitY : cameraUp, up) < 1e-3f, $"up {up}");
+    }
+
     private static bool Inside(ReadOnlySpan<Vector4> planes, Vector3 centre, float radius)
     {
         foreach (var p in planes)
