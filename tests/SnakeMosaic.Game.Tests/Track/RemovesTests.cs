@@ -118,10 +118,18 @@ public sealed class RemovesTests
     }
 
     [Fact]
-    public void RunningLevelOneStraight_FlungPartsPileUpInTheBlock_ThenItClosesAndTheGroupGoesOn()
+    public void RunningLevelOneStraight_FlungPartsPileUpInTheBlock_ThenItClosesAndTheGroupGoesOnToValueTheNextGates()
     {
         var t = new TrackTestLevel();
         t.Fixture.Run(0.6);
+
+        // Running straight takes the right half: give it the high number so the group outgrows the block.
+        var gates = t.Level.gatesManagers[0];
+        for (var i = 0; i < 100 && gates.TryGetValues(0, out var left, out var right) && right < left; i++)
+        {
+            t.Level.averageGatesNumber = gates.SetGatesValues(96);
+        }
+
         t.Play();
         var block = t.Level.removesManagers[0].remove;
         var blockZ = block.Transform.Position.Z;
@@ -143,8 +151,9 @@ public sealed class RemovesTests
         }
 
         Assert.True(t.RunUntil(() => t.Snakes.canMove, 1));
-        Assert.True(t.RunUntil(() => t.Fixture.Game.gameStatus != GameStatus.Playing, 40));
-        Assert.Equal(GameStatus.Pixels, t.Fixture.Game.gameStatus);
-        Assert.Equal((2, 3), (t.Level.RemoveNumber, t.Level.GateNumber));
+        Assert.Equal(0, parts.ChildCount);
+        Assert.True(t.RunUntil(() => t.Level.GateNumber == 2, 3));
+        Assert.Equal(GameStatus.Playing, t.Fixture.Game.gameStatus);
+        Assert.True(t.Snakes.snakePosition.Z > blockZ + RemoveSetType.BlockDepth);
     }
 }
