@@ -201,8 +201,8 @@ public static class GameSceneBuilder
         var coin = CoinIcon(scene, card.Transform, new Vector2(-150f, -235f), 120f);
         game.rewardCoinPos = coin.SceneObject;
         ui.rewardCoinTxt = UiFactory.Text(scene, card.Transform, "Reward", "0", new Vector2(60f, -235f), 120f, GameLook.Ink, 400f);
-        BuildNeedle(scene, card.Transform, game.coefficientSelector, new Vector2(0f, 105f));
-        ui.multiplyCoinButton = UiFactory.Button(scene, card.Transform, "MultiplyButton", "Multiply reward", new Vector2(0f, 265f), new Vector2(660f, 170f), GameLook.Accent, game.MultiplyCoinBtn, 66f);
+        BuildNeedle(scene, card.Transform, game.coefficientSelector, new Vector2(0f, 150f));
+        ui.multiplyCoinButton = UiFactory.Button(scene, card.Transform, "MultiplyButton", "Multiply reward", new Vector2(0f, 300f), new Vector2(660f, 170f), GameLook.Accent, game.MultiplyCoinBtn, 66f);
         AdBadge(scene, ui.multiplyCoinButton.Transform, new Vector2(270f, -70f));
         ui.levelWinNtButton = NoThanks(scene, panel.Transform, game.NoThanksBtn);
         return panel;
@@ -239,7 +239,7 @@ public static class GameSceneBuilder
     /// </summary>
     private static void BuildNeedle(Scene scene, Transform parent, CoefficientSelector selector, Vector2 pivotPosition)
     {
-        const float radius = 225f;
+        const float radius = 210f;
         var fan = UiFactory.Group(scene, parent, "Multipliers", pivotPosition);
         var sections = selector.coefficients.Length;
         var size = sections == 0 ? 0f : (selector.endAngle - selector.startAngle) / sections;
