@@ -14,77 +14,86 @@ namespace SnakeMosaic.FrameBench;
 /// way, drawn with the same mesh and shader in one instanced call, and nothing else — no
 /// engine, no scene, no sorting, no UI. It goes through the same multisampled buffer.
 /// </summary>
-internal static class BareSphereLoop
+internal sealed class BareSphereLoop : IDisposable
 {
-    public static FrameStats Run(int sphereCount, int warmup, int frames)
-    {
-        using var shader = new LitShader();
-        using var mesh = new GpuMesh(MeshBuilder.Build(EngineMesh.Sphere));
-        using var instances = new InstanceBuffer();
-        using var textures = new TextureCache();
-        using var multisample = new MultisampleTarget();
+    private readonly LitShader _shader = new();
+    private readonly GpuMesh _mesh = new(MeshBuilder.Build(EngineMesh.Sphere));
+    private readonly InstanceBuffer _instances = new();
+    private readonly TextureCache _textures = new();
+    private readonly MultisampleTarget _multisample = new();
+    private readonly Vector3[] _homes;
+    private readonly Vector4[] _colours;
+    private readonly bool[] _moving;
+    private readonly Matrix4x4 _viewProjection;
+    private readonly SceneUniforms _uniforms;
+    private float _time;
 
-        var (homes, colours, moving) = Layout(sphereCount);
+    public BareSphereLoop(int sphereCount)
+    {
+        (_homes, _colours, _moving) = Layout(sphereCount);
         var eye = new Vector3(0f, 7.5f, -8.5f);
         var rotation = SnakeMosaic.Engine.SceneGraph.Transform.LookRotation(new Vector3(0f, 0f, 6f) - eye, Vector3.UnitY);
-        var vp = ViewMath.View(eye, rotation) * ViewMath.Projection(60f, EngineCamera.Aspect, 0.1f, 120f);
+        _viewProjection = ViewMath.View(eye, rotation) * ViewMath.Projection(60f, EngineCamera.Aspect, 0.1f, 120f);
         var lighting = new SceneLighting();
-        var uniforms = new SceneUniforms(
+        _uniforms = new SceneUniforms(
             Vector3.Normalize(lighting.Direction),
             new Vector3(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B),
             new Vector3(lighting.AmbientColor.R, lighting.AmbientColor.G, lighting.AmbientColor.B),
             eye,
             Vector3.One,
             Vector2.Zero);
+    }
 
-        var times = new double[frames];
-        var t = 0f;
-        for (var frame = -warmup; frame < frames; frame++)
+    /// <summary>Draws one frame; returns how long it took in milliseconds.</summary>
+    public double Frame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        _time += 1f / 60f;
+        _instances.Clear();
+        for (var i = 0; i < _homes.Length; i++)
         {
-            var start = Stopwatch.GetTimestamp();
-            t += 1f / 60f;
-            instances.Clear();
-            for (var i = 0; i < homes.Length; i++)
+            var p = _homes[i];
+            if (_moving[i])
             {
-                var p = homes[i];
-                if (moving[i])
-                {
-                    p.Y += MathF.Max(0f, MathF.Sin((t * 3f) + (p.X * 0.9f) + (p.Z * 0.4f))) * 0.35f;
-                }
-
-                ref var data = ref instances.Add();
-                data.SetModel(Matrix4x4.CreateScale(0.34f * 0.8f) * Matrix4x4.CreateTranslation(p));
-                data.Color = colours[i];
-                data.TextureScaleOffset = new Vector4(1f, 1f, 0f, 0f);
-                data.Surface = new Vector4(0.55f, 0f, 0f, 0f);
+                p.Y += MathF.Max(0f, MathF.Sin((_time * 3f) + (p.X * 0.9f) + (p.Z * 0.4f))) * 0.35f;
             }
 
-            instances.Upload();
-            Raylib.BeginDrawing();
-            multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            Raylib.ClearBackground(new Raylib_cs.Color(142, 216, 248, 255));
-            var view = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(view.X, Raylib.GetRenderHeight() - view.Y - view.Height, view.Width, view.Height);
-            Rlgl.EnableDepthTest();
-            Rlgl.DisableColorBlend();
-            shader.Begin(vp, uniforms);
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(textures.White.Id);
-            mesh.DrawInstanced(instances, 0, instances.Count);
-            Rlgl.DisableShader();
-            Rlgl.EnableColorBlend();
-            Rlgl.DisableDepthTest();
-            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            multisample.End();
-            Raylib.EndDrawing();
-            if (frame >= 0)
-            {
-                times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
+            ref var data = ref _instances.Add();
+            data.SetModel(Matrix4x4.CreateScale(0.34f * 0.8f) * Matrix4x4.CreateTranslation(p));
+            data.Color = _colours[i];
+            data.TextureScaleOffset = new Vector4(1f, 1f, 0f, 0f);
+            data.Surface = new Vector4(0.55f, 0f, 0f, 0f);
         }
 
-        return new FrameStats("bare instanced spheres", times, 0);
+        _instances.Upload();
+        Raylib.BeginDrawing();
+        _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.ClearBackground(new Raylib_cs.Color(142, 216, 248, 255));
+        var view = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(view.X, Raylib.GetRenderHeight() - view.Y - view.Height, view.Width, view.Height);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableColorBlend();
+        _shader.Begin(_viewProjection, _uniforms);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_textures.White.Id);
+        _mesh.DrawInstanced(_instances, 0, _instances.Count);
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _multisample.End();
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    public void Dispose()
+    {
+        _multisample.Dispose();
+        _textures.Dispose();
+        _instances.Dispose();
+        _mesh.Dispose();
+        _shader.Dispose();
     }
 
     /// <summary>The demo's sphere field: the same grid, centre, spacing and moving rows.</summary>

@@ -6,12 +6,15 @@ namespace SnakeMosaic.FrameBench;
 
 /// <summary>
 /// Frame times of the demo scene against a bare loop that draws only its spheres, both in one
-/// unpaced window (no vsync, no frame cap). Run it under Xvfb on a machine without a display:
+/// unpaced window (no vsync, no frame cap), measured in alternating rounds so a busy machine
+/// slows both alike. Run it under Xvfb on a machine without a display:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/SnakeMosaic.FrameBench
-/// Options: --spheres N (2000), --frames N (300), --warmup N (120).
+/// Options: --spheres N (2000), --frames N per run (300), --warmup N (120).
 /// </summary>
 public static class Program
 {
+    private const int Rounds = 6;
+
     public static int Main(string[] args)
     {
         var spheres = Option(args, "--spheres", 2000);
@@ -19,19 +22,57 @@ public static class Program
         var warmup = Option(args, "--warmup", 120);
 
         using var window = RaylibWindow.Open(paced: false);
-        Console.WriteLine($"{spheres} spheres, {warmup} warm-up frames, {frames} measured frames, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
+        Console.WriteLine($"{spheres} spheres, {warmup} warm-up frames, {frames} measured frames each, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
 
-        var bare = BareSphereLoop.Run(spheres, warmup, frames);
-        var (whole, engine, render) = DemoLoop.Run(spheres, warmup, frames);
+        using var bare = new BareSphereLoop(spheres);
+        using var demo = new DemoLoop(spheres);
+        for (var i = 0; i < warmup; i++)
+        {
+            bare.Frame();
+            demo.Frame();
+        }
 
+        var bareTimes = new List<double>();
+        var wholeTimes = new List<double>();
+        var engineTimes = new List<double>();
+        var renderTimes = new List<double>();
+        long engineBytes = 0, renderBytes = 0;
+        var perRound = Math.Max(1, frames / Rounds);
+        for (var round = 0; round < Rounds; round++)
+        {
+            for (var i = 0; i < perRound; i++)
+            {
+                bareTimes.Add(bare.Frame());
+            }
+
+            for (var i = 0; i < perRound; i++)
+            {
+                var (e, r, eb, rb) = demo.Frame();
+                engineTimes.Add(e);
+                renderTimes.Add(r);
+                wholeTimes.Add(e + r);
+                engineBytes += eb;
+                renderBytes += rb;
+            }
+        }
+
+        var stats = new[]
+        {
+            new FrameStats("bare instanced spheres", [.. bareTimes], 0),
+            new FrameStats("demo scene (engine + renderer)", [.. wholeTimes], engineBytes + renderBytes),
+            new FrameStats("  of which engine.Frame()", [.. engineTimes], engineBytes),
+            new FrameStats("  of which renderer.Render()", [.. renderTimes], renderBytes),
+        };
+
+        Console.WriteLine($"  demo: {demo.Renderer.ObjectsDrawn} objects drawn in {demo.Renderer.DrawCalls} draw calls of the 3D pass");
         Console.WriteLine();
         Console.WriteLine($"{"run",-34} {"median ms",10} {"p90 ms",8} {"bytes/frame",12}");
-        foreach (var s in new[] { bare, whole, engine, render })
+        foreach (var s in stats)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s.Name,-34} {s.Median,10:F2} {s.P90,8:F2} {s.BytesPerFrame,12:F1}"));
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio demo / bare (medians): {whole.Median / bare.Median:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio demo / bare (medians): {stats[1].Median / stats[0].Median:F2}"));
         return 0;
     }
 
