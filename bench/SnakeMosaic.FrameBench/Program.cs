@@ -9,7 +9,7 @@ namespace SnakeMosaic.FrameBench;
 /// unpaced window (no vsync, no frame cap), measured in alternating rounds so a busy machine
 /// slows both alike. Run it under Xvfb on a machine without a display:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/SnakeMosaic.FrameBench
-/// Options: --spheres N (2000), --frames N per run (300), --warmup N (120).
+/// Options: --spheres N (2000), --frames N per run (300), --warmup N (120), --no-lod.
 /// </summary>
 public static class Program
 {
@@ -26,6 +26,9 @@ public static class Program
 
         using var bare = new BareSphereLoop(spheres);
         using var demo = new DemoLoop(spheres);
+
+        // Without level of detail the demo draws exactly the bare loop's triangles, which isolates the renderer's own cost.
+        demo.Renderer.LevelOfDetail = !args.Contains("--no-lod");
         for (var i = 0; i < warmup; i++)
         {
             bare.Frame();

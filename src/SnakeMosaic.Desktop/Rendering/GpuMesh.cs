@@ -82,6 +82,11 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int TriangleCount => IndexCount / 3;
 
+    /// <summary>A plainer version drawn instead when the object covers fewer than <see cref="LodBelowPixels"/> pixels of radius.</summary>
+    public GpuMesh? Lod { get; init; }
+
+    public float LodBelowPixels { get; init; }
+
     /// <summary>A sphere around every vertex, in the mesh's own space, for culling.</summary>
     public Vector3 BoundsCentre { get; }
 
@@ -111,6 +116,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public void Dispose()
     {
+        Lod?.Dispose();
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);
         Rlgl.UnloadVertexArray(_vao);

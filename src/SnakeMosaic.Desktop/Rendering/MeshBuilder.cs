@@ -13,6 +13,9 @@ internal static class MeshBuilder
     public const int SphereSegments = 12;
     public const int RoundSegments = 16;
 
+    /// <summary>Below this radius on screen, in pixels, round shapes are drawn from their plainer version.</summary>
+    public const float LodBelowPixels = 9f;
+
     public static MeshData Build(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -26,6 +29,23 @@ internal static class MeshBuilder
             MeshKind.Capsule => Capsule(SphereRings, SphereSegments),
             MeshKind.Gem => Gem(),
             _ => new MeshData(mesh.Positions, mesh.Normals, mesh.TexCoords, mesh.Indices),
+        };
+    }
+
+    /// <summary>
+    /// A plainer version of a round shape for when it is small on screen (a far body part
+    /// covers a few pixels, and on a software renderer every triangle costs); null for shapes
+    /// that are plain already.
+    /// </summary>
+    public static MeshData? BuildLod(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        return mesh.Kind switch
+        {
+            MeshKind.Sphere => Sphere(6, 8),
+            MeshKind.Capsule => Capsule(4, 8),
+            MeshKind.Cylinder => Cylinder(8),
+            _ => null,
         };
     }
 

@@ -41,6 +41,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Matrix4x4 _viewProjection;
     private Vector3 _cameraPosition;
     private Quaternion _cameraRotation;
+    private Vector3 _cameraForward;
+    private float _pixelsPerUnit;
     private string? _capturePath;
 
     public RaylibRenderer(string fontPath)
@@ -57,6 +59,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Where the view sits in the window this frame; the host sets it before each frame.</summary>
     public Letterbox View { get; set; }
+
+    /// <summary>Whether small round objects are drawn from their plainer meshes (off only to measure).</summary>
+    public bool LevelOfDetail { get; set; } = true;
 
     /// <summary>Draw calls of the last frame's 3D pass (for the benchmark and diagnostics).</summary>
     public int DrawCalls { get; private set; }
@@ -109,7 +114,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh(MeshBuilder.Build(mesh));
+            var lod = MeshBuilder.BuildLod(mesh);
+            gpu = new GpuMesh(MeshBuilder.Build(mesh))
+            {
+                Lod = lod is null ? null : new GpuMesh(lod),
+                LodBelowPixels = MeshBuilder.LodBelowPixels,
+            };
             _meshes[mesh] = gpu;
         }
 
@@ -137,6 +147,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _cameraPosition = camera.Transform.Position;
         _cameraRotation = camera.Transform.Rotation;
         _viewProjection = ViewMath.ViewProjection(camera);
+        _cameraForward = Vector3.Transform(Vector3.UnitZ, _cameraRotation);
+
+        // Pixels covered by one world unit at a distance of one unit along the view.
+        _pixelsPerUnit = view.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         ExtractFrustum(_viewProjection, _frustum);
 
         Gather(scene);
@@ -273,9 +287,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var material = renderer.SharedMaterial;
         var gpu = MeshFor(renderer.Mesh);
         var world = renderer.Transform.LocalToWorldMatrix;
-        if (!Visible(gpu, world, out var depth))
+        if (!Visible(gpu, world, out var depth, out var pixels))
         {
             return;
+        }
+
+        if (LevelOfDetail && gpu.Lod is { } plain && pixels < gpu.LodBelowPixels)
+        {
+            gpu = plain;
         }
 
         var texture = _textures.Get(material.MainTexture, out var handle);
@@ -306,7 +325,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             world = Matrix4x4.CreateScale(picture.Size.X, picture.Size.Y, 1f) * transform.LocalToWorldMatrix;
         }
 
-        if (!Visible(gpu, world, out var depth))
+        if (!Visible(gpu, world, out var depth, out _))
         {
             return;
         }
@@ -428,8 +447,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>Whether the mesh's bounding sphere under <paramref name="world"/> touches the view; its depth along the view if so.</summary>
-    private bool Visible(GpuMesh mesh, in Matrix4x4 world, out float depth)
+    /// <summary>
+    /// Whether the mesh's bounding sphere under <paramref name="world"/> touches the view; if
+    /// so its squared distance from the eye and its radius on screen in pixels.
+    /// </summary>
+    private bool Visible(GpuMesh mesh, in Matrix4x4 world, out float depth, out float pixels)
     {
         var centre = Vector3.Transform(mesh.BoundsCentre, world);
         var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
@@ -437,6 +459,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
         var radius = mesh.BoundsRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         depth = Vector3.DistanceSquared(centre, _cameraPosition);
+        var along = Vector3.Dot(centre - _cameraPosition, _cameraForward);
+        pixels = along > 1e-3f ? radius * _pixelsPerUnit / along : float.MaxValue;
         for (var i = 0; i < 6; i++)
         {
             var p = _frustum[i];

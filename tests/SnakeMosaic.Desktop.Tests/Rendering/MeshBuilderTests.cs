@@ -49,6 +49,21 @@ public class MeshBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData("Sphere")]
+    [InlineData("Capsule")]
+    [InlineData("Cylinder")]
+    public void ThePlainerVersionOfARoundShape_HasItsSize_WithFewerTriangles(string name)
+    {
+        // A far object switches to it; a different size would make it jump.
+        var mesh = ViewMathTests.MeshNamed(name);
+        var full = MeshBuilder.Build(mesh);
+        var plain = MeshBuilder.BuildLod(mesh)!;
+
+        AssertNear(Extent(full), Extent(plain));
+        Assert.True(plain.TriangleCount < full.TriangleCount / 2 + 1, $"{plain.TriangleCount} of {full.TriangleCount}");
+    }
+
     [Fact]
     public void ThePlaneFacesUpAndTheQuadFacesTheCameraThatLooksAlongZ()
     {
@@ -67,6 +82,19 @@ public class MeshBuilderTests
         var b = MeshWinding.OrientForMirroredView(positions, normals, [0, 2, 1]);
 
         Assert.Equal(a, b);
+    }
+
+    private static Vector3 Extent(MeshData data)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in data.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return max - min;
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
