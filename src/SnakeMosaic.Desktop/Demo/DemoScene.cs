@@ -103,7 +103,7 @@ internal static class DemoScene
         Solid(scene, "Sphere", Mesh.Sphere, new Vector3(3f, 0.75f, 2f), new Vector3(1.5f), "#3A86FF");
         Solid(scene, "Sphere small", Mesh.Sphere, new Vector3(1.5f, 0.4f, 0.4f), new Vector3(0.8f), "#FFB627");
         Solid(scene, "Gem", Mesh.Gem, new Vector3(3.4f, 1.6f, 5f), new Vector3(0.9f), "#2EC4B6", spin: 80f, bob: 0.3f);
-        Label(scene, "RIGHT", new Vector3(3f, 2.3f, 2f), 0.45f, Color.White, billboard: true);
+        Label(scene, "RIGHT", new Vector3(2.7f, 2.3f, 2f), 0.42f, Color.White, billboard: true);
 
         var heart = new Texture("Demo heart", 8, 8) { PointFilter = true, Repeat = false };
         string[] rows = ["........", ".XX..XX.", "XXXXXXXX", "XXXXXXXX", ".XXXXXX.", "..XXXX..", "...XX...", "........"];

@@ -2,11 +2,20 @@ using SnakeMosaic.Engine.Diagnostics;
 
 namespace SnakeMosaic.Desktop.Diagnostics;
 
-/// <summary>Log lines on the console: information to standard output, problems to standard error.</summary>
+/// <summary>
+/// Log lines on the console: information to standard output, problems to standard error.
+/// raylib's start-up report (GL version, extensions) goes to the log file only.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
+        ArgumentNullException.ThrowIfNull(message);
+        if (level == LogLevel.Info && message.StartsWith("raylib: ", StringComparison.Ordinal))
+        {
+            return;
+        }
+
         var writer = level == LogLevel.Info ? Console.Out : Console.Error;
         writer.Write(FileLogSink.Label(level));
         writer.Write(' ');
