@@ -3,10 +3,11 @@ using SnakeMosaic.Engine.Diagnostics;
 namespace SnakeMosaic.Desktop.Diagnostics;
 
 /// <summary>
-/// Log lines on the console: information to standard output, problems to standard error.
+/// Log lines on the console: information to standard output, problems to standard error
+/// (or everything to standard error, when standard output carries autoplay's results).
 /// raylib's start-up report (GL version, extensions) goes to the log file only.
 /// </summary>
-public sealed class ConsoleLogSink : ILogSink
+public sealed class ConsoleLogSink(bool keepStandardOutputFree = false) : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
@@ -16,7 +17,7 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         }
 
-        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        var writer = level == LogLevel.Info && !keepStandardOutputFree ? Console.Out : Console.Error;
         writer.Write(FileLogSink.Label(level));
         writer.Write(' ');
         writer.WriteLine(message);

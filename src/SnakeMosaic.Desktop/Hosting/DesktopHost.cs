@@ -31,7 +31,7 @@ internal sealed class DesktopHost
     /// <summary>Runs to the end; returns the process exit code.</summary>
     public int Run()
     {
-        var console = new ConsoleLogSink();
+        var console = new ConsoleLogSink(keepStandardOutputFree: _options.Autoplay);
         Log.AddSink(console);
         FileLogSink? file = null;
         SqliteStoredSettings? settings = null;
@@ -80,6 +80,13 @@ internal sealed class DesktopHost
         catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException)
         {
             Log.Error(ex.Message);
+            return 1;
+        }
+#pragma warning disable CA1031 // the last word of a crash belongs in the log file, not only on a console nobody reads
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            Log.Error($"The game stopped on an unexpected error: {ex}");
             return 1;
         }
         finally
