@@ -278,6 +278,14 @@ public sealed class PhysicsWorld
             rb.StoredAngularVelocity = Vector3.Zero;
             solver.MotionType = MotionType.Kinematic;
             solver.EnableCcd = false;
+
+            // The solver drops a kinematic body's contacts with static ones without ending them,
+            // and frees their data: forget them here so none is read after it is gone.
+            for (var i = 0; i < body.Shapes.Count; i++)
+            {
+                EndSolidPairs(body.Shapes[i].Collider);
+            }
+
             solver.Velocity = JVector.Zero;
             solver.AngularVelocity = JVector.Zero;
         }
