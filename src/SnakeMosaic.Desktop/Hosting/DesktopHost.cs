@@ -158,9 +158,8 @@ internal sealed class DesktopHost
                 }
 
                 window.Service();
-                var view = window.View;
-                input.View = view;
-                renderer.View = view;
+                input.View = window.PointerView;
+                renderer.View = window.View;
                 clock?.Advance(_options.FixedDt!.Value);
                 engine.Frame();
 

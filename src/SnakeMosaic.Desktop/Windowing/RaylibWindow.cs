@@ -60,8 +60,11 @@ internal sealed class RaylibWindow : IDisposable
     /// <summary>The size of the area drawn into, in pixels.</summary>
     public (int Width, int Height) RenderSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>Where the 9:16 view goes in the window as it is now.</summary>
+    /// <summary>Where the 9:16 view goes in the window as it is now, in pixels drawn.</summary>
     public Letterbox View => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>The same view in the window's own units, which the mouse and touches report in.</summary>
+    public Letterbox PointerView => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>
     /// Once per frame before the game's frame: blocks while the window is minimised and
