@@ -1,3 +1,4 @@
+using SnakeMosaic.Desktop.Ads;
 using SnakeMosaic.Desktop.Audio;
 using SnakeMosaic.Desktop.CommandLine;
 using SnakeMosaic.Desktop.Diagnostics;
@@ -25,6 +26,7 @@ internal sealed class DesktopHost
 
     private readonly CommandLineOptions _options;
     private volatile bool _interrupted;
+    private SimulatedAdNetwork? _ads;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -55,10 +57,11 @@ internal sealed class DesktopHost
             var contentRoot = ContentResourceStore.LocateContentRoot();
             IClock clock = _options.FixedDt is not null ? new ManualClock() : new SystemClock();
             var engine = new GameEngine(clock, _options.Seed);
-            engine.Services.Ads = new SimulatedAdNetwork(engine.Clock, engine.SyncContext, _options.Ads)
+            _ads = new SimulatedAdNetwork(engine.Clock, engine.SyncContext, _options.Ads)
             {
                 AutoClose = _options.Headless || _options.Autoplay,
             };
+            engine.Services.Ads = _ads;
 
             settings = SqliteStoredSettings.Open(dataFolder);
             engine.StoredSettings = settings;
@@ -111,6 +114,7 @@ internal sealed class DesktopHost
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
             clock?.Advance(_options.FixedDt!.Value);
+            _ads!.Tick();
             engine.Frame();
             if (engine.ActiveScene is { } scene)
             {
@@ -145,6 +149,8 @@ internal sealed class DesktopHost
             engine.InputSource = input;
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot);
+            engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
+            var overlay = new AdOverlay(_ads!);
 
             var frames = 0;
             var captured = false;
@@ -161,6 +167,8 @@ internal sealed class DesktopHost
                 input.View = window.PointerView;
                 renderer.View = window.View;
                 clock?.Advance(_options.FixedDt!.Value);
+                _ads!.Tick();
+                overlay.Update(engine);
                 engine.Frame();
 
                 // The screenshot is the last frame: the frame budget's last, or the one drawn on closing.

@@ -1,5 +1,6 @@
 using SnakeMosaic.Desktop.CommandLine;
 using SnakeMosaic.Desktop.Demo;
+using SnakeMosaic.Desktop.Services;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Autoplay;
@@ -23,7 +24,15 @@ internal static class SceneSetup
             return;
         }
 
-        GameBootstrap.Start(engine, contentRoot, skipLoadingScreen: options.Headless || options.Autoplay);
+        var build = GameBootstrap.Start(engine, contentRoot, skipLoadingScreen: options.Headless || options.Autoplay);
+        if (!options.Headless && !options.Autoplay)
+        {
+            // A player's presses may open the store's page in the browser; runs without one only record them.
+            var opener = new ProcessUrlOpener();
+            engine.Services.UrlOpener = opener;
+            engine.Services.StoreIntents = DesktopStoreIntents.FromBuildSettings(build, build.PackageIdentifier, opener);
+        }
+
         if (options.Autoplay)
         {
             // The driver presses the game's own controls in place of the player.

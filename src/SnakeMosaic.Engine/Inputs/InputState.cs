@@ -49,6 +49,9 @@ public sealed class InputState
         _pressed.Clear();
     }
 
+    /// <summary>Drops this frame's touches, keeping the pointer (a full-screen overlay takes the finger).</summary>
+    public void ClearTouches() => TouchCount = 0;
+
     public void AddTouch(Touch touch)
     {
         if (TouchCount < MaxTouches)

@@ -17,6 +17,7 @@ public sealed partial class BuildSettings
     private BuildSettings(FileContent content, StoreKind store)
     {
         PassPhrase = content.PassPhrase;
+        PackageIdentifier = content.PackageIdentifier;
         AdAppId = content.Ads.AppId;
         RewardedAdId = content.Ads.RewardedAdId;
         InterstitialAdId = content.Ads.InterstitialAdId;
@@ -36,6 +37,9 @@ public sealed partial class BuildSettings
     /// shipped: saved progress enciphered with another phrase can no longer be found.
     /// </summary>
     public string PassPhrase { get; }
+
+    /// <summary>This game's own package identifier, as the stores know it (their review pages name it).</summary>
+    public string PackageIdentifier { get; }
 
     /// <summary>The game's application identifier at the ad network (a GUID text).</summary>
     public string AdAppId { get; }
@@ -120,6 +124,11 @@ public sealed partial class BuildSettings
                 (content.PassPhrase.All(c => c is >= ' ' and <= '~') ? string.Empty : ", some of them not printable ASCII"));
         }
 
+        if (!PackageIdentifierPattern().IsMatch(content.PackageIdentifier))
+        {
+            throw Invalid(source, $"\"packageIdentifier\" \"{content.PackageIdentifier}\" is not an Android package identifier");
+        }
+
         CheckGuid(source, "ads.appId", content.Ads.AppId);
         CheckGuid(source, "ads.rewardedAdId", content.Ads.RewardedAdId);
         CheckGuid(source, "ads.interstitialAdId", content.Ads.InterstitialAdId);
@@ -193,6 +202,8 @@ public sealed partial class BuildSettings
     private sealed class FileContent
     {
         public required string PassPhrase { get; init; }
+
+        public required string PackageIdentifier { get; init; }
 
         public required AdsContent Ads { get; init; }
 

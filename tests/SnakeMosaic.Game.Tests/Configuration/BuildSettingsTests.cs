@@ -8,6 +8,7 @@ public sealed class BuildSettingsTests : IDisposable
         {
           // comments are allowed
           "passPhrase": "Test pass phrase 20!",
+          "packageIdentifier": "com.example.game",
           "ads": {
             "appId": "3f2504e0-4f89-11d3-9a0c-0305e82c3301",
             "rewardedAdId": "3f2504e0-4f89-11d3-9a0c-0305e82c3302",
@@ -73,6 +74,7 @@ public sealed class BuildSettingsTests : IDisposable
     [InlineData("https://instagram.example/maker", "instagram.example/maker", "\"instagramAddress\"")]
     [InlineData("\"ACTION_EDIT\"", "\"EDIT\"", "storeIntents.bazaar.action")]
     [InlineData("\"ads\": {", "\"ads\": {,", "not valid build settings JSON")]
+    [InlineData("\"com.example.game\"", "\"game\"", "\"packageIdentifier\" \"game\"")]
     public void A_bad_value_is_an_error_naming_the_file_and_the_reason(string original, string replacement, string reason)
     {
         Assert.Contains(original, Valid, StringComparison.Ordinal);

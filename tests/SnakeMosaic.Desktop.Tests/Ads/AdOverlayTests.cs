@@ -1,0 +1,111 @@
+using System.Numerics;
+using SnakeMosaic.Desktop.Ads;
+using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Inputs;
+using SnakeMosaic.Engine.Services;
+using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Engine.UI;
+
+namespace SnakeMosaic.Desktop.Tests.Ads;
+
+public sealed class AdOverlayTests
+{
+    private const string Rewarded = "rewarded";
+    private readonly ManualClock _clock = new();
+    private readonly GameEngine _engine;
+    private readonly SimulatedAdNetwork _ads;
+    private readonly AdOverlay _overlay;
+    private readonly FingerDown _finger = new();
+    private int _earned;
+    private int _closed;
+
+    public AdOverlayTests()
+    {
+        _engine = new GameEngine(_clock, 1);
+        _engine.CreateScene("game");
+        _ads = new SimulatedAdNetwork(_clock, _engine.SyncContext, AdSimulationMode.Sim) { RewardedPlacement = Rewarded };
+        _ads.AddListener(new Listener(this));
+        _overlay = new AdOverlay(_ads);
+        _engine.InputSource = new AdAwareInput(_finger, _ads);
+    }
+
+    [Theory]
+    [InlineData(1.0, 0)]
+    [InlineData(6.0, 1)]
+    public void RewardedVideo_PaysOnlyWhenClosedAfterItsCountdown(double watched, int expectedEarned)
+    {
+        ShowRewarded();
+        Run(watched);
+
+        Close().Click();
+        Run(0.1);
+
+        Assert.Equal((expectedEarned, 1), (_earned, _closed));
+        Assert.Null(_ads.Current);
+        Assert.False(OverlayRoot().ActiveSelf);
+    }
+
+    [Fact]
+    public void WhileAnAdShows_TheGameSeesNoTouches_AndTheOverlayCoversTheScreen()
+    {
+        Run(0.1);
+        Assert.Equal(1, _engine.Input.TouchCount);
+
+        ShowRewarded();
+        Run(0.1);
+
+        Assert.Equal(0, _engine.Input.TouchCount);
+        Assert.True(OverlayRoot().ActiveInHierarchy);
+        Assert.True(_engine.Input.PointerHeld);
+        var hit = _engine.UI.HitTest(_engine.ActiveScene!, new Vector2(40f, 40f));
+        Assert.Equal("Shade", hit?.Name);
+    }
+
+    private void ShowRewarded()
+    {
+        _ads.Prepare(Rewarded);
+        _clock.Advance(_ads.LoadSeconds);
+        Assert.True(_ads.IsLoaded(Rewarded));
+        _ads.Show(Rewarded);
+    }
+
+    private void Run(double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += 0.05)
+        {
+            _clock.Advance(0.05);
+            _ads.Tick();
+            _overlay.Update(_engine);
+            _engine.Frame();
+        }
+    }
+
+    private Engine.SceneGraph.SceneObject OverlayRoot() =>
+        _engine.ActiveScene!.Roots.Single(r => r.Name == "AdOverlay");
+
+    private UIButton Close()
+    {
+        var buttons = new List<UIButton>();
+        OverlayRoot().GetComponentsInChildren(buttons);
+        return buttons.Single();
+    }
+
+    private sealed class Listener(AdOverlayTests owner) : IRewardedAdListener
+    {
+        public void OnRewardedAdClosed(bool earned)
+        {
+            owner._closed++;
+            if (earned)
+            {
+                owner._earned++;
+            }
+        }
+    }
+
+    private sealed class FingerDown : IInputSource
+    {
+        private readonly PointerTouchTracker _tracker = new();
+
+        public void Poll(InputState state) => _tracker.Feed(state, new Vector2(500f, 1500f), down: true);
+    }
+}
