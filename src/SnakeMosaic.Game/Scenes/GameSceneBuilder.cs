@@ -112,7 +112,8 @@ public static class GameSceneBuilder
         var root = canvasObj.Transform;
 
         BuildProgressBar(scene, root, ui);
-        ui.levelTxt = UiFactory.Text(scene, root, "LevelTitle", "Level 1", new Vector2(0f, -600f), 120f, Color.White, outline: 6f);
+        ui.levelTxt = UiFactory.Text(scene, root, "LevelTitle", "Level 1", new Vector2(0f, -655f), 112f, Color.White, outline: 9f);
+        ui.levelTxt.OutlineColor = new Color(0.12f, 0.16f, 0.32f, 0.85f);
         ui.homePanel = BuildHomePanel(scene, root, game, settings);
         ui.levelPanel = UiFactory.Group(scene, root, "LevelPanel");
         ui.ballShootPanel = BuildBallShootPanel(scene, root);
@@ -142,12 +143,14 @@ public static class GameSceneBuilder
         play.AddComponent<PlayControl>().gameManager = game;
         game.playObject = play;
 
-        var hint = UiFactory.Group(scene, home.Transform, "Hint", new Vector2(0f, 520f));
+        // Below the group of snakes, so the finger's path never hides them.
+        var hint = UiFactory.Group(scene, home.Transform, "Hint", new Vector2(0f, 610f));
         UiFactory.Image(scene, hint.Transform, "Track", Vector2.Zero, new Vector2(440f, 18f), new Color(1f, 1f, 1f, 0.55f), 9f);
         var dot = UiFactory.Image(scene, hint.Transform, "Finger", Vector2.Zero, new Vector2(84f, 84f), Color.White, 42f, shadow: 8f);
         UiFactory.Image(scene, dot.Transform, "Core", Vector2.Zero, new Vector2(44f, 44f), GameLook.Accent, 22f);
         hint.AddComponent<HintSwipe>().dot = dot;
-        UiFactory.Text(scene, hint.Transform, "HoldText", "HOLD & DRAG TO PLAY", new Vector2(0f, 110f), 64f, Color.White, outline: 4f);
+        var hold = UiFactory.Text(scene, hint.Transform, "HoldText", "HOLD & DRAG TO PLAY", new Vector2(0f, 95f), 64f, Color.White, outline: 6f);
+        hold.OutlineColor = new Color(0.12f, 0.16f, 0.32f, 0.8f);
 
         // The gift: 200 coins for a rewarded ad; its coins fly from the button itself.
         var gift = UiFactory.Button(scene, home.Transform, "GiftButton", string.Empty, new Vector2(-380f, -650f), new Vector2(250f, 100f), GameLook.Green, game.AddCoinBtn);
@@ -156,8 +159,8 @@ public static class GameSceneBuilder
         AdBadge(scene, gift.Transform, new Vector2(105f, -50f));
         game.addCoinPos = gift.SceneObject;
 
-        settings.soundOn = BuildToggle(scene, home.Transform, "SoundToggle", "Sound", new Vector2(-250f, 760f), settings.SoundBtn);
-        settings.vibrationOn = BuildToggle(scene, home.Transform, "VibrationToggle", "Vibration", new Vector2(250f, 760f), settings.VibrationBtn);
+        settings.soundOn = BuildToggle(scene, home.Transform, "SoundToggle", "Sound", new Vector2(-250f, 830f), settings.SoundBtn);
+        settings.vibrationOn = BuildToggle(scene, home.Transform, "VibrationToggle", "Vibration", new Vector2(250f, 830f), settings.VibrationBtn);
         return home;
     }
 
