@@ -37,7 +37,7 @@ public sealed class BuildSettingsTests : IDisposable
     [Fact]
     public void The_shipped_build_settings_load()
     {
-        var settings = BuildSettings.Load(Path.Combine(RepositoryRoot(), "content", BuildSettings.FileName));
+        var settings = BuildSettings.Load(Path.Combine(RepositoryPaths.Content, BuildSettings.FileName));
 
         Assert.Equal(20, settings.PassPhrase.Length);
         Assert.True(Enum.IsDefined(settings.Store));
@@ -104,18 +104,5 @@ public sealed class BuildSettingsTests : IDisposable
         var path = Path.Combine(_folder, BuildSettings.FileName);
         File.WriteAllText(path, json);
         return path;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "SnakeMosaic.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root (SnakeMosaic.sln) is not above " + AppContext.BaseDirectory);
     }
 }

@@ -13,7 +13,7 @@ public class SoundContentTests
     [Fact]
     public void Sound_table_lists_fifteen_playable_16_bit_mono_wav_clips()
     {
-        var folder = Path.Combine(FindRepositoryRoot(), "content", "sounds");
+        var folder = Path.Combine(RepositoryPaths.Content, "sounds");
         using var manifest = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder, "sounds.json")));
         var names = manifest.RootElement.GetProperty("clips").EnumerateArray().Select(e => e.GetString()!).ToList();
 
@@ -78,17 +78,4 @@ public class SoundContentTests
     private static string Ascii(byte[] file, int offset) => Encoding.ASCII.GetString(file, offset, 4);
 
     private static int ReadInt32(byte[] file, int offset) => BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(offset));
-
-    private static string FindRepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "SnakeMosaic.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("No SnakeMosaic.sln above " + AppContext.BaseDirectory);
-    }
 }

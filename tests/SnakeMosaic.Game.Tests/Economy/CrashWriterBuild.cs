@@ -22,7 +22,7 @@ internal static class CrashWriterBuild
         var output = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
         var framework = output.Name;
         var configuration = output.Parent!.Name;
-        var project = Path.Combine(RepositoryRoot(output), "tests", "SnakeMosaic.CrashWriter");
+        var project = Path.Combine(RepositoryPaths.Root, "tests", "SnakeMosaic.CrashWriter");
 
         var start = new ProcessStartInfo(DotnetHost)
         {
@@ -58,18 +58,5 @@ internal static class CrashWriterBuild
 
         var assembly = Path.Combine(project, "bin", configuration, framework, "SnakeMosaic.CrashWriter.dll");
         return File.Exists(assembly) ? assembly : throw new FileNotFoundException("The crash writer was built but is not where expected.", assembly);
-    }
-
-    private static string RepositoryRoot(DirectoryInfo start)
-    {
-        for (var folder = start; folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "SnakeMosaic.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root (SnakeMosaic.sln) is not above " + start.FullName);
     }
 }
