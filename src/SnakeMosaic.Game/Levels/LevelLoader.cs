@@ -109,10 +109,8 @@ public sealed class LevelLoader(LevelObjectTypes types)
         manager.endPoint = endPoint;
         manager.removedBodyPartsParent = scene.CreateObject("RemovedBodyParts", root.Transform);
 
-        if (level.Sky is { } sky)
-        {
-            scene.Lighting.BackgroundColor = sky;
-        }
+        // Every level sets the sky, so one level's colour never carries over into the next.
+        scene.Lighting.BackgroundColor = level.Sky ?? GameLook.Sky;
 
         for (var i = 0; i < level.File.Track.Count; i++)
         {

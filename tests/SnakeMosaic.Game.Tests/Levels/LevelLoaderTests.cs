@@ -54,4 +54,33 @@ public sealed class LevelLoaderTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void ALevelWithoutASky_GetsTheDefaultSky_NotThePreviousLevels()
+    {
+        var engine = new Engine.Hosting.GameEngine(new Engine.Timing.ManualClock(), 1);
+        var scene = engine.CreateScene("t");
+        var night = Load("{ \"endPoint\": [0, 0, 100], \"sky\": \"#101830\", \"track\": [" + Ground + "] }");
+        var plain = Load("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "] }");
+
+        scene.Instantiate(night);
+        Assert.Equal(Engine.Rendering.Color.FromHex("#101830"), scene.Lighting.BackgroundColor);
+        scene.Instantiate(plain);
+        Assert.Equal(Scenes.GameLook.Sky, scene.Lighting.BackgroundColor);
+    }
+
+    /// <summary>A level template from text, through a file as the game reads it.</summary>
+    private Engine.SceneGraph.ObjectTemplate Load(string json)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"Level-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, json);
+        try
+        {
+            return _loader.Load("Levels/Test", path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
