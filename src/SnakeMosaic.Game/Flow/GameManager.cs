@@ -262,7 +262,14 @@ public sealed class GameManager : Behaviour
 
     private void LoadLevelCall() => LoadLevel().Forget();
 
-    private void SkipLevelInvoke() => Invoke(SkipLevel, 0.12f);
+    private void SkipLevelInvoke()
+    {
+        // Two rewards landing before the skip runs (two quick presses) still pass one level.
+        if (!IsInvoking(SkipLevel))
+        {
+            Invoke(SkipLevel, 0.12f);
+        }
+    }
 
     private void SkipLevel()
     {

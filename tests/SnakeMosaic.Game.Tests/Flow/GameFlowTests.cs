@@ -112,6 +112,23 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void SkipPressedTwiceBeforeItRuns_PassesOneLevel()
+    {
+        var f = new GameFixture(ads: AdSimulationMode.Instant);
+        f.Run(0.6);
+        f.Game.Play();
+        f.Game.GameOver();
+        f.Run(0.7);
+
+        f.Tap(f.UI.skipLevelButton);
+        f.Tap(f.UI.skipLevelButton);
+        f.Run(0.3);
+
+        Assert.Equal(2, StoredNumber.Read("CurrentLevelNumber", 0));
+        Assert.Equal(2, StoredNumber.Read("LevelNumber", 0));
+    }
+
+    [Fact]
     public void NoThanks_AfterALoss_LoadsTheSameLevelAgain_WithTheUiReset()
     {
         var f = new GameFixture();
