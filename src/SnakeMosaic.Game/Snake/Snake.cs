@@ -62,7 +62,7 @@ public sealed class Snake : Behaviour
         }
     }
 
-    /// <summary>Adds one part 0.1 behind the tail along the world z axis.</summary>
+    /// <summary>Adds one body part a tenth of a unit behind the tail, along the world z axis.</summary>
     public void CreateOneBodyPart()
     {
         var last = _snakeBody[_bodyPartAmount - 1];
