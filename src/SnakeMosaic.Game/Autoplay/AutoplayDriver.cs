@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Services;
@@ -142,8 +143,19 @@ public sealed class AutoplayDriver : IInputSource
             return;
         }
 
-        var aim = game.pixelsManager.Transform.Position + FinaleSceneBuilder.StandingPosition
-            + new Vector3(_engine.Random.Range(-1.2f, 1.2f), _engine.Random.Range(-1.2f, 1.2f), 0f);
+        // Aim at a pixel still standing, as a player would once the picture thins out.
+        var standing = game.pixelsManager.PixelObjects;
+        var aim = game.pixelsManager.Transform.Position + FinaleSceneBuilder.StandingPosition;
+        for (var tries = 0; tries < 8 && standing.Count > 0; tries++)
+        {
+            var candidate = standing[_engine.Random.Range(0, standing.Count - 1)];
+            if (candidate.ActiveInHierarchy && candidate.GetComponent<Pixel>() is { IsHit: false, IsLoose: false })
+            {
+                aim = candidate.Transform.Position;
+                break;
+            }
+        }
+
         var screen = camera.WorldToScreenPoint(aim);
         if (float.IsNaN(screen.X))
         {
