@@ -45,9 +45,9 @@ public sealed class Scheduler
         return false;
     }
 
-    public void CancelInvokes(Behaviour owner) => _calls.RemoveAll(c => c.Owner == owner);
+    public void CancelInvokes(Behaviour owner) => Cancel(owner, null);
 
-    public void CancelInvoke(Behaviour owner, Action method) => _calls.RemoveAll(c => c.Owner == owner && c.Method.Equals(method));
+    public void CancelInvoke(Behaviour owner, Action method) => Cancel(owner, method);
 
     public Coroutine StartCoroutine(Behaviour owner, IEnumerator routine)
     {
@@ -78,6 +78,18 @@ public sealed class Scheduler
             {
                 _coroutines[i].IsFinished = true;
                 _coroutines.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Drops the owner's pending calls (of one method, or all); runs whenever a behaviour goes, so it allocates nothing.</summary>
+    private void Cancel(Behaviour owner, Action? method)
+    {
+        for (var i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (_calls[i].Owner == owner && (method is null || _calls[i].Method.Equals(method)))
+            {
+                _calls.RemoveAt(i);
             }
         }
     }
