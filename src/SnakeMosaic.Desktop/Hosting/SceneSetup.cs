@@ -27,10 +27,12 @@ internal static class SceneSetup
         var build = GameBootstrap.Start(engine, contentRoot, skipLoadingScreen: options.Headless || options.Autoplay);
         if (!options.Headless && !options.Autoplay)
         {
-            // A player's presses may open the store's page in the browser; runs without one only record them.
+            // A player's presses may open the store's page in the browser and rumble a gamepad;
+            // runs without a player only record them.
             var opener = new ProcessUrlOpener();
             engine.Services.UrlOpener = opener;
             engine.Services.StoreIntents = DesktopStoreIntents.FromBuildSettings(build, build.PackageIdentifier, opener);
+            engine.Services.Vibrator = new GamepadVibrator();
         }
 
         if (options.Autoplay)
