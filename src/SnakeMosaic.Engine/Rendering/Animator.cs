@@ -19,16 +19,6 @@ public sealed class Animator : Behaviour
 
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
-    /// <summary>Puts every motion at its end pose at once (a reset between levels).</summary>
-    public void SnapToParameters()
-    {
-        foreach (var m in _motions)
-        {
-            m.Weight = GetBool(m.Parameter) ? 1f : 0f;
-            m.Apply(Smooth(m.Weight));
-        }
-    }
-
     protected internal override void Update()
     {
         var dt = Time.DeltaTime;

@@ -218,19 +218,6 @@ public sealed class Transform
         SceneObject.RefreshActiveInHierarchy(wasActive);
     }
 
-    public void SetSiblingIndex(int index)
-    {
-        if (Parent is null)
-        {
-            return;
-        }
-
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
-    }
-
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? 0;
-
     internal void DetachFromParentForDestroy()
     {
         Parent?._children.Remove(this);

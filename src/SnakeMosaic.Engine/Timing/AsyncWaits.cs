@@ -9,16 +9,13 @@ namespace SnakeMosaic.Engine.Timing;
 public sealed class AsyncWaits
 {
     private readonly IClock _clock;
-    private readonly List<(double Due, long Order, Action Continuation)> _timers = [];
+    private readonly List<(double Due, Action Continuation)> _timers = [];
     private readonly List<(int Frame, Action Continuation)> _frames = [];
     private readonly List<Action> _ready = [];
-    private long _order;
 
     internal AsyncWaits(IClock clock) => _clock = clock;
 
     internal int CurrentFrame { get; set; }
-
-    public int Pending => _timers.Count + _frames.Count;
 
     public RealTimeDelay Delay(int milliseconds) => new(this, milliseconds);
 
@@ -26,15 +23,15 @@ public sealed class AsyncWaits
 
     internal void AddTimer(int milliseconds, Action continuation)
     {
-        // Kept sorted by due time, then by when the wait began, so the due ones are a prefix.
-        var entry = (_clock.Now + (milliseconds / 1000d), ++_order, continuation);
+        // Kept sorted by due time, equal times in the order the waits began, so the due ones are a prefix.
+        var due = _clock.Now + (milliseconds / 1000d);
         var index = _timers.Count;
-        while (index > 0 && _timers[index - 1].Due > entry.Item1)
+        while (index > 0 && _timers[index - 1].Due > due)
         {
             index--;
         }
 
-        _timers.Insert(index, entry);
+        _timers.Insert(index, (due, continuation));
     }
 
     internal void AddFrame(Action continuation) => _frames.Add((CurrentFrame, continuation));
@@ -75,11 +72,5 @@ public sealed class AsyncWaits
         }
 
         _ready.Clear();
-    }
-
-    internal void Clear()
-    {
-        _timers.Clear();
-        _frames.Clear();
     }
 }

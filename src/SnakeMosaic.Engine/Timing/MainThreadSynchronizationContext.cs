@@ -14,17 +14,6 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
     private Queue<(SendOrPostCallback Callback, object? State)> _running = new();
     private int _mainThreadId = Environment.CurrentManagedThreadId;
 
-    public int Pending
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _queue.Count;
-            }
-        }
-    }
-
     public override void Post(SendOrPostCallback d, object? state)
     {
         lock (_gate)

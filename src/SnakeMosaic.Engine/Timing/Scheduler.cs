@@ -17,10 +17,6 @@ public sealed class Scheduler
 
     internal Scheduler(GameTime time) => _time = time;
 
-    public int PendingCalls => _calls.Count;
-
-    public int RunningCoroutines => _coroutines.Count;
-
     public void Invoke(Behaviour owner, Action method, float seconds)
     {
         ArgumentNullException.ThrowIfNull(method);

@@ -12,9 +12,6 @@ public sealed class UISystem
     private readonly List<Canvas> _sorted = [];
     private UIButton? _pressed;
 
-    /// <summary>The element that caught the last press, if any; steering ignores presses on controls.</summary>
-    public UIElement? LastPressed { get; private set; }
-
     internal void Process(Scene? scene, InputState input)
     {
         if (scene is null)
@@ -25,7 +22,6 @@ public sealed class UISystem
         if (input.PointerDown)
         {
             var hit = HitTest(scene, input.PointerPosition);
-            LastPressed = hit;
             if (hit is not null)
             {
                 _pressed = hit.SceneObject.GetComponentInParent<UIButton>();
