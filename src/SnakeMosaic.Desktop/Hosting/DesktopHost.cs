@@ -11,6 +11,7 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Engine.UI;
 
 namespace SnakeMosaic.Desktop.Hosting;
 
@@ -169,6 +170,7 @@ internal sealed class DesktopHost
                 clock?.Advance(_options.FixedDt!.Value);
                 _ads!.Tick();
                 overlay.Update(engine);
+                PressScheduled(engine, frames);
                 engine.Frame();
 
                 // The screenshot is the last frame: the frame budget's last, or the one drawn on closing.
@@ -192,6 +194,30 @@ internal sealed class DesktopHost
 
             Log.Info($"Window closed after {frames} frames.");
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
+        }
+    }
+
+    /// <summary>Presses the buttons that --press names for this frame, as a player's tap would.</summary>
+    private void PressScheduled(GameEngine engine, int frame)
+    {
+        foreach (var (name, at) in _options.Presses)
+        {
+            if (at != frame || engine.ActiveScene is not { } scene)
+            {
+                continue;
+            }
+
+            var buttons = new List<UIButton>();
+            scene.FindObjectsOfType(buttons);
+            var button = buttons.Find(b => b.Name == name && b.IsActiveAndEnabled);
+            if (button is null)
+            {
+                Log.Warning($"--press: no active button '{name}' at frame {frame}.");
+            }
+            else
+            {
+                button.Click();
+            }
         }
     }
 

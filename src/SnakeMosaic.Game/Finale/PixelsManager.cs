@@ -382,6 +382,7 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(unlocked);
+        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
     }
 
     private void ResetPixel() => StartCoroutine(ResetPixelIE());
