@@ -103,7 +103,7 @@ internal sealed class UiPainter
         var radius = image.CornerRadius * Scale(image);
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
         var rotation = image.EffectiveRotation;
-        if (rotation != 0f && !IsDisc(rect, radius))
+        if (rotation != 0f && (image.Picture is not null || !IsDisc(rect, radius)))
         {
             PaintTurned(image, rect, rotation, alpha);
             return;
@@ -137,7 +137,7 @@ internal sealed class UiPainter
         Picture(image.Picture, rect, image.Tint, alpha, fill, image.PreserveAspect);
     }
 
-    /// <summary>A disc looks the same at any turn, so it keeps the rounded path and its shadow.</summary>
+    /// <summary>A plain disc looks the same at any turn, so it keeps the rounded path and its shadow.</summary>
     private static bool IsDisc(Rectangle rect, float radius) =>
         MathF.Abs(rect.Width - rect.Height) < 1f && radius * 2f >= rect.Width - 1f;
 

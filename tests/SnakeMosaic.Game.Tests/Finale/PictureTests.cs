@@ -115,6 +115,23 @@ public sealed class PictureTests
         Assert.Equal([int.Parse(currentPixelArt, System.Globalization.CultureInfo.InvariantCulture)], marked);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-3, 0)]
+    [InlineData(24, 24)]
+    [InlineData(25, 25)]
+    public void Gallery_SetLock_TintsTheFirstEntriesUnlocked_AndLeavesOnlyTheLastCallsTints(int number, int unlocked)
+    {
+        var f = FinaleScene.Start();
+        var gallery = f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!;
+        gallery.SetLock(12);
+
+        gallery.SetLock(number);
+
+        var tints = gallery.PixelArtImages.Select(i => i.Tint);
+        Assert.Equal(Enumerable.Repeat(gallery.unlockColor, unlocked).Concat(Enumerable.Repeat(gallery.lockedColor, 25 - unlocked)), tints);
+    }
+
     [Fact]
     public void StoredFill_IsShownAgainAfterARestart_FirstPixelsInReadingOrder()
     {
