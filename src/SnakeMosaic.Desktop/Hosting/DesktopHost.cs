@@ -7,6 +7,7 @@ using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Desktop.Windowing;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
@@ -239,6 +240,10 @@ internal sealed class DesktopHost
                 _ads!.Tick();
                 overlay.Update(engine);
                 engine.Frame();
+                if (engine.Input.GetKeyDown(Key.F11))
+                {
+                    RaylibWindow.ToggleFullScreen();
+                }
 
                 // The screenshot is the last frame: the frame budget's last, or the one drawn on closing.
                 if (_options.ScreenshotPath is { } path && (last || stop))
