@@ -280,7 +280,7 @@ public sealed class GameManager : Behaviour
     internal void AddLevel()
     {
         NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentLevelNumber, _levelKey, _maxLevel, 1, Random);
-        StoredNumber.Write(_levelNumberKey, StoredNumber.Read(_levelNumberKey, 1) + 1);
+        StoredNumber.Add(_levelNumberKey, 1, 1);
     }
 
     private async Task LoadLevel()

@@ -74,6 +74,18 @@ public sealed class LevelCheckerTests
         Assert.Contains(pacing.Problems, p => p.StartsWith("Fixture: ", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1e30f)]
+    [InlineData(-5f)]
+    public void ALevelWhoseEndPointIsOutOfReach_IsRejected_EvenWhenBuiltWithoutTheLoader(float endZ)
+    {
+        var parsed = _loader.Parse(Head + """{ "type": "GateSet", "gates": [12] }""" + "] }");
+
+        var pacing = LevelChecker.Check("Fixture", parsed with { EndPosition = new System.Numerics.Vector3(0f, 0f, endZ) });
+
+        Assert.Contains(pacing.Problems, p => p.StartsWith("Fixture: $.endPoint: ", StringComparison.Ordinal) && p.Contains("outside the track's reach", StringComparison.Ordinal));
+    }
+
     private LevelPacing Check(params string[] objects) =>
         LevelChecker.Check("Fixture", _loader.Parse(Head + string.Join(", ", objects) + "] }"));
 }
