@@ -233,7 +233,11 @@ internal sealed class DesktopHost
                     break;
                 }
 
-                window.Service();
+                if (window.Service())
+                {
+                    input.WindowWasMinimised();
+                }
+
                 input.View = window.PointerView;
                 renderer.View = window.View;
                 clock?.Advance(_options.FixedDt!.Value);
