@@ -64,6 +64,7 @@ public static class GameSceneBuilder
         FinaleSceneBuilder.BuildScreen(context);
         HomeSceneBuilder.Build(context, settings);
         BuildOverlays(scene, context.CanvasRoot, game, coins);
+        PauseSceneBuilder.Build(context);
         yield return 0.9f;
     }
 
