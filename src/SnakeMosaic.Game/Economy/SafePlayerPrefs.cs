@@ -140,6 +140,9 @@ public static class SafePlayerPrefs
         }
     }
 
+    /// <summary>The name a key is stored under, for checks that look beneath this class.</summary>
+    internal static string StoredName(string key) => Encript(key);
+
     private static IStoredSettings Store => _store ?? throw NotConfigured();
 
     private static string PassPhrase => Key ?? throw NotConfigured();
