@@ -63,6 +63,7 @@ public static class GameSceneBuilder
         SnakeSceneBuilder.BuildScreen(context);
         FinaleSceneBuilder.BuildScreen(context);
         BuildOverlays(scene, context.CanvasRoot, game, coins);
+        PauseSceneBuilder.Build(context);
         yield return 0.9f;
     }
 
