@@ -310,7 +310,7 @@ public sealed class GameManager : Behaviour
     {
         using var batch = SafePlayerPrefs.BeginBatch();
         NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentLevelNumber, _levelKey, _maxLevel, 1, Random);
-        StoredNumber.Write(_levelNumberKey, StoredNumber.Read(_levelNumberKey, 1) + 1);
+        StoredNumber.Add(_levelNumberKey, 1, 1);
         batch.Commit();
     }
 
