@@ -18,6 +18,9 @@ public sealed class PixelArtListManager : Behaviour
     private readonly List<UIImage> _pixelArtImageList = [];
     private readonly List<SceneObject?> _currentMarks = [];
 
+    /// <summary>How many of the first entries show as completed.</summary>
+    public int UnlockedCount { get; private set; }
+
     /// <summary>The entries' images in picture order (entry 0 is picture 1).</summary>
     public IReadOnlyList<UIImage> PixelArtImages => _pixelArtImageList;
 
@@ -43,7 +46,8 @@ public sealed class PixelArtListManager : Behaviour
             _pixelArtImageList[i].Tint = lockedColor;
         }
 
-        for (var i = 0; i < number && i < _pixelArtImageList.Count; i++)
+        UnlockedCount = Math.Clamp(number, 0, _pixelArtImageList.Count);
+        for (var i = 0; i < UnlockedCount; i++)
         {
             _pixelArtImageList[i].Tint = unlockColor;
         }
