@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using SnakeMosaic.Engine.Diagnostics;
@@ -15,6 +16,15 @@ namespace SnakeMosaic.Desktop.Services;
 internal sealed partial class DesktopNotificationScheduler : INotificationScheduler
 {
     public const string FileName = "reminders.json";
+
+    // Texts stay readable in the file (it is never HTML); emoji are written as escapes and read back unchanged.
+    private static readonly RemindersJson Json = new(new JsonSerializerOptions
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        RespectNullableAnnotations = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    });
 
     private readonly string _path;
     private readonly Func<DateTimeOffset> _now;
@@ -98,7 +108,9 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
     }
 
     private static string Describe(TimeSpan delay) =>
-        delay.TotalDays >= 1 ? string.Create(CultureInfo.InvariantCulture, $"{delay.TotalDays:0.##} days") : delay.ToString(@"h\:mm", CultureInfo.InvariantCulture);
+        delay.TotalDays >= 1
+            ? string.Create(CultureInfo.InvariantCulture, $"{delay.TotalDays:0.##} {(delay.TotalDays == 1 ? "day" : "days")}")
+            : string.Create(CultureInfo.InvariantCulture, $"{(int)delay.TotalHours} h {delay.Minutes:00} min");
 
     private void Changed()
     {
@@ -123,7 +135,7 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
 
         try
         {
-            var file = JsonSerializer.Deserialize(File.ReadAllText(_path), RemindersJson.Default.ReminderFile);
+            var file = JsonSerializer.Deserialize(File.ReadAllText(_path), Json.ReminderFile);
             return file?.Reminders ?? throw new JsonException("the file holds null");
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException)
@@ -158,7 +170,7 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
         var temporary = _path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, JsonSerializer.Serialize(new ReminderFile { Reminders = _pending }, RemindersJson.Default.ReminderFile));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(new ReminderFile { Reminders = _pending }, Json.ReminderFile));
             File.Move(temporary, _path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -187,11 +199,6 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
         public required DateTimeOffset DueAt { get; init; }
     }
 
-    // Emoji stay as they are in the file rather than as \u escapes.
-    [JsonSourceGenerationOptions(
-        PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-        WriteIndented = true,
-        RespectNullableAnnotations = true)]
     [JsonSerializable(typeof(ReminderFile))]
     private sealed partial class RemindersJson : JsonSerializerContext;
 }

@@ -22,9 +22,9 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient
 
     private static readonly NativeSample[] NativeSamples =
     [
-        new("Bubble Orchard: pop, plant and grow a garden of your own", "Play free", 0.08f),
-        new("Tiny Trains: build the busiest little railway in town", "Install", 0.58f),
-        new("Word Lanterns: light up the night one word at a time", "Get it", 0.78f),
+        new("Bubble Orchard: grow a garden of your own", "Play free", 0.08f),
+        new("Tiny Trains: build the busiest railway", "Install", 0.58f),
+        new("Word Lanterns: light the night with words", "Get it", 0.78f),
     ];
 
     private int _bannerCount;

@@ -54,7 +54,7 @@ public static class ServicesSceneBuilder
         controller.bannerImage = UiFactory.Image(scene, card.Transform, "MainImage", new Vector2(-340f, 0f), new Vector2(290f, 152f), new Color(0.9f, 0.92f, 0.96f), 16f, catchesTouches: true);
         controller.bannerImage.PreserveAspect = true;
         controller.iconImage = UiFactory.Image(scene, card.Transform, "Icon", new Vector2(-130f, -22f), new Vector2(96f, 96f), Color.White, 22f, catchesTouches: true);
-        controller.titleText = UiFactory.Text(scene, card.Transform, "Headline", string.Empty, new Vector2(135f, -30f), 36f, GameLook.Ink, 390f);
+        controller.titleText = UiFactory.Text(scene, card.Transform, "Headline", string.Empty, new Vector2(160f, -38f), 32f, GameLook.Ink, 440f);
         controller.titleText.Alignment = TextAlignment.Left;
 
         var cta = UiFactory.Image(scene, card.Transform, "CallToAction", new Vector2(150f, 46f), new Vector2(300f, 66f), GameLook.Blue, 33f, catchesTouches: true);

@@ -30,9 +30,11 @@ public sealed class TandoloAdManager : Behaviour
 
         bannerObject1.SetActive(false);
         bannerObject2.SetActive(false);
-        (Random.Range(0, 1) == 0 ? bannerObject1 : bannerObject2).SetActive(true);
+        var look = Random.Range(0, 1);
+        (look == 0 ? bannerObject1 : bannerObject2).SetActive(true);
         bannerPanelObject.SetActive(true);
         _bannerIsShown = true;
+        Log.Info($"Cross-promotion banner shown in place of an interstitial (look {look + 1}).");
         return true;
     }
 
