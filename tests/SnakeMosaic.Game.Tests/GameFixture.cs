@@ -75,12 +75,38 @@ internal sealed class GameFixture
     /// <summary>Closes the cross-promotion banner if an interstitial's turn showed it (it covers the screen).</summary>
     public void CloseCrossPromotion() => AdManager.Instance?.tandoloAdManager?.CloseBtn();
 
+    /// <summary>Presses a key for one frame and lets it go in the next.</summary>
+    public void Press(Key key)
+    {
+        Pointer.Keys.Add(key);
+        Frame();
+        Pointer.Keys.Remove(key);
+        Frame();
+    }
+
     internal sealed class ScriptedPointer : IInputSource
     {
         private readonly PointerTouchTracker _tracker = new();
 
         public (Vector2 Position, bool Down) Next { get; set; }
 
-        public void Poll(InputState state) => _tracker.Feed(state, Next.Position, Next.Down);
+        public HashSet<Key> Keys { get; } = [];
+
+        public bool LoseFocus { get; set; }
+
+        public void Poll(InputState state)
+        {
+            _tracker.Feed(state, Next.Position, Next.Down);
+            foreach (var key in Enum.GetValues<Key>())
+            {
+                state.SetKey(key, Keys.Contains(key));
+            }
+
+            if (LoseFocus)
+            {
+                state.LoseFocus();
+                LoseFocus = false;
+            }
+        }
     }
 }

@@ -112,21 +112,26 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
     /// with a timestamp (with its -wal and -shm files), a fresh one is made and the log says so.
     /// </summary>
     /// <exception cref="DataFolderInUseException">Another copy of the game has the folder open.</exception>
+    /// <exception cref="DataFolderUnusableException">The folder cannot hold the store (full disk, no access, a folder in the way).</exception>
     public static SqliteStoredSettings Open(string dataFolder)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         var folder = Path.GetFullPath(dataFolder);
-        Directory.CreateDirectory(folder);
+
+        // The lock comes first: a copy that is refused must not have changed anything in the folder.
         var folderLock = LockFolder(folder);
         try
         {
             var path = Path.Combine(folder, FileName);
+            if (Directory.Exists(path))
+            {
+                throw new DataFolderUnusableException(folder, StorageTrouble.InTheWay(path, "its saved progress"));
+            }
+
             if (FindDamage(path) is { } problem)
             {
                 var keptAs = MoveAside(path);
-                Log.Warning(
-                    $"The stored settings in {path} could not be read ({problem}). " +
-                    $"They were kept as {keptAs} and a fresh store was started.");
+                Log.Warning($"The saved progress in {path} could not be read ({problem}); it was kept as {keptAs} and a new game was started.");
             }
 
             var connection = OpenForWriting(path);
@@ -141,6 +146,11 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
                 connection.Dispose();
                 throw;
             }
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException && ex is not DataFolderUnusableException)
+        {
+            folderLock.Dispose();
+            throw new DataFolderUnusableException(folder, StorageTrouble.Explain(folder, ex), ex);
         }
         catch
         {
@@ -244,6 +254,12 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
         var lockPath = Path.Combine(folder, LockFileName);
         try
         {
+            Directory.CreateDirectory(folder);
+            if (Directory.Exists(lockPath))
+            {
+                throw new DataFolderUnusableException(folder, StorageTrouble.InTheWay(lockPath, "the lock that stops a second copy of the game"));
+            }
+
             // FileShare.None is an OS lock (flock on Unix): the kernel drops it when the owner dies,
             // so a crashed copy never leaves the folder locked.
             return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -251,6 +267,10 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
         catch (IOException ex) when (IsHeldByAnotherProcess(ex))
         {
             throw new DataFolderInUseException(folder, ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && ex is not DataFolderUnusableException)
+        {
+            throw new DataFolderUnusableException(folder, StorageTrouble.Explain(folder, ex), ex);
         }
     }
 
@@ -278,6 +298,12 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
         if (!File.Exists(path))
         {
             return File.Exists(path + "-wal") ? "a write-ahead log without its database" : null;
+        }
+
+        // SQLite takes an empty file for an empty store; for a player it means progress that vanished.
+        if (new FileInfo(path).Length == 0 && !(File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0))
+        {
+            return "it is an empty file, so there was no progress in it to load";
         }
 
         using var probe = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));

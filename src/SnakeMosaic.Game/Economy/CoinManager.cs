@@ -39,7 +39,7 @@ public sealed class CoinManager : Behaviour
     /// <summary>Takes coins away. The caller checks <see cref="CheckAmountCoin"/> first: there is no lower bound here.</summary>
     public void RemoveCoin(int value)
     {
-        ChangeCoin(-value);
+        ChangeCoin(-(long)value);
         ShowCoinText();
     }
 
@@ -66,7 +66,7 @@ public sealed class CoinManager : Behaviour
         }
     }
 
-    private void ChangeCoin(int value) => StoredNumber.Write(_coinKey, GetCoinAmount() + value);
+    private void ChangeCoin(long value) => StoredNumber.Add(_coinKey, FirstTotal, value);
 
     /// <summary>The counter shows the stored text exactly as it is kept (a damaged entry is recovered first).</summary>
     private void ShowCoinText()

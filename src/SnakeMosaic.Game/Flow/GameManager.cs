@@ -110,6 +110,15 @@ public sealed class GameManager : Behaviour
         LoadLevel().Forget();
     }
 
+    /// <summary>Gives up the level in play (the pause panel's quit): it loads again, from the home screen.</summary>
+    public void QuitLevel()
+    {
+        if (_gameStatus == GameStatus.Playing)
+        {
+            LoadLevel().Forget();
+        }
+    }
+
     /// <summary>
     /// The group reached the picture with <paramref name="amount"/> body parts: they fly into it,
     /// and the level is won at once or, when the picture is complete, after the ball phase.
@@ -280,7 +289,7 @@ public sealed class GameManager : Behaviour
     internal void AddLevel()
     {
         NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentLevelNumber, _levelKey, _maxLevel, 1, Random);
-        StoredNumber.Write(_levelNumberKey, StoredNumber.Read(_levelNumberKey, 1) + 1);
+        StoredNumber.Add(_levelNumberKey, 1, 1);
     }
 
     private async Task LoadLevel()

@@ -65,6 +65,7 @@ public static class GameSceneBuilder
         FinaleSceneBuilder.BuildScreen(context);
         BuildOverlays(scene, context.CanvasRoot, game, coins);
         ServicesSceneBuilder.BuildScreen(context, ads);
+        PauseSceneBuilder.Build(context);
         yield return 0.9f;
     }
 
