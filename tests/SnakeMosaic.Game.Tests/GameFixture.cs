@@ -15,10 +15,11 @@ namespace SnakeMosaic.Game.Tests;
 /// <summary>The whole game on a hand-moved clock, with in-memory saved progress and simulated ads.</summary>
 internal sealed class GameFixture
 {
-    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false)
+    // over: a store of the test's own between the game and Store (a failing disk, a recorder).
+    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false, Func<MemoryStoredSettings, IStoredSettings>? over = null)
     {
         Store = store ?? new MemoryStoredSettings();
-        Engine = new GameEngine(Clock, seed: 7) { StoredSettings = Store, InputSource = Pointer };
+        Engine = new GameEngine(Clock, seed: 7) { StoredSettings = over?.Invoke(Store) ?? Store, InputSource = Pointer };
         Audio = new NullAudioPlayer { Record = true };
         Engine.Audio = Audio;
         Ads = new SimulatedAdNetwork(Clock, Engine.SyncContext, ads) { AutoClose = true };

@@ -40,6 +40,7 @@ internal sealed class DesktopHost
         Log.AddSink(console);
         FileLogSink? file = null;
         SqliteStoredSettings? settings = null;
+        ResilientStoredSettings? saving = null;
         Console.CancelKeyPress += OnCancel;
         try
         {
@@ -64,7 +65,9 @@ internal sealed class DesktopHost
             engine.Services.Notifications = _reminders;
             engine.Services.Analytics = new LocalAnalyticsClient(dataFolder, static () => DateTimeOffset.UtcNow);
 
-            engine.StoredSettings = settings;
+            // A store the disk refuses (read-only, full) is said at once; play goes on and saves when it can.
+            saving = new ResilientStoredSettings(settings!, settings!.DatabasePath, settings.ProbeWrite);
+            engine.StoredSettings = saving;
 
             return _options.Headless
                 ? RunHeadless(engine, contentRoot, clock as ManualClock)
@@ -90,6 +93,9 @@ internal sealed class DesktopHost
         finally
         {
             Console.CancelKeyPress -= OnCancel;
+
+            // One last try for progress that still waits for the disk.
+            saving?.Retry();
             settings?.Dispose();
             if (file is not null)
             {
