@@ -28,6 +28,7 @@ internal sealed class DesktopHost
     private readonly CommandLineOptions _options;
     private volatile bool _interrupted;
     private SimulatedAdNetwork? _ads;
+    private string? _dataFolder;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -56,6 +57,7 @@ internal sealed class DesktopHost
             engine.Services.Ads = _ads;
 
             engine.StoredSettings = settings;
+            _dataFolder = dataFolder;
 
             return _options.Headless
                 ? RunHeadless(engine, contentRoot, clock as ManualClock)
@@ -179,7 +181,7 @@ internal sealed class DesktopHost
     private int RunHeadless(GameEngine engine, string contentRoot, ManualClock? clock)
     {
         var renderer = new NullRenderer();
-        SceneSetup.Start(engine, _options, contentRoot);
+        SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
@@ -218,7 +220,7 @@ internal sealed class DesktopHost
             var input = new RaylibInputSource();
             engine.InputSource = input;
             engine.Audio = audio;
-            SceneSetup.Start(engine, _options, contentRoot);
+            SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
             var overlay = new AdOverlay(_ads!);
 

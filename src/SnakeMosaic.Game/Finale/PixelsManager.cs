@@ -60,6 +60,8 @@ public sealed class PixelsManager : Behaviour
     private Action _resetPixel = null!;
     private int _pixelsCount;
     private int _lastIndex;
+    private Texture? _image;
+    private int _imageNumber;
 
     /// <summary>The number of picture pixels of the current picture.</summary>
     public int pixelsCount => _pixelsCount;
@@ -225,6 +227,11 @@ public sealed class PixelsManager : Behaviour
         StoredNumber.Write(_pixelAmountKey, 0);
         _lastIndex = 0;
         game.Rest.Add(_resetPixel);
+        if (_image is not null)
+        {
+            KeepsakeManager.Instance?.Keep(_imageNumber, _image, removeColor1, removeColor2);
+        }
+
         return true;
     }
 
@@ -324,9 +331,12 @@ public sealed class PixelsManager : Behaviour
         if (image is null && number != 1)
         {
             Log.Error($"Picture {number} cannot be shown; showing picture 1 instead.");
+            number = 1;
             image = TryLoadImage(1);
         }
 
+        _image = image;
+        _imageNumber = number;
         return image;
     }
 
