@@ -4,6 +4,7 @@ using SnakeMosaic.Desktop.CommandLine;
 using SnakeMosaic.Desktop.Diagnostics;
 using SnakeMosaic.Desktop.Input;
 using SnakeMosaic.Desktop.Rendering;
+using SnakeMosaic.Desktop.Services;
 using SnakeMosaic.Desktop.Windowing;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
@@ -29,6 +30,7 @@ internal sealed class DesktopHost
     private volatile bool _interrupted;
     private SimulatedAdNetwork? _ads;
     private string? _dataFolder;
+    private DesktopNotificationScheduler? _reminders;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -39,6 +41,7 @@ internal sealed class DesktopHost
         Log.AddSink(console);
         FileLogSink? file = null;
         SqliteStoredSettings? settings = null;
+        ResilientStoredSettings? saving = null;
         Console.CancelKeyPress += OnCancel;
         try
         {
@@ -54,9 +57,18 @@ internal sealed class DesktopHost
             {
                 AutoClose = _options.Headless || _options.Autoplay,
             };
+            _ads.GameTime = engine.Time;
             engine.Services.Ads = _ads;
 
-            engine.StoredSettings = settings;
+            // Runs without a player keep their reminders in the file and the log only.
+            var player = !_options.Headless && !_options.Autoplay;
+            _reminders = new DesktopNotificationScheduler(dataFolder, static () => DateTimeOffset.UtcNow, player ? NotifySendNotifier.Find() : null);
+            engine.Services.Notifications = _reminders;
+            engine.Services.Analytics = new LocalAnalyticsClient(dataFolder, static () => DateTimeOffset.UtcNow);
+
+            // A store the disk refuses (read-only, full) is said at once; play goes on and saves when it can.
+            saving = new ResilientStoredSettings(settings!, settings!.DatabasePath, settings.ProbeWrite);
+            engine.StoredSettings = saving;
             _dataFolder = dataFolder;
 
             return _options.Headless
@@ -83,6 +95,9 @@ internal sealed class DesktopHost
         finally
         {
             Console.CancelKeyPress -= OnCancel;
+
+            // One last try for progress that still waits for the disk.
+            saving?.Retry();
             settings?.Dispose();
             if (file is not null)
             {
@@ -187,6 +202,7 @@ internal sealed class DesktopHost
         {
             clock?.Advance(_options.FixedDt!.Value);
             _ads!.Tick();
+            _reminders!.DeliverDue();
             engine.Frame();
             if (engine.ActiveScene is { } scene)
             {
@@ -223,6 +239,7 @@ internal sealed class DesktopHost
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
             var overlay = new AdOverlay(_ads!);
+            var banner = new BannerStrip(_ads!);
 
             var frames = 0;
             var captured = false;
@@ -244,7 +261,9 @@ internal sealed class DesktopHost
                 renderer.View = window.View;
                 clock?.Advance(_options.FixedDt!.Value);
                 _ads!.Tick();
+                _reminders!.DeliverDue();
                 overlay.Update(engine);
+                banner.Update(engine);
                 engine.Frame();
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
