@@ -15,6 +15,8 @@ public sealed class CommandLineOptions
           --screenshot FILE     write the last frame to FILE as PNG (needs a window)
           --seed N              seed the game's random numbers with the integer N
           --data-dir DIR        keep saved progress and the log in DIR
+          --pictures-dir DIR    keep completed pictures in DIR/Snake Mosaic instead of
+                                the pictures folder (runs without a player keep none unless given)
           --fixed-dt SECONDS    advance exactly SECONDS of game and real time per frame
           --autoplay            let the game play itself
           --levels N            with --autoplay: stop after N levels
@@ -35,6 +37,8 @@ public sealed class CommandLineOptions
     public int? Seed { get; private init; }
 
     public string? DataDir { get; private init; }
+
+    public string? PicturesDir { get; private init; }
 
     public double? FixedDt { get; private init; }
 
@@ -59,7 +63,7 @@ public sealed class CommandLineOptions
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool headless = false, autoplay = false, demo = false, help = false;
         int? frames = null, seed = null, levels = null;
-        string? screenshot = null, dataDir = null;
+        string? screenshot = null, dataDir = null, picturesDir = null;
         double? fixedDt = null;
         var ads = AdSimulationMode.Sim;
         IReadOnlyList<(string, int)> presses = [];
@@ -119,6 +123,9 @@ public sealed class CommandLineOptions
                 case "--data-dir":
                     dataDir = Path(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--pictures-dir":
+                    picturesDir = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
                 case "--fixed-dt":
                     fixedDt = Seconds(name, Value(args, ref i, name, inlineValue));
                     break;
@@ -147,6 +154,7 @@ public sealed class CommandLineOptions
             ScreenshotPath = screenshot,
             Seed = seed,
             DataDir = dataDir,
+            PicturesDir = picturesDir,
             FixedDt = fixedDt,
             Autoplay = autoplay,
             Levels = levels,
@@ -158,7 +166,11 @@ public sealed class CommandLineOptions
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--help" or "--frames"
+<<<<<<< HEAD
         or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--fixed-dt" or "--ads" or "--press";
+=======
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--fixed-dt" or "--ads";
+>>>>>>> main
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");
