@@ -12,4 +12,7 @@ public sealed record AutoplayResult(
     [property: JsonPropertyName("seconds")] double Seconds,
     [property: JsonPropertyName("reward")] int Reward,
     [property: JsonPropertyName("coinsEarned")] int CoinsEarned,
-    [property: JsonPropertyName("coins")] int Coins);
+    [property: JsonPropertyName("coins")] int Coins,
+    [property: JsonPropertyName("upgrade")] int Upgrade,
+    [property: JsonPropertyName("skin")] int Skin,
+    [property: JsonPropertyName("skinsOwned")] int SkinsOwned);
