@@ -2,7 +2,7 @@ using System.Globalization;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Snake;
-using SnakeMosaic.PixelArtGen;
+using PngFile = SnakeMosaic.PixelArtGen.PngFile;
 using SnakeMosaic.SkinPictureGen;
 
 namespace SnakeMosaic.Game.Tests.Content;
