@@ -13,6 +13,7 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Engine.UI;
 
 namespace SnakeMosaic.Desktop.Hosting;
 
@@ -264,6 +265,7 @@ internal sealed class DesktopHost
                 _reminders!.DeliverDue();
                 overlay.Update(engine);
                 banner.Update(engine);
+                PressScheduled(engine, frames);
                 engine.Frame();
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
@@ -291,6 +293,30 @@ internal sealed class DesktopHost
 
             Log.Info($"Window closed after {frames} frames.");
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
+        }
+    }
+
+    /// <summary>Presses the buttons that --press names for this frame, as a player's tap would.</summary>
+    private void PressScheduled(GameEngine engine, int frame)
+    {
+        foreach (var (name, at) in _options.Presses)
+        {
+            if (at != frame || engine.ActiveScene is not { } scene)
+            {
+                continue;
+            }
+
+            var buttons = new List<UIButton>();
+            scene.FindObjectsOfType(buttons);
+            var button = buttons.Find(b => b.Name == name && b.IsActiveAndEnabled);
+            if (button is null)
+            {
+                Log.Warning($"--press: no active button '{name}' at frame {frame}.");
+            }
+            else
+            {
+                button.Click();
+            }
         }
     }
 

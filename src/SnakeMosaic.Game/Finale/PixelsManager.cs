@@ -281,6 +281,7 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
+        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
     }
 
     private void SetPixelsValues()
@@ -474,6 +475,7 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
+        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
     }
 
     /// <summary>The pictures completed so far; all of them once the last was reached, except while it is the current one again.</summary>
