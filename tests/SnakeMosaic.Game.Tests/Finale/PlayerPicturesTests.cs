@@ -104,8 +104,13 @@ public sealed class PlayerPicturesTests : IDisposable
         Assert.Contains("c-broken.png is skipped: it is not a PNG file", skipped.Message, StringComparison.Ordinal);
         Assert.Equal(27, ResourcesManager.PixelArtCount);
         Assert.Equal(["a-first", "b-second"], new[] { ResourcesManager.PixelArtTitle(26), ResourcesManager.PixelArtTitle(27) });
-        Assert.Equal(27, FindGallery(f).PixelArtSprites.Count);
-        Assert.NotNull(FindGallery(f).PixelArtSprites[26]);
+        Assert.Equal(27, FindGallery(f).PixelArtImages.Count);
+        Assert.NotNull(FindGallery(f).PixelArtImages[26].Picture);
+
+        // 27 thumbnails no longer fit five to a row: six to a row, drawn smaller in the same place.
+        var grid = FindGallery(f).pixelArtListTransform.SceneObject.GetComponent<Engine.UI.GridLayout>()!;
+        Assert.Equal(6, grid.Columns);
+        Assert.InRange(grid.Size.X * grid.Scale, 864f, 866f);
     }
 
     [Fact]
