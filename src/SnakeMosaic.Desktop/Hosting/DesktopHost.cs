@@ -13,6 +13,7 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Engine.UI;
 
 namespace SnakeMosaic.Desktop.Hosting;
 
@@ -29,6 +30,7 @@ internal sealed class DesktopHost
     private readonly CommandLineOptions _options;
     private volatile bool _interrupted;
     private SimulatedAdNetwork? _ads;
+    private string? _dataFolder;
     private DesktopNotificationScheduler? _reminders;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
@@ -68,6 +70,7 @@ internal sealed class DesktopHost
             // A store the disk refuses (read-only, full) is said at once; play goes on and saves when it can.
             saving = new ResilientStoredSettings(settings!, settings!.DatabasePath, settings.ProbeWrite);
             engine.StoredSettings = saving;
+            _dataFolder = dataFolder;
 
             return _options.Headless
                 ? RunHeadless(engine, contentRoot, clock as ManualClock)
@@ -194,7 +197,7 @@ internal sealed class DesktopHost
     private int RunHeadless(GameEngine engine, string contentRoot, ManualClock? clock)
     {
         var renderer = new NullRenderer();
-        SceneSetup.Start(engine, _options, contentRoot);
+        SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
@@ -234,7 +237,7 @@ internal sealed class DesktopHost
             var input = new RaylibInputSource();
             engine.InputSource = input;
             engine.Audio = audio;
-            SceneSetup.Start(engine, _options, contentRoot);
+            SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
             var overlay = new AdOverlay(_ads!);
             var banner = new BannerStrip(_ads!);
@@ -262,6 +265,7 @@ internal sealed class DesktopHost
                 _reminders!.DeliverDue();
                 overlay.Update(engine);
                 banner.Update(engine);
+                PressScheduled(engine, frames);
                 engine.Frame();
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
@@ -289,6 +293,30 @@ internal sealed class DesktopHost
 
             Log.Info($"Window closed after {frames} frames.");
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
+        }
+    }
+
+    /// <summary>Presses the buttons that --press names for this frame, as a player's tap would.</summary>
+    private void PressScheduled(GameEngine engine, int frame)
+    {
+        foreach (var (name, at) in _options.Presses)
+        {
+            if (at != frame || engine.ActiveScene is not { } scene)
+            {
+                continue;
+            }
+
+            var buttons = new List<UIButton>();
+            scene.FindObjectsOfType(buttons);
+            var button = buttons.Find(b => b.Name == name && b.IsActiveAndEnabled);
+            if (button is null)
+            {
+                Log.Warning($"--press: no active button '{name}' at frame {frame}.");
+            }
+            else
+            {
+                button.Click();
+            }
         }
     }
 
