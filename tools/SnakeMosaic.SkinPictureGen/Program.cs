@@ -44,13 +44,13 @@ public static class Program
                 var picture = renderer.Render(SkinModels.Models[i]);
                 if (check)
                 {
-                    var same = File.Exists(path) && PngFile.Read(path).Pixels.AsSpan().SequenceEqual(picture.Pixels);
+                    var same = File.Exists(path) && PixelArtGen.PngFile.Read(path).Pixels.AsSpan().SequenceEqual(picture.Pixels);
                     Console.WriteLine($"{path}: {(same ? "up to date" : "STALE")}");
                     stale += same ? 0 : 1;
                 }
                 else
                 {
-                    PngFile.Write(path, picture);
+                    PixelArtGen.PngFile.Write(path, picture);
                     Console.WriteLine($"{path}: {catalog.Names[i]}");
                 }
             }

@@ -166,11 +166,7 @@ public sealed class CommandLineOptions
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--help" or "--frames"
-<<<<<<< HEAD
-        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--fixed-dt" or "--ads" or "--press";
-=======
-        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--fixed-dt" or "--ads";
->>>>>>> main
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--fixed-dt" or "--ads" or "--press";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");
