@@ -8,16 +8,18 @@ using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Tests;
 
 /// <summary>The whole game on a hand-moved clock, with in-memory saved progress and simulated ads.</summary>
 internal sealed class GameFixture
 {
-    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false)
+    // over: a store of the test's own between the game and Store (a failing disk, a recorder).
+    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false, Func<MemoryStoredSettings, IStoredSettings>? over = null)
     {
         Store = store ?? new MemoryStoredSettings();
-        Engine = new GameEngine(Clock, seed: 7) { StoredSettings = Store, InputSource = Pointer };
+        Engine = new GameEngine(Clock, seed: 7) { StoredSettings = over?.Invoke(Store) ?? Store, InputSource = Pointer };
         Audio = new NullAudioPlayer { Record = true };
         Engine.Audio = Audio;
         Ads = new SimulatedAdNetwork(Clock, Engine.SyncContext, ads) { AutoClose = true };
@@ -70,6 +72,9 @@ internal sealed class GameFixture
     }
 
     public void Tap(UIElement element) => Tap(element.ScreenRect.Center);
+
+    /// <summary>Closes the cross-promotion banner if an interstitial's turn showed it (it covers the screen).</summary>
+    public void CloseCrossPromotion() => AdManager.Instance?.tandoloAdManager?.CloseBtn();
 
     /// <summary>Presses a key for one frame and lets it go in the next.</summary>
     public void Press(Key key)

@@ -5,6 +5,7 @@ using SnakeMosaic.Desktop.CommandLine;
 using SnakeMosaic.Desktop.Diagnostics;
 using SnakeMosaic.Desktop.Input;
 using SnakeMosaic.Desktop.Rendering;
+using SnakeMosaic.Desktop.Services;
 using SnakeMosaic.Desktop.Windowing;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
@@ -13,6 +14,7 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Engine.UI;
 
 namespace SnakeMosaic.Desktop.Hosting;
 
@@ -30,6 +32,8 @@ internal sealed class DesktopHost
     private volatile bool _interrupted;
     private volatile string? _stopReason;
     private SimulatedAdNetwork? _ads;
+    private string? _dataFolder;
+    private DesktopNotificationScheduler? _reminders;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -40,6 +44,7 @@ internal sealed class DesktopHost
         Log.AddSink(console);
         FileLogSink? file = null;
         SqliteStoredSettings? settings = null;
+        ResilientStoredSettings? saving = null;
         var signals = ListenForSignals();
         var ended = false;
         try
@@ -56,9 +61,19 @@ internal sealed class DesktopHost
             {
                 AutoClose = _options.Headless || _options.Autoplay,
             };
+            _ads.GameTime = engine.Time;
             engine.Services.Ads = _ads;
 
-            engine.StoredSettings = settings;
+            // Runs without a player keep their reminders in the file and the log only.
+            var player = !_options.Headless && !_options.Autoplay;
+            _reminders = new DesktopNotificationScheduler(dataFolder, static () => DateTimeOffset.UtcNow, player ? NotifySendNotifier.Find() : null);
+            engine.Services.Notifications = _reminders;
+            engine.Services.Analytics = new LocalAnalyticsClient(dataFolder, static () => DateTimeOffset.UtcNow);
+
+            // A store the disk refuses (read-only, full) is said at once; play goes on and saves when it can.
+            saving = new ResilientStoredSettings(settings!, settings!.DatabasePath, settings.ProbeWrite);
+            engine.StoredSettings = saving;
+            _dataFolder = dataFolder;
 
             var code = _options.Headless
                 ? RunHeadless(engine, contentRoot, clock as ManualClock)
@@ -90,6 +105,8 @@ internal sealed class DesktopHost
                 signal.Dispose();
             }
 
+            // One last try for progress that still waits for the disk.
+            saving?.Retry();
             settings?.Dispose();
             if (ended && settings is not null)
             {
@@ -193,12 +210,13 @@ internal sealed class DesktopHost
     private int RunHeadless(GameEngine engine, string contentRoot, ManualClock? clock)
     {
         var renderer = new NullRenderer();
-        SceneSetup.Start(engine, _options, contentRoot);
+        SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
             clock?.Advance(_options.FixedDt!.Value);
             _ads!.Tick();
+            _reminders!.DeliverDue();
             engine.Frame();
             if (engine.ActiveScene is { } scene)
             {
@@ -233,9 +251,10 @@ internal sealed class DesktopHost
             var input = new RaylibInputSource();
             engine.InputSource = input;
             engine.Audio = audio;
-            SceneSetup.Start(engine, _options, contentRoot);
+            SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
             var overlay = new AdOverlay(_ads!);
+            var banner = new BannerStrip(_ads!);
 
             var frames = 0;
             var captured = false;
@@ -257,7 +276,10 @@ internal sealed class DesktopHost
                 renderer.View = window.View;
                 clock?.Advance(_options.FixedDt!.Value);
                 _ads!.Tick();
+                _reminders!.DeliverDue();
                 overlay.Update(engine);
+                banner.Update(engine);
+                PressScheduled(engine, frames);
                 engine.Frame();
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
@@ -292,6 +314,30 @@ internal sealed class DesktopHost
             _stopReason ??= window.ShouldClose ? "the window was closed" : engine.QuitRequested ? "the game quit" : "its frames were run";
             Log.Info($"Window closed after {frames} frames.");
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
+        }
+    }
+
+    /// <summary>Presses the buttons that --press names for this frame, as a player's tap would.</summary>
+    private void PressScheduled(GameEngine engine, int frame)
+    {
+        foreach (var (name, at) in _options.Presses)
+        {
+            if (at != frame || engine.ActiveScene is not { } scene)
+            {
+                continue;
+            }
+
+            var buttons = new List<UIButton>();
+            scene.FindObjectsOfType(buttons);
+            var button = buttons.Find(b => b.Name == name && b.IsActiveAndEnabled);
+            if (button is null)
+            {
+                Log.Warning($"--press: no active button '{name}' at frame {frame}.");
+            }
+            else
+            {
+                button.Click();
+            }
         }
     }
 

@@ -25,6 +25,19 @@ public sealed class CoinManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(addPos);
         ChangeCoin(value);
+        ShowCredit(addPos);
+    }
+
+    /// <summary>
+    /// Stores coins without showing them yet, so a reward can be stored with the result that earns
+    /// it; <see cref="ShowCredit"/> shows them later.
+    /// </summary>
+    public void CreditCoin(int value) => ChangeCoin(value);
+
+    /// <summary>Shows the stored total and releases the flying coins from <paramref name="addPos"/>.</summary>
+    public void ShowCredit(SceneObject addPos)
+    {
+        ArgumentNullException.ThrowIfNull(addPos);
         ShowCoinText();
         CoinObjectManager.Instance?.AddCoinObject(CoinObjectManager.CanvasPosition(addPos));
     }
