@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.PixelArtGen;
+using PngFile = SnakeMosaic.PixelArtGen.PngFile;
 
 namespace SnakeMosaic.SkinPictureGen;
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Snake;
-using SnakeMosaic.PixelArtGen;
 using SnakeMosaic.SkinPictureGen;
+using PngFile = SnakeMosaic.PixelArtGen.PngFile;
 
 namespace SnakeMosaic.Game.Tests.Content;
 
