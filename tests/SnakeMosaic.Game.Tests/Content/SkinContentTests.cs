@@ -2,8 +2,8 @@ using System.Globalization;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Snake;
-using SnakeMosaic.SkinPictureGen;
 using PngFile = SnakeMosaic.PixelArtGen.PngFile;
+using SnakeMosaic.SkinPictureGen;
 
 namespace SnakeMosaic.Game.Tests.Content;
 
