@@ -60,6 +60,8 @@ public sealed class PixelsManager : Behaviour
     private Action _resetPixel = null!;
     private int _pixelsCount;
     private int _lastIndex;
+    private Texture? _image;
+    private int _imageNumber;
 
     // A fill reached by a finale that did not complete the picture, stored with the level's result.
     private bool _fillToStore;
@@ -250,6 +252,11 @@ public sealed class PixelsManager : Behaviour
         _fillToStore = false;
         StoreCompletion();
         game.Rest.Add(_resetPixel);
+        if (_image is not null)
+        {
+            KeepsakeManager.Instance?.Keep(_imageNumber, _image, removeColor1, removeColor2);
+        }
+
         return true;
     }
 
@@ -269,6 +276,7 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
+        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
     }
 
     private void SetPixelsValues()
@@ -377,6 +385,8 @@ public sealed class PixelsManager : Behaviour
                     MoveOnTo(candidate);
                 }
 
+                _image = image;
+                _imageNumber = candidate;
                 return image;
             }
 
@@ -449,6 +459,7 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
+        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
     }
 
     /// <summary>The pictures completed so far; all of them once the last was reached, except while it is the current one again.</summary>
