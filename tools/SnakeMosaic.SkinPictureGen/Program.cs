@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.PixelArtGen;
+using PngFile = SnakeMosaic.PixelArtGen.PngFile;
 
 namespace SnakeMosaic.SkinPictureGen;
 
@@ -44,13 +45,13 @@ public static class Program
                 var picture = renderer.Render(SkinModels.Models[i]);
                 if (check)
                 {
-                    var same = File.Exists(path) && PixelArtGen.PngFile.Read(path).Pixels.AsSpan().SequenceEqual(picture.Pixels);
+                    var same = File.Exists(path) && PngFile.Read(path).Pixels.AsSpan().SequenceEqual(picture.Pixels);
                     Console.WriteLine($"{path}: {(same ? "up to date" : "STALE")}");
                     stale += same ? 0 : 1;
                 }
                 else
                 {
-                    PixelArtGen.PngFile.Write(path, picture);
+                    PngFile.Write(path, picture);
                     Console.WriteLine($"{path}: {catalog.Names[i]}");
                 }
             }

@@ -2,6 +2,7 @@ using System.Globalization;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Snake;
+using PngFile = SnakeMosaic.PixelArtGen.PngFile;
 using SnakeMosaic.SkinPictureGen;
 
 namespace SnakeMosaic.Game.Tests.Content;
@@ -20,7 +21,7 @@ public class SkinContentTests
         {
             // A model changed without running the generator, or a picture edited by hand, shows up here.
             var path = Path.Combine(RepositoryPaths.Content, "skins", i.ToString(CultureInfo.InvariantCulture) + ".png");
-            var stored = PixelArtGen.PngFile.Read(path);
+            var stored = PngFile.Read(path);
             var fresh = renderer.Render(SkinModels.Models[i]);
             Assert.Equal((fresh.Width, fresh.Height), (stored.Width, stored.Height));
             Assert.True(fresh.Pixels.AsSpan().SequenceEqual(stored.Pixels), $"{path} is not what the generator renders from model {catalog.Names[i]}; run tools/SnakeMosaic.SkinPictureGen");
