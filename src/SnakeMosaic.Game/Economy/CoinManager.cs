@@ -1,5 +1,6 @@
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Economy;
 
@@ -17,16 +18,35 @@ public sealed class CoinManager : Behaviour
 
     private readonly string _coinKey = "Coin";
 
+    // Coins paid but still on their way to the counter.
+    private int _inFlight;
+
     /// <summary>The coin counter.</summary>
     public UIText coinTxt = null!;
 
     /// <summary>Adds coins and releases the flying coins from <paramref name="addPos"/>, a place on the screen.</summary>
+    /// <remarks>
+    /// The total is stored at once; the counter shows the coins as they land, so it counts up
+    /// with the burst instead of jumping before the first coin has left.
+    /// </remarks>
     public void AddCoin(int value, SceneObject addPos)
     {
         ArgumentNullException.ThrowIfNull(addPos);
         ChangeCoin(value);
+        if (CoinObjectManager.Instance is { } burst)
+        {
+            _inFlight += value;
+            burst.AddCoinObject(CoinObjectManager.CanvasPosition(addPos), value);
+        }
+
         ShowCoinText();
-        CoinObjectManager.Instance?.AddCoinObject(CoinObjectManager.CanvasPosition(addPos));
+    }
+
+    /// <summary>A coin of a burst reached the counter (or vanished on its way) with its share of the reward.</summary>
+    internal void CoinLanded(int amount)
+    {
+        _inFlight -= amount;
+        ShowCoinText();
     }
 
     /// <summary>Adds coins without a burst (pickups, refunds).</summary>
@@ -68,10 +88,13 @@ public sealed class CoinManager : Behaviour
 
     private void ChangeCoin(int value) => StoredNumber.Write(_coinKey, GetCoinAmount() + value);
 
-    /// <summary>The counter shows the stored text exactly as it is kept (a damaged entry is recovered first).</summary>
+    /// <summary>
+    /// The counter shows the stored text exactly as it is kept (a damaged entry is recovered
+    /// first), less what is still flying towards it.
+    /// </summary>
     private void ShowCoinText()
     {
-        GetCoinAmount();
-        coinTxt.Text = SafePlayerPrefs.GetString(_coinKey);
+        var total = GetCoinAmount();
+        coinTxt.Text = _inFlight == 0 ? SafePlayerPrefs.GetString(_coinKey) : NumberLabels.Of(total - _inFlight);
     }
 }

@@ -141,6 +141,7 @@ public static class SnakeSceneBuilder
             Color = Color.White,
             OutlineColor = new Color(0.1f, 0.1f, 0.2f, 0.55f),
             Billboard = true,
+            Upright = false,
         });
     }
 
