@@ -67,32 +67,31 @@ internal sealed class RaylibWindow : IDisposable
     public Letterbox PointerView => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>
-    /// Once per frame before the game's frame: blocks while the window is minimised and
-    /// switches full screen on F11. True when the window was minimised and came back, so the
+    /// Once per frame before the game's frame: blocks while the window is minimised.
+    /// True when the window was minimised and came back, so the
     /// caller knows a long gap passed (the engine clamps the frame time it sees).
     /// </summary>
-    public bool Service()
+    public bool Service(Func<bool>? stopWaiting = null)
     {
         var slept = false;
         if (Raylib.IsWindowMinimized())
         {
-            Raylib.EnableEventWaiting();
-            while (Raylib.IsWindowMinimized() && !Raylib.WindowShouldClose())
+            // Poll at a slow pace rather than wait for an event: a signal to end the game
+            // (SIGTERM) brings no window event and must still be heard.
+            while (Raylib.IsWindowMinimized() && !Raylib.WindowShouldClose() && stopWaiting?.Invoke() != true)
             {
+                Raylib.WaitTime(0.05);
                 Raylib.PollInputEvents();
             }
 
-            Raylib.DisableEventWaiting();
             slept = true;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
         }
 
         return slept;
     }
+
+    /// <summary>Full screen on, or back to the window (F11, taken from the game's latched keys).</summary>
+    public static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     public void Dispose()
     {

@@ -18,7 +18,8 @@ public sealed class CoinManager : Behaviour
 
     private readonly string _coinKey = "Coin";
 
-    // Coins paid but still on their way to the counter.
+    // Coins stored but not yet released to the counter, and coins on their way to it.
+    private int _waiting;
     private int _inFlight;
 
     /// <summary>The coin counter.</summary>
@@ -33,10 +34,33 @@ public sealed class CoinManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(addPos);
         ChangeCoin(value);
+        _waiting += value;
+        ShowCredit(addPos);
+    }
+
+    /// <summary>
+    /// Stores coins without showing them yet, so a reward can be stored with the result that earns
+    /// it; <see cref="ShowCredit"/> shows them later.
+    /// </summary>
+    public void CreditCoin(int value)
+    {
+        ChangeCoin(value);
+        _waiting += value;
+    }
+
+    /// <summary>
+    /// Releases the flying coins from <paramref name="addPos"/> with the coins stored but not yet
+    /// shown; the counter counts up to the stored total as they land.
+    /// </summary>
+    public void ShowCredit(SceneObject addPos)
+    {
+        ArgumentNullException.ThrowIfNull(addPos);
+        var amount = _waiting;
+        _waiting = 0;
         if (CoinObjectManager.Instance is { } burst)
         {
-            _inFlight += value;
-            burst.AddCoinObject(CoinObjectManager.CanvasPosition(addPos), value);
+            _inFlight += amount;
+            burst.AddCoinObject(CoinObjectManager.CanvasPosition(addPos), amount);
         }
 
         ShowCoinText();
@@ -59,7 +83,7 @@ public sealed class CoinManager : Behaviour
     /// <summary>Takes coins away. The caller checks <see cref="CheckAmountCoin"/> first: there is no lower bound here.</summary>
     public void RemoveCoin(int value)
     {
-        ChangeCoin(-value);
+        ChangeCoin(-(long)value);
         ShowCoinText();
     }
 
@@ -86,7 +110,7 @@ public sealed class CoinManager : Behaviour
         }
     }
 
-    private void ChangeCoin(int value) => StoredNumber.Write(_coinKey, GetCoinAmount() + value);
+    private void ChangeCoin(long value) => StoredNumber.Add(_coinKey, FirstTotal, value);
 
     /// <summary>
     /// The counter shows the stored text exactly as it is kept (a damaged entry is recovered
@@ -95,6 +119,7 @@ public sealed class CoinManager : Behaviour
     private void ShowCoinText()
     {
         var total = GetCoinAmount();
-        coinTxt.Text = _inFlight == 0 ? SafePlayerPrefs.GetString(_coinKey) : NumberLabels.Of(total - _inFlight);
+        var unshown = _waiting + _inFlight;
+        coinTxt.Text = unshown == 0 ? SafePlayerPrefs.GetString(_coinKey) : NumberLabels.Of(total - unshown);
     }
 }
