@@ -8,21 +8,24 @@ using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Tests;
 
 /// <summary>The whole game on a hand-moved clock, with in-memory saved progress and simulated ads.</summary>
 internal sealed class GameFixture
 {
-    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false)
+    // over: a store of the test's own between the game and Store (a failing disk, a recorder).
+    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false, Func<MemoryStoredSettings, IStoredSettings>? over = null, string? playerPictures = null)
     {
         Store = store ?? new MemoryStoredSettings();
-        Engine = new GameEngine(Clock, seed: 7) { StoredSettings = Store, InputSource = Pointer };
+        Engine = new GameEngine(Clock, seed: 7) { StoredSettings = over?.Invoke(Store) ?? Store, InputSource = Pointer };
         Audio = new NullAudioPlayer { Record = true };
         Engine.Audio = Audio;
         Ads = new SimulatedAdNetwork(Clock, Engine.SyncContext, ads) { AutoClose = true };
         Engine.Services.Ads = Ads;
         Engine.Services.Vibrator = Vibrator;
+        Engine.Services.PlayerPicturesFolder = playerPictures;
         GameBootstrap.Start(Engine, RepositoryPaths.Content, skipLoadingScreen: !withLoadingScreen);
     }
 
@@ -71,12 +74,41 @@ internal sealed class GameFixture
 
     public void Tap(UIElement element) => Tap(element.ScreenRect.Center);
 
+    /// <summary>Closes the cross-promotion banner if an interstitial's turn showed it (it covers the screen).</summary>
+    public void CloseCrossPromotion() => AdManager.Instance?.tandoloAdManager?.CloseBtn();
+
+    /// <summary>Presses a key for one frame and lets it go in the next.</summary>
+    public void Press(Key key)
+    {
+        Pointer.Keys.Add(key);
+        Frame();
+        Pointer.Keys.Remove(key);
+        Frame();
+    }
+
     internal sealed class ScriptedPointer : IInputSource
     {
         private readonly PointerTouchTracker _tracker = new();
 
         public (Vector2 Position, bool Down) Next { get; set; }
 
-        public void Poll(InputState state) => _tracker.Feed(state, Next.Position, Next.Down);
+        public HashSet<Key> Keys { get; } = [];
+
+        public bool LoseFocus { get; set; }
+
+        public void Poll(InputState state)
+        {
+            _tracker.Feed(state, Next.Position, Next.Down);
+            foreach (var key in Enum.GetValues<Key>())
+            {
+                state.SetKey(key, Keys.Contains(key));
+            }
+
+            if (LoseFocus)
+            {
+                state.LoseFocus();
+                LoseFocus = false;
+            }
+        }
     }
 }

@@ -15,10 +15,13 @@ public sealed class CommandLineOptions
           --screenshot FILE     write the last frame to FILE as PNG (needs a window)
           --seed N              seed the game's random numbers with the integer N
           --data-dir DIR        keep saved progress and the log in DIR
+          --pictures-dir DIR    keep completed pictures in DIR/Snake Mosaic instead of
+                                the pictures folder (runs without a player keep none unless given)
           --fixed-dt SECONDS    advance exactly SECONDS of game and real time per frame
           --autoplay            let the game play itself
           --levels N            with --autoplay: stop after N levels
           --ads MODE            simulated ads: sim (default), instant or none
+          --press LIST          press buttons by name at frames: NAME@FRAME[,NAME@FRAME...]
           --demo                show the renderer's demo scene instead of the game
           --help                show this text
         """;
@@ -35,6 +38,8 @@ public sealed class CommandLineOptions
 
     public string? DataDir { get; private init; }
 
+    public string? PicturesDir { get; private init; }
+
     public double? FixedDt { get; private init; }
 
     public bool Autoplay { get; private init; }
@@ -47,6 +52,9 @@ public sealed class CommandLineOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Buttons to press by object name at given frames, for looking at the screens they open.</summary>
+    public IReadOnlyList<(string Button, int Frame)> Presses { get; private init; } = [];
+
     /// <summary>Reads the arguments; both "--name value" and "--name=value" are accepted.</summary>
     /// <exception cref="CommandLineException">An unknown option, a missing or malformed value, or a clash.</exception>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -55,9 +63,10 @@ public sealed class CommandLineOptions
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool headless = false, autoplay = false, demo = false, help = false;
         int? frames = null, seed = null, levels = null;
-        string? screenshot = null, dataDir = null;
+        string? screenshot = null, dataDir = null, picturesDir = null;
         double? fixedDt = null;
         var ads = AdSimulationMode.Sim;
+        IReadOnlyList<(string, int)> presses = [];
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -114,11 +123,17 @@ public sealed class CommandLineOptions
                 case "--data-dir":
                     dataDir = Path(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--pictures-dir":
+                    picturesDir = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
                 case "--fixed-dt":
                     fixedDt = Seconds(name, Value(args, ref i, name, inlineValue));
                     break;
                 case "--ads":
                     ads = AdsMode(Value(args, ref i, name, inlineValue));
+                    break;
+                case "--press":
+                    presses = PressList(Value(args, ref i, name, inlineValue));
                     break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
@@ -139,17 +154,19 @@ public sealed class CommandLineOptions
             ScreenshotPath = screenshot,
             Seed = seed,
             DataDir = dataDir,
+            PicturesDir = picturesDir,
             FixedDt = fixedDt,
             Autoplay = autoplay,
             Levels = levels,
             Ads = ads,
             Demo = demo,
             ShowHelp = help,
+            Presses = presses,
         };
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--help" or "--frames"
-        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--fixed-dt" or "--ads";
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--fixed-dt" or "--ads" or "--press";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");
@@ -187,6 +204,24 @@ public sealed class CommandLineOptions
 
     private static string Path(string name, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"{name} needs a path.") : text;
+
+    private static (string, int)[] PressList(string text)
+    {
+        var items = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var result = new (string, int)[items.Length];
+        for (var k = 0; k < items.Length; k++)
+        {
+            var at = items[k].LastIndexOf('@');
+            if (at <= 0 || !int.TryParse(items[k].AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+            {
+                throw new CommandLineException($"--press needs NAME@FRAME entries, not '{items[k]}'.");
+            }
+
+            result[k] = (items[k][..at], frame);
+        }
+
+        return result;
+    }
 
     private static AdSimulationMode AdsMode(string text) => text switch
     {

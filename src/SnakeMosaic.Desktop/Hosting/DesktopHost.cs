@@ -1,9 +1,11 @@
+using System.Runtime.InteropServices;
 using SnakeMosaic.Desktop.Ads;
 using SnakeMosaic.Desktop.Audio;
 using SnakeMosaic.Desktop.CommandLine;
 using SnakeMosaic.Desktop.Diagnostics;
 using SnakeMosaic.Desktop.Input;
 using SnakeMosaic.Desktop.Rendering;
+using SnakeMosaic.Desktop.Services;
 using SnakeMosaic.Desktop.Windowing;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
@@ -12,6 +14,7 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Engine.UI;
 
 namespace SnakeMosaic.Desktop.Hosting;
 
@@ -27,7 +30,10 @@ internal sealed class DesktopHost
 
     private readonly CommandLineOptions _options;
     private volatile bool _interrupted;
+    private volatile string? _stopReason;
     private SimulatedAdNetwork? _ads;
+    private string? _dataFolder;
+    private DesktopNotificationScheduler? _reminders;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -38,7 +44,9 @@ internal sealed class DesktopHost
         Log.AddSink(console);
         FileLogSink? file = null;
         SqliteStoredSettings? settings = null;
-        Console.CancelKeyPress += OnCancel;
+        ResilientStoredSettings? saving = null;
+        var signals = ListenForSignals();
+        var ended = false;
         try
         {
             if (OpenDataFolder(out settings, out file) is not { } dataFolder)
@@ -53,13 +61,25 @@ internal sealed class DesktopHost
             {
                 AutoClose = _options.Headless || _options.Autoplay,
             };
+            _ads.GameTime = engine.Time;
             engine.Services.Ads = _ads;
 
-            engine.StoredSettings = settings;
+            // Runs without a player keep their reminders in the file and the log only.
+            var player = !_options.Headless && !_options.Autoplay;
+            _reminders = new DesktopNotificationScheduler(dataFolder, static () => DateTimeOffset.UtcNow, player ? NotifySendNotifier.Find() : null);
+            engine.Services.Notifications = _reminders;
+            engine.Services.Analytics = new LocalAnalyticsClient(dataFolder, static () => DateTimeOffset.UtcNow);
 
-            return _options.Headless
+            // A store the disk refuses (read-only, full) is said at once; play goes on and saves when it can.
+            saving = new ResilientStoredSettings(settings!, settings!.DatabasePath, settings.ProbeWrite);
+            engine.StoredSettings = saving;
+            _dataFolder = dataFolder;
+
+            var code = _options.Headless
                 ? RunHeadless(engine, contentRoot, clock as ManualClock)
                 : RunWindowed(engine, contentRoot, clock as ManualClock);
+            ended = true;
+            return code;
         }
         catch (ResourceException ex)
         {
@@ -80,8 +100,19 @@ internal sealed class DesktopHost
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancel;
+            foreach (var signal in signals)
+            {
+                signal.Dispose();
+            }
+
+            // One last try for progress that still waits for the disk.
+            saving?.Retry();
             settings?.Dispose();
+            if (ended && settings is not null)
+            {
+                Log.Info($"Snake Mosaic closed cleanly ({_stopReason ?? "it was asked to"}); the saved progress in {settings.DatabasePath} is closed.");
+            }
+
             if (file is not null)
             {
                 Log.RemoveSink(file);
@@ -179,12 +210,13 @@ internal sealed class DesktopHost
     private int RunHeadless(GameEngine engine, string contentRoot, ManualClock? clock)
     {
         var renderer = new NullRenderer();
-        SceneSetup.Start(engine, _options, contentRoot);
+        SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
             clock?.Advance(_options.FixedDt!.Value);
             _ads!.Tick();
+            _reminders!.DeliverDue();
             engine.Frame();
             if (engine.ActiveScene is { } scene)
             {
@@ -194,6 +226,7 @@ internal sealed class DesktopHost
             frames++;
         }
 
+        _stopReason ??= engine.QuitRequested ? "the game quit" : "its frames were run";
         Log.Info($"Headless run ended after {frames} frames.");
         return 0;
     }
@@ -218,9 +251,10 @@ internal sealed class DesktopHost
             var input = new RaylibInputSource();
             engine.InputSource = input;
             engine.Audio = audio;
-            SceneSetup.Start(engine, _options, contentRoot);
+            SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
             var overlay = new AdOverlay(_ads!);
+            var banner = new BannerStrip(_ads!);
 
             var frames = 0;
             var captured = false;
@@ -233,16 +267,29 @@ internal sealed class DesktopHost
                     break;
                 }
 
-                window.Service();
+                if (window.Service(() => _interrupted))
+                {
+                    input.WindowWasMinimised();
+                }
+
                 input.View = window.PointerView;
                 renderer.View = window.View;
                 clock?.Advance(_options.FixedDt!.Value);
                 _ads!.Tick();
+                _reminders!.DeliverDue();
                 overlay.Update(engine);
+                banner.Update(engine);
+                PressScheduled(engine, frames);
                 engine.Frame();
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
                     RaylibWindow.ToggleFullScreen();
+                }
+
+                if (engine.Input.GetKey(Key.Control) && engine.Input.GetKeyDown(Key.Q))
+                {
+                    _stopReason ??= "Ctrl+Q";
+                    _interrupted = true;
                 }
 
                 // The screenshot is the last frame: the frame budget's last, or the one drawn on closing.
@@ -264,18 +311,68 @@ internal sealed class DesktopHost
                 }
             }
 
+            _stopReason ??= window.ShouldClose ? "the window was closed" : engine.QuitRequested ? "the game quit" : "its frames were run";
             Log.Info($"Window closed after {frames} frames.");
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
         }
     }
 
-    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    /// <summary>Presses the buttons that --press names for this frame, as a player's tap would.</summary>
+    private void PressScheduled(GameEngine engine, int frame)
     {
-        // The first Ctrl+C ends the loop cleanly; a second one ends the process.
-        if (!_interrupted)
+        foreach (var (name, at) in _options.Presses)
         {
-            e.Cancel = true;
-            _interrupted = true;
+            if (at != frame || engine.ActiveScene is not { } scene)
+            {
+                continue;
+            }
+
+            var buttons = new List<UIButton>();
+            scene.FindObjectsOfType(buttons);
+            var button = buttons.Find(b => b.Name == name && b.IsActiveAndEnabled);
+            if (button is null)
+            {
+                Log.Warning($"--press: no active button '{name}' at frame {frame}.");
+            }
+            else
+            {
+                button.Click();
+            }
         }
+    }
+
+    /// <summary>
+    /// SIGTERM (a logout, a service manager) and SIGINT (Ctrl+C) end the game as closing the
+    /// window does: the frame finishes, the store closes and the log says so. A second signal
+    /// ends the process at once.
+    /// </summary>
+    private List<PosixSignalRegistration> ListenForSignals()
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in (PosixSignal[])[PosixSignal.SIGTERM, PosixSignal.SIGINT])
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every system has every signal; the window's close button still works.
+            }
+        }
+
+        return registrations;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        if (_interrupted)
+        {
+            return;
+        }
+
+        context.Cancel = true;
+        _stopReason ??= context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
+        _interrupted = true;
     }
 }

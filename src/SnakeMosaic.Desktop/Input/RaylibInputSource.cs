@@ -29,6 +29,9 @@ internal sealed class RaylibInputSource : IInputSource
         (KeyboardKey.M, Key.M),
         (KeyboardKey.P, Key.P),
         (KeyboardKey.R, Key.R),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.LeftControl, Key.Control),
+        (KeyboardKey.RightControl, Key.Control),
         (KeyboardKey.F11, Key.F11),
     ];
 
@@ -39,13 +42,28 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly ButtonLatch[] _keys = CreateLatches((int)Key.F11 + 1);
     private readonly ButtonLatch _mouse = new();
     private bool? _hooked;
+    private bool _wasFocused;
+    private bool _wasMinimised;
 
     /// <summary>The view's place in the window this frame; the host sets it before each frame.</summary>
     public Letterbox View { get; set; }
 
+    /// <summary>The window came back from being minimised; the next frame reports the lost focus.</summary>
+    public void WindowWasMinimised() => _wasMinimised = true;
+
     public void Poll(InputState state)
     {
         ArgumentNullException.ThrowIfNull(state);
+
+        // Only a change counts: a window that never had focus (no window manager) is not "lost".
+        var focused = Raylib.IsWindowFocused();
+        if ((_wasFocused && !focused) || _wasMinimised)
+        {
+            state.LoseFocus();
+        }
+
+        _wasFocused = focused;
+        _wasMinimised = false;
 
         // The hook needs the open window, which exists only once the first frame polls.
         _hooked ??= GlfwMouseButtons.TryInstall(_mouse);

@@ -177,6 +177,59 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
         }
     }
 
+    public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        foreach (var (name, value) in entries)
+        {
+            ArgumentNullException.ThrowIfNull(name);
+            ArgumentNullException.ThrowIfNull(value);
+        }
+
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var transaction = _connection.BeginTransaction();
+            _set.Transaction = transaction;
+            try
+            {
+                foreach (var (name, value) in entries)
+                {
+                    _set.Parameters[0].Value = name;
+                    _set.Parameters[1].Value = value;
+                    _set.ExecuteNonQuery();
+                }
+
+                transaction.Commit();
+            }
+            finally
+            {
+                _set.Transaction = null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes to the file and takes the write back, in one transaction that changes nothing:
+    /// throws what a real write would meet (a read-only file, a full disk), so the game can say
+    /// so at start instead of at the first level end.
+    /// </summary>
+    public void ProbeWrite()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var transaction = _connection.BeginTransaction();
+            using var probe = _connection.CreateCommand();
+            probe.Transaction = transaction;
+            probe.CommandText =
+                "INSERT INTO damaged_entries (name, value, reason, kept_at) VALUES ('', '', 'write probe', ''); " +
+                "DELETE FROM damaged_entries WHERE id = last_insert_rowid();";
+            probe.ExecuteNonQuery();
+            transaction.Commit();
+        }
+    }
+
     public void ReplaceDamaged(string name, string value, string reason)
     {
         ArgumentNullException.ThrowIfNull(name);

@@ -1,29 +1,118 @@
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.UI;
 
 namespace SnakeMosaic.Game.Finale;
 
-/// <summary>
-/// The gallery of all pictures. For now it keeps the thumbnails and how many of them show as
-/// unlocked; drawing the list on screen comes with the gallery panel.
-/// </summary>
+/// <summary>The gallery of all pictures: one thumbnail each, tinted by whether it is completed.</summary>
 public sealed class PixelArtListManager : Behaviour
 {
-    private readonly List<Texture?> _pixelArtSprites = [];
-    private int _unlocked;
+    /// <summary>Marks the thumbnail of the picture being filled now.</summary>
+    public const string CurrentMarkName = "CurrentMark";
 
-    /// <summary>The thumbnails in picture order (entry 0 is picture 1); an unreadable one is null.</summary>
-    public IReadOnlyList<Texture?> PixelArtSprites => _pixelArtSprites;
+    /// <summary>Marks the thumbnail of a picture kept as a file in the player's pictures folder.</summary>
+    public const string KeepsakeMarkName = "KeepsakeMark";
 
-    /// <summary>How many of the first thumbnails show as unlocked.</summary>
-    public int UnlockedCount => _unlocked;
+    public ObjectTemplate pixelArtTemplate = null!;
+    public Transform pixelArtListTransform = null!;
+    public Color unlockColor = Color.White;
+    public Color lockedColor = new(0.3f, 0.32f, 0.4f);
 
+    private readonly List<UIImage> _pixelArtImageList = [];
+    private readonly List<SceneObject?> _currentMarks = [];
+    private readonly List<SceneObject?> _keepsakeMarks = [];
+
+    /// <summary>How many of the first entries show as completed.</summary>
+    public int UnlockedCount { get; private set; }
+
+    /// <summary>The entries' images in picture order (entry 0 is picture 1).</summary>
+    public IReadOnlyList<UIImage> PixelArtImages => _pixelArtImageList;
+
+    /// <summary>Creates one entry per picture; an unreadable picture leaves its entry blank.</summary>
     public void Init(List<Texture?> pixelArtSprites)
     {
         ArgumentNullException.ThrowIfNull(pixelArtSprites);
-        _pixelArtSprites.Clear();
-        _pixelArtSprites.AddRange(pixelArtSprites);
+        if (pixelArtListTransform.SceneObject.GetComponent<GridLayout>() is { } grid)
+        {
+            Fit(grid, pixelArtSprites.Count);
+        }
+
+        for (var i = 0; i < pixelArtSprites.Count; i++)
+        {
+            var entry = Instantiate(pixelArtTemplate, pixelArtListTransform);
+            var image = entry.GetComponent<UIImage>() ?? throw new InvalidOperationException($"The gallery entry '{entry.Name}' has no screen image.");
+            image.Picture = pixelArtSprites[i];
+            _pixelArtImageList.Add(image);
+            _currentMarks.Add(FindChild(entry.Transform, CurrentMarkName));
+            _keepsakeMarks.Add(FindChild(entry.Transform, KeepsakeMarkName));
+        }
     }
 
-    public void SetLock(int number) => _unlocked = Math.Clamp(number, 0, _pixelArtSprites.Count);
+    /// <summary>Shows the keepsake mark on the entries of the pictures <paramref name="hasKeepsake"/> says are kept (by 1-based number).</summary>
+    public void MarkKeepsakes(Func<int, bool> hasKeepsake)
+    {
+        ArgumentNullException.ThrowIfNull(hasKeepsake);
+        for (var i = 0; i < _keepsakeMarks.Count; i++)
+        {
+            _keepsakeMarks[i]?.SetActive(hasKeepsake(i + 1));
+        }
+    }
+
+    /// <summary>
+    /// More pictures than the grid's square holds (the player's own join the built-in ones):
+    /// more columns, and the whole grid drawn smaller so it still fits its place.
+    /// </summary>
+    private static void Fit(GridLayout grid, int count)
+    {
+        var columns = Math.Max(1, grid.Columns);
+        if (count <= columns * columns)
+        {
+            return;
+        }
+
+        var wanted = (int)Math.Ceiling(Math.Sqrt(count));
+        var width = (2f * grid.Padding) + (wanted * grid.CellSize.X) + ((wanted - 1) * grid.Spacing.X);
+        var scale = grid.Size.X * grid.Scale / width;
+        grid.Columns = wanted;
+        grid.Size = grid.Size * grid.Scale / scale;
+        grid.Scale = scale;
+    }
+
+    /// <summary>Tints the first <paramref name="number"/> entries as completed and the rest as locked.</summary>
+    public void SetLock(int number)
+    {
+        for (var i = 0; i < _pixelArtImageList.Count; i++)
+        {
+            _pixelArtImageList[i].Tint = lockedColor;
+        }
+
+        UnlockedCount = Math.Clamp(number, 0, _pixelArtImageList.Count);
+        for (var i = 0; i < UnlockedCount; i++)
+        {
+            _pixelArtImageList[i].Tint = unlockColor;
+        }
+    }
+
+    /// <summary>Marks picture <paramref name="pictureNumber"/> (1-based) as the one being filled; others lose the mark.</summary>
+    public void MarkCurrent(int pictureNumber)
+    {
+        for (var i = 0; i < _currentMarks.Count; i++)
+        {
+            _currentMarks[i]?.SetActive(i == pictureNumber - 1);
+        }
+    }
+
+    private static SceneObject? FindChild(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i).SceneObject;
+            if (child.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
 }

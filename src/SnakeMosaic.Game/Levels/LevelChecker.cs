@@ -79,6 +79,11 @@ public static class LevelChecker
         CheckHazardPaths(level, Problem);
 
         var end = level.EndPosition.Z;
+        if (!(end > 0f && end <= LevelJson.MaxLength))
+        {
+            Problem($"$.endPoint: the end point at z {F(end)} lies outside the track's reach (0 to {F(LevelJson.MaxLength)})");
+        }
+
         var last = 0f;
         foreach (var (_, g) in gates)
         {

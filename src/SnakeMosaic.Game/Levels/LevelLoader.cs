@@ -22,6 +22,13 @@ public sealed class LevelLoader(LevelObjectTypes types)
         string json;
         try
         {
+            // A huge file is refused before it is read: it would be slow to load, play and tear down.
+            var bytes = new FileInfo(filePath).Length;
+            if (bytes > LevelJson.MaxFileBytes)
+            {
+                throw new ResourceException(filePath, $"the file is {bytes / (1024.0 * 1024.0):0.0} MB; a level file may be at most {LevelJson.MaxFileBytes / (1024 * 1024)} MB");
+            }
+
             json = File.ReadAllText(filePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -65,9 +72,24 @@ public sealed class LevelLoader(LevelObjectTypes types)
             throw new LevelFormatException("$.endPoint", "the end point must lie ahead of the start, on +z");
         }
 
+        if (end.Z > LevelJson.MaxLength)
+        {
+            throw new LevelFormatException("$.endPoint", $"the end point at z {end.Z} is too far; a track is at most {LevelJson.MaxLength:0} long");
+        }
+
         if (file.Track.Count == 0)
         {
             throw new LevelFormatException("$.track", "a level needs at least one ground piece");
+        }
+
+        if (file.Track.Count > LevelJson.MaxTrackPieces)
+        {
+            throw new LevelFormatException("$.track", $"{file.Track.Count} ground pieces; a level has at most {LevelJson.MaxTrackPieces}");
+        }
+
+        if (file.Objects.Count > LevelJson.MaxObjects)
+        {
+            throw new LevelFormatException("$.objects", $"{file.Objects.Count} objects; a level has at most {LevelJson.MaxObjects}");
         }
 
         for (var i = 0; i < file.Track.Count; i++)
@@ -94,6 +116,7 @@ public sealed class LevelLoader(LevelObjectTypes types)
             }
 
             var values = JsonSerializer.SerializeToElement(entry.Values, LevelJson.Options);
+            LevelJson.BoundedNumbers(values, path);
             objects.Add((type, type.Parse(values, path)));
         }
 

@@ -4,6 +4,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 
@@ -32,9 +33,11 @@ public sealed class FillTests
         var pool = ObjectPoolManager.Instance!;
         var idle = pool.IdleCount;
 
-        var result = f.RunUntil(picture.AddPixelObjects(group));
+        // Through the whole finale: an unfinished fill is stored with the level's win.
+        f.RunUntil(f.Game.SetPixels(group));
 
-        Assert.Equal(complete, result);
+        Assert.Equal(complete, f.UI.ballShootPanel.ActiveInHierarchy);
+        Assert.Equal(complete ? GameStatus.Pixels : GameStatus.LevelWin, f.Game.gameStatus);
         Assert.Equal(stored, SafePlayerPrefs.GetString("PixelAmount"));
         Assert.Equal(group - parts, FinaleScene.Snakes.GetSnakeValue());
         Assert.Empty(f.Game.pixels);
@@ -133,11 +136,12 @@ public sealed class FillTests
         shown.Hit(strong);
         shown.Hit(strong);
         background.Hit(strong);
-        f.Frame(0.02);
 
+        // Counted before the push moves it: once moving, it may knock a neighbour down too.
         Assert.Equal(counted + 1, f.Game.PixelsAmount);
         Assert.True(shown.IsLoose);
         Assert.False(background.IsLoose);
+        f.Frame(0.02);
 
         // One step of the push: a force over 0.02 s on a body of mass 1, gravity pulling against it.
         var v = shown.GetComponent<Rigidbody>()!.Velocity;

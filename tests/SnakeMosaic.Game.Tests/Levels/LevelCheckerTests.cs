@@ -75,6 +75,18 @@ public sealed class LevelCheckerTests
     }
 
     [Theory]
+    [InlineData(1e30f)]
+    [InlineData(-5f)]
+    public void ALevelWhoseEndPointIsOutOfReach_IsRejected_EvenWhenBuiltWithoutTheLoader(float endZ)
+    {
+        var parsed = _loader.Parse(Head + """{ "type": "GateSet", "gates": [12] }""" + "] }");
+
+        var pacing = LevelChecker.Check("Fixture", parsed with { EndPosition = new System.Numerics.Vector3(0f, 0f, endZ) });
+
+        Assert.Contains(pacing.Problems, p => p.StartsWith("Fixture: $.endPoint: ", StringComparison.Ordinal) && p.Contains("outside the track's reach", StringComparison.Ordinal));
+    }
+
+    [Theory]
     // Spikes from edge to edge, in one piece or in two that touch.
     [InlineData("""{ "type": "Hazard", "shape": "spikes", "position": [0, 0, 30], "size": [4.4, 0.2, 0.4] }""", "hazards $.objects[1] close the track at z 29.8 to 30.2")]
     [InlineData("""{ "type": "Hazard", "shape": "spikes", "position": [-1.2, 0, 30], "size": [2, 0.2, 0.4] }, { "type": "Hazard", "shape": "bar", "position": [1.2, 0, 30.3], "size": [2.2, 0.2, 0.4] }""", "the widest way through is 0.3")]

@@ -1,0 +1,147 @@
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Flow;
+
+namespace SnakeMosaic.Game.Finale;
+
+/// <summary>
+/// Keeps every completed picture as a PNG in the player's pictures folder, knows which
+/// pictures have one, and opens that folder. A folder that cannot be written costs a line in
+/// the log and nothing else: the game goes on.
+/// </summary>
+public sealed class KeepsakeManager : Behaviour
+{
+#pragma warning disable CA2211 // the game's managers are reached through their published instance
+    public static KeepsakeManager? Instance;
+#pragma warning restore CA2211
+
+    /// <summary>The gallery; its keepsake marks are brought up to date each time it opens.</summary>
+    public SceneObject? galleryPanel;
+
+    private readonly HashSet<string> _kept = new(StringComparer.OrdinalIgnoreCase);
+    private Task _writing = Task.CompletedTask;
+    private bool _galleryShown;
+
+    /// <summary>The folder keepsakes go to; null when this run keeps none.</summary>
+    public string? Folder => Engine.Services.KeepsakeFolder;
+
+    /// <summary>The write in progress, if any (tests and a clean close wait for it).</summary>
+    public Task Writing => _writing;
+
+    /// <summary>Whether picture <paramref name="number"/> has a keepsake in the folder.</summary>
+    public bool HasKeepsake(int number)
+    {
+        var title = ResourcesManager.PixelArtTitle(number);
+        return _kept.Contains(title) || (Folder is { } folder && KeepsakeWriter.HasKeepsake(folder, title));
+    }
+
+    /// <summary>Picture <paramref name="number"/> is complete: its keepsake is written off the main loop.</summary>
+    public void Keep(int number, Texture picture, Color background1, Color background2)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (Folder is not { } folder)
+        {
+            return;
+        }
+
+        var title = ResourcesManager.PixelArtTitle(number);
+        var date = DateTime.Now;
+        var previous = _writing;
+        _writing = WriteAsync(previous, folder, title, picture, background1, background2, date);
+    }
+
+    /// <summary>Shows the keepsakes' folder in the file manager (made first, so there is one to show).</summary>
+    public void OpenFolderBtn()
+    {
+        if (Folder is not { } folder)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Engine.Services.FolderOpener.OpenFolder(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The keepsakes folder {folder} cannot be made: {ex.Message}");
+        }
+    }
+
+    /// <summary>Looks at the folder once and marks the gallery's entries of the pictures kept there.</summary>
+    public void RefreshGallery()
+    {
+        if (FindObjectOfType<PixelArtListManager>() is not { } gallery)
+        {
+            return;
+        }
+
+        var stems = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        if (Folder is { } folder)
+        {
+            try
+            {
+                if (Directory.Exists(folder))
+                {
+                    foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
+                    {
+                        if (KeepsakeWriter.StemOf(Path.GetFileName(file)) is { } stem)
+                        {
+                            stems.Add(stem);
+                        }
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The keepsakes folder {folder} cannot be read: {ex.Message}");
+            }
+        }
+
+        gallery.MarkKeepsakes(number => TitleKept(number, stems));
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Update()
+    {
+        var shown = galleryPanel is not null && galleryPanel.ActiveInHierarchy;
+        if (shown && !_galleryShown)
+        {
+            RefreshGallery();
+        }
+
+        _galleryShown = shown;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private bool TitleKept(int number, HashSet<string> stems)
+    {
+        var title = ResourcesManager.PixelArtTitle(number);
+        return _kept.Contains(title) || stems.Contains(KeepsakeWriter.Stem(title));
+    }
+
+    private async Task WriteAsync(Task previous, string folder, string title, Texture picture, Color background1, Color background2, DateTime date)
+    {
+        await previous;
+        try
+        {
+            var path = await Task.Run(() => KeepsakeWriter.Write(folder, title, picture, background1, background2, date));
+            _kept.Add(title);
+            Log.Info($"Keepsake of {title} written to {path}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The keepsake of {title} could not be written to {folder}: {ex.Message}");
+        }
+    }
+}
