@@ -28,12 +28,18 @@ public sealed class PixelsManager : Behaviour
     private const int CompletionMargin = 40;
 
     private const float FlightStep = 0.2f;
+
+    /// <summary>Highest a part's arc rises above its straight path, as a share of the path's length.</summary>
+    private const float ArcHeight = 0.3f;
+
+    // The length of each flying part's path when it set off, by its place in the flight.
+    private readonly List<float> _flightLengths = new(1024);
     private const float ColorStep = 0.05f;
 
     private readonly string _pixelAmountKey = "PixelAmount";
     private readonly string _pixelArtKey = "PixelArt";
     private readonly string _currentPixelArtKey = "CurrentPixelArt";
-    private readonly int _maxPixelArts = 25;
+    private int _maxPixelArts = PlayerPictures.BuiltInCount;
 
     public ObjectTemplate pixelObject = null!;
     public ObjectTemplate bombObject = null!;
@@ -63,6 +69,10 @@ public sealed class PixelsManager : Behaviour
     private Texture? _image;
     private int _imageNumber;
 
+    // The stored picture is one of the player's, begun but not in the folder this time: another
+    // picture stands in, and its number and fill stay stored untouched for when it is back.
+    private bool _standIn;
+
     // A fill reached by a finale that did not complete the picture, stored with the level's result.
     private bool _fillToStore;
 
@@ -89,6 +99,7 @@ public sealed class PixelsManager : Behaviour
         removal.Forget();
 
         var flying = game.pixels;
+        _flightLengths.Clear();
         while (true)
         {
             // Parts keep arriving while the removal runs; the list is only let go once it is done,
@@ -107,6 +118,7 @@ public sealed class PixelsManager : Behaviour
                 }
 
                 flying.Clear();
+                _flightLengths.Clear();
             }
 
             await NextFrame();
@@ -154,6 +166,7 @@ public sealed class PixelsManager : Behaviour
     protected override void Start()
     {
         _pixelArtListManager = FindObjectOfType<PixelArtListManager>();
+        _maxPixelArts = ResourcesManager.PixelArtCount;
         SetPixelsValues();
         MakePixels();
     }
@@ -206,6 +219,7 @@ public sealed class PixelsManager : Behaviour
             if (part.GetComponent<BodyPartManager>() is { } bodyPart && target.GetComponent<Pixel>() is { } pixel)
             {
                 bodyPart.LerpColor(pixel.pixelColor, ColorStep);
+                Arc(bodyPart, k, distanceLeft);
             }
 
             if (!SamePosition(part.Transform.Position, targetPosition))
@@ -225,6 +239,31 @@ public sealed class PixelsManager : Behaviour
         }
 
         return arrived;
+    }
+
+    /// <summary>
+    /// Lifts the part's model above its straight path, highest halfway and flat again on landing,
+    /// each part a little higher or lower than its neighbours, so the passes arrive as a spray
+    /// rather than as rows. The part itself keeps its straight path and lands exactly.
+    /// </summary>
+    private void Arc(BodyPartManager part, int k, float distanceBefore)
+    {
+        if (k >= _flightLengths.Count)
+        {
+            _flightLengths.Add(distanceBefore);
+        }
+
+        var model = part.bodyPartSkin.CurrentMeshRenderer?.Transform;
+        var length = _flightLengths[k];
+        if (model is null || length <= FlightStep)
+        {
+            return;
+        }
+
+        var left = MathF.Max(0f, distanceBefore - FlightStep);
+        var share = 0.7f + (0.6f * (((k * 37) + 11) % 17) / 16f);
+        var height = ArcHeight * share * length * MathF.Sin(MathF.PI * (1f - (left / length)));
+        model.LocalPosition = new Vector3(0f, height, 0f);
     }
 
     private bool Finish(GameManager game, int number)
@@ -366,7 +405,14 @@ public sealed class PixelsManager : Behaviour
     private Texture? CurrentImage()
     {
         var number = StoredNumber.Read(_currentPixelArtKey, 1);
-        if (number < 1 || number > _maxPixelArts)
+        var own = ResourcesManager.PlayerPictures;
+        _standIn = (own.IsPlayerNumber(number) || number > _maxPixelArts) && own.Get(number) is null && StoredNumber.Read(_pixelAmountKey, 0) > 0;
+        if (_standIn)
+        {
+            Log.Warning($"Picture {number} ({ResourcesManager.PixelArtTitle(number)}) is not in your pictures folder; its fill stays stored for when it is back, and picture 1 stands in meanwhile.");
+            number = 1;
+        }
+        else if (number < 1 || number > _maxPixelArts)
         {
             var fixedNumber = Math.Clamp(number, 1, _maxPixelArts);
             Log.Warning($"Stored picture number {number} is outside 1..{_maxPixelArts}; showing picture {fixedNumber}.");
@@ -380,7 +426,7 @@ public sealed class PixelsManager : Behaviour
             var image = TryLoadImage(candidate, out var problem);
             if (image is not null)
             {
-                if (candidate != number)
+                if (candidate != number && !_standIn)
                 {
                     MoveOnTo(candidate);
                 }
@@ -444,7 +490,11 @@ public sealed class PixelsManager : Behaviour
 
     private void ShowValue()
     {
-        if (_lastIndex < 0 || _lastIndex > _pixelsCount)
+        if (_standIn)
+        {
+            _lastIndex = Math.Clamp(_lastIndex, 0, _pixelsCount);
+        }
+        else if (_lastIndex < 0 || _lastIndex > _pixelsCount)
         {
             // A stored fill that cannot belong to this picture (damaged, or the picture changed).
             var fixedIndex = Math.Clamp(_lastIndex, 0, _pixelsCount);
