@@ -50,6 +50,7 @@ internal sealed class RaylibWindow : IDisposable
         // From here on only raylib's warnings are worth a line in the log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.ApplyToWindow();
         Raylib.SetTargetFPS(paced ? 60 : 0);
         Log.Info($"Window {width} × {height} open.");
         return new RaylibWindow();
