@@ -78,6 +78,16 @@ internal sealed unsafe class SdfAtlas
         }
 
         var leftOut = fallbackPath is null ? [] : AddFallback(set, fallbackPath);
+
+        // Joiners and direction marks are common in right-to-left text and take no room.
+        foreach (var c in (int[])[0x61C, 0x200B, 0x200C, 0x200D, 0x200E, 0x200F, 0x202A, 0x202B, 0x202C, 0x202D, 0x202E, 0x2060, 0x2066, 0x2067, 0x2068, 0x2069, 0xFEFF])
+        {
+            if (!set.Has(c))
+            {
+                set.Add(c, default);
+            }
+        }
+
         return set.Build(leftOut);
     }
 
@@ -442,6 +452,14 @@ internal sealed unsafe class SdfAtlas
             Parallel.For(0, count, i =>
             {
                 var source = _sources[i];
+                if (source.Image.Data == null)
+                {
+                    // Nothing to draw (a space, a joiner): no room in the atlas either.
+                    fields[i] = [];
+                    glyphs[i] = new SdfGlyph(0, 0, 0, 0, 0, 0, source.Advance / Oversample);
+                    return;
+                }
+
                 var (field, w, h) = Field(source.Image);
                 fields[i] = field;
                 sizes[i] = (w, h);

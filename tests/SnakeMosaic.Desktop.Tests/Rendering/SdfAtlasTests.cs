@@ -53,6 +53,16 @@ public sealed class SdfAtlasTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0x200C)] // zero-width non-joiner, in many Persian words
+    [InlineData(0x200F)] // right-to-left mark
+    [InlineData(0xFEFF)]
+    public void JoinersAndDirectionMarks_TakeNoRoomAndDrawNothing(int codepoint)
+    {
+        Assert.True(Merged.Value.TryGetGlyph(codepoint, out var glyph));
+        Assert.Equal((0, 0, 0f), (glyph.Width, glyph.Height, glyph.Advance));
+    }
+
     [Fact]
     public void FallbackLetters_StandOnTheBaseline_InProportionToTheCapitalHeight()
     {
