@@ -12,4 +12,5 @@ public sealed record AutoplayResult(
     [property: JsonPropertyName("seconds")] double Seconds,
     [property: JsonPropertyName("reward")] int Reward,
     [property: JsonPropertyName("coinsEarned")] int CoinsEarned,
-    [property: JsonPropertyName("coins")] int Coins);
+    [property: JsonPropertyName("coins")] int Coins,
+    [property: JsonPropertyName("hazardLosses")] int HazardLosses = 0);
