@@ -97,6 +97,21 @@ public sealed class SkinShopTests
     }
 
     [Fact]
+    public void Two_presses_in_one_frame_buy_the_skin_once()
+    {
+        var f = Started(("Coin", "300"));
+        OpenShop(f);
+        var button = Items(f)[1].GetComponent<UIButton>()!;
+
+        button.Click();
+        button.Click();
+        f.Frame();
+
+        Assert.Equal(50, CoinManager.Instance!.GetCoinAmount());
+        Assert.Equal("1", SafePlayerPrefs.GetString("CurrentSkin"));
+    }
+
+    [Fact]
     public void One_coin_short_of_the_price_nothing_is_bought_selected_or_taken()
     {
         var f = Started(("Coin", "249"));
