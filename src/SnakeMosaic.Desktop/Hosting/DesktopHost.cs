@@ -15,6 +15,7 @@ using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Finale;
 
 namespace SnakeMosaic.Desktop.Hosting;
 
@@ -36,6 +37,9 @@ internal sealed class DesktopHost
     private DesktopNotificationScheduler? _reminders;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
+
+    /// <summary>Called after every headless frame (the soak tool samples the run here).</summary>
+    public Action<GameEngine>? AfterFrame { get; init; }
 
     /// <summary>Runs to the end; returns the process exit code.</summary>
     public int Run()
@@ -104,6 +108,9 @@ internal sealed class DesktopHost
             {
                 signal.Dispose();
             }
+
+            // A keepsake still being written when the game ends is finished first.
+            KeepsakeManager.FinishFileWrites(TimeSpan.FromSeconds(3));
 
             // One last try for progress that still waits for the disk.
             saving?.Retry();
@@ -223,6 +230,7 @@ internal sealed class DesktopHost
                 renderer.Render(scene);
             }
 
+            AfterFrame?.Invoke(engine);
             frames++;
         }
 
