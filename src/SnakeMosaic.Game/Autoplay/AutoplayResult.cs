@@ -13,4 +13,7 @@ public sealed record AutoplayResult(
     [property: JsonPropertyName("reward")] int Reward,
     [property: JsonPropertyName("coinsEarned")] int CoinsEarned,
     [property: JsonPropertyName("coins")] int Coins,
-    [property: JsonPropertyName("hazardLosses")] int HazardLosses = 0);
+    [property: JsonPropertyName("hazardLosses")] int HazardLosses = 0,
+    [property: JsonPropertyName("upgrade")] int Upgrade = 0,
+    [property: JsonPropertyName("skin")] int Skin = 0,
+    [property: JsonPropertyName("skinsOwned")] int SkinsOwned = 0);
