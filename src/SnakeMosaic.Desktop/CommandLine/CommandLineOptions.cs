@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Engine.Services;
 
 namespace SnakeMosaic.Desktop.CommandLine;
@@ -18,7 +19,11 @@ public sealed class CommandLineOptions
           --fixed-dt SECONDS    advance exactly SECONDS of game and real time per frame
           --autoplay            let the game play itself
           --levels N            with --autoplay: stop after N levels
+          --stats               with --autoplay: add frame times, physics share, allocations
+                                and collections of each level to its line
           --ads MODE            simulated ads: sim (default), instant or none
+          --antialias MODE      edge smoothing: auto, off, 2x or 4x multisampling; kept for
+                                later runs (auto: none on a software GL renderer, else 4x)
           --demo                show the renderer's demo scene instead of the game
           --help                show this text
         """;
@@ -45,6 +50,11 @@ public sealed class CommandLineOptions
 
     public bool Demo { get; private init; }
 
+    public bool Stats { get; private init; }
+
+    /// <summary>The anti-aliasing asked for on this run, or null to use the stored choice.</summary>
+    public AntiAliasing? AntiAliasing { get; private init; }
+
     public bool ShowHelp { get; private init; }
 
     /// <summary>Reads the arguments; both "--name value" and "--name=value" are accepted.</summary>
@@ -53,11 +63,12 @@ public sealed class CommandLineOptions
     {
         ArgumentNullException.ThrowIfNull(args);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool headless = false, autoplay = false, demo = false, help = false;
+        bool headless = false, autoplay = false, demo = false, help = false, stats = false;
         int? frames = null, seed = null, levels = null;
         string? screenshot = null, dataDir = null;
         double? fixedDt = null;
         var ads = AdSimulationMode.Sim;
+        AntiAliasing? antiAliasing = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -96,6 +107,9 @@ public sealed class CommandLineOptions
                 case "--demo":
                     demo = Flag(name, inlineValue);
                     break;
+                case "--stats":
+                    stats = Flag(name, inlineValue);
+                    break;
                 case "--help":
                     help = Flag(name, inlineValue);
                     break;
@@ -120,6 +134,11 @@ public sealed class CommandLineOptions
                 case "--ads":
                     ads = AdsMode(Value(args, ref i, name, inlineValue));
                     break;
+                case "--antialias":
+                    var mode = Value(args, ref i, name, inlineValue);
+                    antiAliasing = AntiAliasingSetting.Parse(mode)
+                        ?? throw new CommandLineException($"--antialias needs one of auto, off, 2x or 4x, not '{mode}'.");
+                    break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"Unknown option {name}."
@@ -130,6 +149,11 @@ public sealed class CommandLineOptions
         if (headless && screenshot is not null)
         {
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
+        }
+
+        if (stats && !autoplay)
+        {
+            throw new CommandLineException("--stats reports on autoplay's levels; it needs --autoplay.");
         }
 
         return new CommandLineOptions
@@ -144,12 +168,14 @@ public sealed class CommandLineOptions
             Levels = levels,
             Ads = ads,
             Demo = demo,
+            Stats = stats,
+            AntiAliasing = antiAliasing,
             ShowHelp = help,
         };
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--help" or "--frames"
-        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--fixed-dt" or "--ads";
+    private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--stats" or "--help" or "--frames"
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--fixed-dt" or "--ads" or "--antialias";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");

@@ -57,6 +57,11 @@ internal sealed class DesktopHost
             var contentRoot = ContentResourceStore.LocateContentRoot();
             IClock clock = _options.FixedDt is not null ? new ManualClock() : new SystemClock();
             var engine = new GameEngine(clock, _options.Seed);
+            if (_options.Stats)
+            {
+                engine.Statistics = new FrameStatistics();
+            }
+
             _ads = new SimulatedAdNetwork(engine.Clock, engine.SyncContext, _options.Ads)
             {
                 AutoClose = _options.Headless || _options.Autoplay,
@@ -68,7 +73,7 @@ internal sealed class DesktopHost
 
             return _options.Headless
                 ? RunHeadless(engine, contentRoot, clock as ManualClock)
-                : RunWindowed(engine, contentRoot, clock as ManualClock);
+                : RunWindowed(engine, contentRoot, clock as ManualClock, settings);
         }
         catch (DataFolderInUseException ex)
         {
@@ -113,6 +118,7 @@ internal sealed class DesktopHost
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
+            engine.Statistics?.BeginFrame();
             clock?.Advance(_options.FixedDt!.Value);
             _ads!.Tick();
             engine.Frame();
@@ -121,6 +127,7 @@ internal sealed class DesktopHost
                 renderer.Render(scene);
             }
 
+            engine.Statistics?.EndFrame();
             frames++;
         }
 
@@ -128,12 +135,12 @@ internal sealed class DesktopHost
         return 0;
     }
 
-    private int RunWindowed(GameEngine engine, string contentRoot, ManualClock? clock)
+    private int RunWindowed(GameEngine engine, string contentRoot, ManualClock? clock, SqliteStoredSettings settings)
     {
         RaylibWindow window;
         try
         {
-            window = RaylibWindow.Open();
+            window = RaylibWindow.Open(selfPaced: _options.Stats);
         }
         catch (InvalidOperationException ex)
         {
@@ -145,6 +152,7 @@ internal sealed class DesktopHost
         using (var audio = RaylibAudioPlayer.Open())
         using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile)))
         {
+            ChooseAntiAliasing(renderer, settings);
             var input = new RaylibInputSource();
             engine.InputSource = input;
             engine.Audio = audio;
@@ -164,6 +172,8 @@ internal sealed class DesktopHost
                 }
 
                 window.Service();
+                var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                engine.Statistics?.BeginFrame();
                 input.View = window.PointerView;
                 renderer.View = window.View;
                 clock?.Advance(_options.FixedDt!.Value);
@@ -183,6 +193,8 @@ internal sealed class DesktopHost
                     renderer.Render(scene);
                 }
 
+                engine.Statistics?.EndFrame();
+                window.WaitForNextFrame(frameStart);
                 frames++;
                 if (last || stop)
                 {
@@ -193,6 +205,25 @@ internal sealed class DesktopHost
             Log.Info($"Window closed after {frames} frames.");
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
         }
+    }
+
+    /// <summary>The run's anti-aliasing: as asked (and kept for later runs), else as stored, else what the renderer affords.</summary>
+    private void ChooseAntiAliasing(RaylibRenderer renderer, SqliteStoredSettings settings)
+    {
+        AntiAliasing choice;
+        if (_options.AntiAliasing is { } asked)
+        {
+            choice = asked;
+            AntiAliasingSetting.Store(settings, asked);
+        }
+        else
+        {
+            choice = AntiAliasingSetting.Read(settings);
+        }
+
+        var gl = GlFunctions.Renderer();
+        renderer.Multisampling = AntiAliasingSetting.Samples(choice, gl);
+        Log.Info($"GL renderer {gl ?? "unknown"}; anti-aliasing {AntiAliasingSetting.Name(choice)}: {(renderer.Multisampling == 0 ? "no" : $"{renderer.Multisampling}×")} multisampling.");
     }
 
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)

@@ -63,6 +63,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether small round objects are drawn from their plainer meshes (off only to measure).</summary>
     public bool LevelOfDetail { get; set; } = true;
 
+    /// <summary>Multisampling samples per pixel; 0 draws straight into the window.</summary>
+    public int Multisampling
+    {
+        get => _multisample.Samples;
+        set => _multisample.Samples = value;
+    }
+
     /// <summary>Draw calls of the last frame's 3D pass (for the benchmark and diagnostics).</summary>
     public int DrawCalls { get; private set; }
 

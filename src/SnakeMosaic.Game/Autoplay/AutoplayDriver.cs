@@ -310,10 +310,14 @@ public sealed class AutoplayDriver : IInputSource
             Math.Round(_engine.Time.Time - _runStartTime, 2),
             ended == GameStatus.LevelWin ? game.RewardCoin : 0,
             coins - _coinsAtStart,
-            coins);
+            coins,
+            _engine.Statistics?.Summarize());
         _results.Add(line);
         _output.WriteLine(JsonSerializer.Serialize(line));
         _output.Flush();
+
+        // The next level's figures start after this line's own allocations.
+        _engine.Statistics?.Restart();
         FinishedLevels++;
         if (_levelLimit > 0 && FinishedLevels >= _levelLimit)
         {

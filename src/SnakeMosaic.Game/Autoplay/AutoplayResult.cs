@@ -1,8 +1,9 @@
 using System.Text.Json.Serialization;
+using SnakeMosaic.Engine.Diagnostics;
 
 namespace SnakeMosaic.Game.Autoplay;
 
-/// <summary>One finished level as autoplay reports it, one JSON line each.</summary>
+/// <summary>One finished level as autoplay reports it, one JSON line each; with frame figures when the engine gathers them.</summary>
 public sealed record AutoplayResult(
     [property: JsonPropertyName("level")] int Level,
     [property: JsonPropertyName("template")] int Template,
@@ -12,4 +13,5 @@ public sealed record AutoplayResult(
     [property: JsonPropertyName("seconds")] double Seconds,
     [property: JsonPropertyName("reward")] int Reward,
     [property: JsonPropertyName("coinsEarned")] int CoinsEarned,
-    [property: JsonPropertyName("coins")] int Coins);
+    [property: JsonPropertyName("coins")] int Coins,
+    [property: JsonPropertyName("stats"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] FrameSummary? Stats = null);
