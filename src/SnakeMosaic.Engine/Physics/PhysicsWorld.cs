@@ -100,6 +100,11 @@ public sealed class PhysicsWorld
 
     internal int TriggerPairCount => _triggerPairs.Count;
 
+    /// <summary>The bodies and the solver's world itself, for benchmarks that set a bare world beside ours.</summary>
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    internal World? Solver => _world;
+
     internal float FixedDeltaTime => Scene.Engine.Time.FixedDeltaTime;
 
     /// <summary>
