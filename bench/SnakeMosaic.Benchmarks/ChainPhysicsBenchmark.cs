@@ -34,13 +34,14 @@ public class ChainPhysicsBenchmark
     private World _bare = null!;
     private RigidBody[] _bareBodies = null!;
     private int _next;
+    private PhysicsView _physics = null!;
 
     [Params(325, 650, 1300)]
     public int Parts { get; set; }
 
     public int Snakes { get; private set; }
 
-    public int TriggerPairs => _scene.Physics.TriggerPairCount;
+    public int TriggerPairs => _physics.TriggerPairs;
 
     [GlobalSetup]
     public void Setup()
@@ -58,9 +59,10 @@ public class ChainPhysicsBenchmark
         group.AddBodyParts(Parts - group.GetSnakeValue(), true);
         Run(2.0);
         Snakes = group.Snakes.Count;
+        _physics = new PhysicsView(_scene.Physics);
 
         // Every object with a body, parents before children, and their poses over a stretch of running.
-        var bodies = _scene.Physics.Bodies.OrderBy(b => Depth(b.Owner.Transform)).ToArray();
+        var bodies = _physics.Bodies().OrderBy(b => Depth(b.Owner.Transform)).ToArray();
         _objects = [.. bodies.Select(b => b.Owner.Transform)];
         _trace = new (Vector3, Quaternion)[TraceSteps][];
         for (var s = 0; s < TraceSteps; s++)
@@ -99,7 +101,7 @@ public class ChainPhysicsBenchmark
             _objects[i].SetPositionAndRotation(p, q);
         }
 
-        _scene.Physics.Step(Step);
+        _physics.Step(Step);
     }
 
     /// <summary>Steps both worlds by hand and prints where their time goes, stage by stage (Jitter2's own timings).</summary>
@@ -120,10 +122,10 @@ public class ChainPhysicsBenchmark
             t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             b.OurWorld();
             oursTotal += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            Add(ours, b._scene.Physics.Solver!.DebugTimings);
+            Add(ours, b._physics.Solver.DebugTimings);
         }
 
-        Console.WriteLine($"{parts} parts in {b.Snakes} snakes, {steps} steps; {b.TriggerPairs} trigger pairs kept; tree pairs {b._scene.Physics.Solver!.DynamicTree.HashSetInfo} ours, {b._bare.DynamicTree.HashSetInfo} bare");
+        Console.WriteLine($"{parts} parts in {b.Snakes} snakes, {steps} steps; {b.TriggerPairs} trigger pairs kept; tree pairs {b._physics.Solver.DynamicTree.HashSetInfo} ours, {b._bare.DynamicTree.HashSetInfo} bare");
         Console.WriteLine($"{"stage",-18} {"bare ms",10} {"ours ms",10}");
         for (var i = 0; i < bare.Length; i++)
         {
@@ -141,7 +143,7 @@ public class ChainPhysicsBenchmark
         }
     }
 
-    private static World BareWorldLike(PhysicsBody[] bodies, out RigidBody[] copies)
+    private static World BareWorldLike((SceneObject Owner, RigidBody Solver)[] bodies, out RigidBody[] copies)
     {
         var world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -98.1f, 0f) };
         copies = new RigidBody[bodies.Length];
@@ -199,7 +201,7 @@ public class ChainPhysicsBenchmark
     {
         public SnakesManager Group { get; set; } = null!;
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             var velocity = new Vector3(0f, 0f, 250f * Time.DeltaTime);
             Group.GetComponent<Rigidbody>()!.Velocity = velocity;

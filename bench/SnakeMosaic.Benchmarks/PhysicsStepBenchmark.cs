@@ -98,7 +98,7 @@ public class PhysicsStepBenchmark
 
         public int PartsPerChain { get; set; }
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             _step++;
             for (var i = 0; i < Parts.Count; i++)

@@ -121,7 +121,7 @@ public class SnakeStepBenchmark
     {
         public SnakesManager Group { get; set; } = null!;
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             var velocity = new Vector3(0f, 0f, 250f * Time.DeltaTime);
             var body = Group.GetComponent<Engine.Physics.Rigidbody>()!;

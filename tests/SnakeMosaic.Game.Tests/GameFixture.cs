@@ -14,10 +14,11 @@ namespace SnakeMosaic.Game.Tests;
 /// <summary>The whole game on a hand-moved clock, with in-memory saved progress and simulated ads.</summary>
 internal sealed class GameFixture
 {
-    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false)
+    // over: a store of the test's own between the game and Store (a failing disk, a recorder).
+    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false, Func<MemoryStoredSettings, IStoredSettings>? over = null)
     {
         Store = store ?? new MemoryStoredSettings();
-        Engine = new GameEngine(Clock, seed: 7) { StoredSettings = Store, InputSource = Pointer };
+        Engine = new GameEngine(Clock, seed: 7) { StoredSettings = over?.Invoke(Store) ?? Store, InputSource = Pointer };
         Audio = new NullAudioPlayer { Record = true };
         Engine.Audio = Audio;
         Ads = new SimulatedAdNetwork(Clock, Engine.SyncContext, ads) { AutoClose = true };
@@ -71,12 +72,38 @@ internal sealed class GameFixture
 
     public void Tap(UIElement element) => Tap(element.ScreenRect.Center);
 
+    /// <summary>Presses a key for one frame and lets it go in the next.</summary>
+    public void Press(Key key)
+    {
+        Pointer.Keys.Add(key);
+        Frame();
+        Pointer.Keys.Remove(key);
+        Frame();
+    }
+
     internal sealed class ScriptedPointer : IInputSource
     {
         private readonly PointerTouchTracker _tracker = new();
 
         public (Vector2 Position, bool Down) Next { get; set; }
 
-        public void Poll(InputState state) => _tracker.Feed(state, Next.Position, Next.Down);
+        public HashSet<Key> Keys { get; } = [];
+
+        public bool LoseFocus { get; set; }
+
+        public void Poll(InputState state)
+        {
+            _tracker.Feed(state, Next.Position, Next.Down);
+            foreach (var key in Enum.GetValues<Key>())
+            {
+                state.SetKey(key, Keys.Contains(key));
+            }
+
+            if (LoseFocus)
+            {
+                state.LoseFocus();
+                LoseFocus = false;
+            }
+        }
     }
 }

@@ -50,6 +50,28 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer, IDisposable
         voices?.Play(Math.Clamp(volumeScale, 0f, 1f));
     }
 
+    public void PauseAll()
+    {
+        if (IsReady && !_disposed)
+        {
+            foreach (var voices in _clips.Values)
+            {
+                voices?.Pause();
+            }
+        }
+    }
+
+    public void ResumeAll()
+    {
+        if (IsReady && !_disposed)
+        {
+            foreach (var voices in _clips.Values)
+            {
+                voices?.Resume();
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -111,6 +133,26 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer, IDisposable
             _next = (_next + 1) % VoicesPerClip;
             Raylib.SetSoundVolume(voice, volume);
             Raylib.PlaySound(voice);
+        }
+
+        public void Pause()
+        {
+            foreach (var voice in _voices)
+            {
+                if (Raylib.IsSoundPlaying(voice))
+                {
+                    Raylib.PauseSound(voice);
+                }
+            }
+        }
+
+        // raylib resumes only paused sounds; finished ones stay quiet.
+        public void Resume()
+        {
+            foreach (var voice in _voices)
+            {
+                Raylib.ResumeSound(voice);
+            }
         }
 
         public void Unload()

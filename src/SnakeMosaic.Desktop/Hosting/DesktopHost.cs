@@ -7,6 +7,7 @@ using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Desktop.Windowing;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
@@ -37,23 +38,15 @@ internal sealed class DesktopHost
         Log.AddSink(console);
         FileLogSink? file = null;
         SqliteStoredSettings? settings = null;
+        ResilientStoredSettings? saving = null;
         Console.CancelKeyPress += OnCancel;
         try
         {
-            string dataFolder;
-            try
+            if (OpenDataFolder(out settings, out file) is not { } dataFolder)
             {
-                dataFolder = DataFolder.Resolve(_options.DataDir);
-                file = FileLogSink.Open(dataFolder);
-                Log.AddSink(file);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
-            {
-                Log.Error($"The data folder cannot be used: {ex.Message}");
                 return 1;
             }
 
-            Log.Info($"Snake Mosaic starting; data folder {dataFolder}.");
             var contentRoot = ContentResourceStore.LocateContentRoot();
             IClock clock = _options.FixedDt is not null ? new ManualClock() : new SystemClock();
             var engine = new GameEngine(clock, _options.Seed);
@@ -68,17 +61,13 @@ internal sealed class DesktopHost
             };
             engine.Services.Ads = _ads;
 
-            settings = SqliteStoredSettings.Open(dataFolder);
-            engine.StoredSettings = settings;
+            // A store the disk refuses (read-only, full) is said at once; play goes on and saves when it can.
+            saving = new ResilientStoredSettings(settings!, settings!.DatabasePath, settings.ProbeWrite);
+            engine.StoredSettings = saving;
 
             return _options.Headless
                 ? RunHeadless(engine, contentRoot, clock as ManualClock)
                 : RunWindowed(engine, contentRoot, clock as ManualClock, settings);
-        }
-        catch (DataFolderInUseException ex)
-        {
-            Log.Error(ex.Message);
-            return 1;
         }
         catch (ResourceException ex)
         {
@@ -100,6 +89,9 @@ internal sealed class DesktopHost
         finally
         {
             Console.CancelKeyPress -= OnCancel;
+
+            // One last try for progress that still waits for the disk.
+            saving?.Retry();
             settings?.Dispose();
             if (file is not null)
             {
@@ -109,6 +101,90 @@ internal sealed class DesktopHost
 
             Log.RemoveSink(console);
         }
+    }
+
+    /// <summary>
+    /// Takes the data folder: its lock first, then the saved progress, then the log file, so a
+    /// refused second copy changes nothing there (the running copy's log included). Returns the
+    /// folder, or null after logging one sentence that says why the game cannot start.
+    /// </summary>
+    private string? OpenDataFolder(out SqliteStoredSettings? settings, out FileLogSink? file)
+    {
+        settings = null;
+        file = null;
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(_options.DataDir);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error(ex.Message);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var chosen = string.IsNullOrWhiteSpace(_options.DataDir) ? DataFolder.DefaultPath() : _options.DataDir;
+            Log.Error(StorageTrouble.Explain(chosen, ex));
+            return null;
+        }
+
+        // Lines logged before the log file is open are written to it once it is.
+        var early = new MemoryLogSink();
+        Log.AddSink(early);
+        Log.Info($"Snake Mosaic starting; data folder {dataFolder}.");
+        string? fatal = null;
+        try
+        {
+            try
+            {
+                settings = SqliteStoredSettings.Open(dataFolder);
+            }
+            catch (DataFolderInUseException ex)
+            {
+                Log.Error(ex.Message);
+                return null;
+            }
+            catch (DataFolderUnusableException ex)
+            {
+                fatal = ex.Message;
+            }
+
+            try
+            {
+                file = FileLogSink.Open(dataFolder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (fatal is null)
+                {
+                    var why = StorageTrouble.IsDiskFull(dataFolder, ex) ? "the disk that holds it is full" : ex.Message;
+                    Log.Warning($"The log file cannot be started in {dataFolder} ({why}); the game goes on with the console only.");
+                }
+            }
+        }
+        finally
+        {
+            Log.RemoveSink(early);
+        }
+
+        if (file is not null)
+        {
+            foreach (var (level, message) in early.Lines)
+            {
+                file.Write(level, message);
+            }
+
+            Log.AddSink(file);
+        }
+
+        if (fatal is not null)
+        {
+            Log.Error(fatal);
+            return null;
+        }
+
+        return dataFolder;
     }
 
     private int RunHeadless(GameEngine engine, string contentRoot, ManualClock? clock)
@@ -171,7 +247,11 @@ internal sealed class DesktopHost
                     break;
                 }
 
-                window.Service();
+                if (window.Service())
+                {
+                    input.WindowWasMinimised();
+                }
+
                 var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 engine.Statistics?.BeginFrame();
                 input.View = window.PointerView;
@@ -180,6 +260,10 @@ internal sealed class DesktopHost
                 _ads!.Tick();
                 overlay.Update(engine);
                 engine.Frame();
+                if (engine.Input.GetKeyDown(Key.F11))
+                {
+                    RaylibWindow.ToggleFullScreen();
+                }
 
                 // The screenshot is the last frame: the frame budget's last, or the one drawn on closing.
                 if (_options.ScreenshotPath is { } path && (last || stop))

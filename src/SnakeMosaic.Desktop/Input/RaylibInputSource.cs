@@ -9,6 +9,8 @@ namespace SnakeMosaic.Desktop.Input;
 /// The window's mouse (left button) or first touch becomes the pointer and the first touch,
 /// in reference-canvas pixels through the letterbox, so a drag of a tenth of the view steers
 /// alike at every window size. A press that starts on a bar is ignored until it is released.
+/// Presses and releases are latched between frames (mouse button and keys), so a tap shorter
+/// than a frame still reaches the game: down in one frame, up in the next.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -33,29 +35,63 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly PointerTouchTracker _tracker = new();
     private readonly PointerFilter _filter = new();
     private readonly bool[] _keyHeld = new bool[(int)Key.F11 + 1];
+    private readonly bool[] _keyTapped = new bool[(int)Key.F11 + 1];
+    private readonly ButtonLatch[] _keys = CreateLatches((int)Key.F11 + 1);
+    private readonly ButtonLatch _mouse = new();
+    private bool? _hooked;
+    private bool _wasFocused;
+    private bool _wasMinimised;
 
     /// <summary>The view's place in the window this frame; the host sets it before each frame.</summary>
     public Letterbox View { get; set; }
 
+    /// <summary>The window came back from being minimised; the next frame reports the lost focus.</summary>
+    public void WindowWasMinimised() => _wasMinimised = true;
+
     public void Poll(InputState state)
     {
         ArgumentNullException.ThrowIfNull(state);
+
+        // Only a change counts: a window that never had focus (no window manager) is not "lost".
+        var focused = Raylib.IsWindowFocused();
+        if ((_wasFocused && !focused) || _wasMinimised)
+        {
+            state.LoseFocus();
+        }
+
+        _wasFocused = focused;
+        _wasMinimised = false;
+
+        // The hook needs the open window, which exists only once the first frame polls.
+        _hooked ??= GlfwMouseButtons.TryInstall(_mouse);
 
         Vector2 window;
         bool down;
         if (Raylib.GetTouchPointCount() > 0)
         {
             window = Raylib.GetTouchPosition(0);
-            down = true;
+            _mouse.Record(true, window);
         }
-        else
+        else if (_hooked != true)
         {
-            window = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            _mouse.Record(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
         }
 
+        down = _mouse.Take();
+        window = _mouse.Changed ? _mouse.Position : Raylib.GetMousePosition();
         down = _filter.Accept(down, View.Contains(window));
         _tracker.Feed(state, View.WindowToReference(window), down);
+
+        // raylib queues every key press since its last poll, also one already released again.
+        Array.Clear(_keyTapped);
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            var key = Map((KeyboardKey)pressed);
+            if (key != Key.None)
+            {
+                _keyTapped[(int)key] = true;
+            }
+        }
 
         // Two raylib keys may feed one game key (both Enters): a key is held while any is.
         Array.Clear(_keyHeld);
@@ -64,9 +100,39 @@ internal sealed class RaylibInputSource : IInputSource
             _keyHeld[(int)key] |= Raylib.IsKeyDown(raylibKey);
         }
 
-        foreach (var (_, key) in KeyMap)
+        for (var i = 1; i < _keys.Length; i++)
         {
-            state.SetKey(key, _keyHeld[(int)key]);
+            if (_keyTapped[i])
+            {
+                _keys[i].Record(true);
+            }
+
+            _keys[i].Record(_keyHeld[i]);
+            state.SetKey((Key)i, _keys[i].Take());
         }
+    }
+
+    private static Key Map(KeyboardKey raylibKey)
+    {
+        foreach (var (r, key) in KeyMap)
+        {
+            if (r == raylibKey)
+            {
+                return key;
+            }
+        }
+
+        return Key.None;
+    }
+
+    private static ButtonLatch[] CreateLatches(int count)
+    {
+        var latches = new ButtonLatch[count];
+        for (var i = 0; i < count; i++)
+        {
+            latches[i] = new ButtonLatch();
+        }
+
+        return latches;
     }
 }

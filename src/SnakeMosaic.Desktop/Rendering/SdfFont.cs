@@ -57,19 +57,37 @@ internal sealed unsafe class SdfFont : IDisposable
     /// <summary>Line to line distance, in base pixels.</summary>
     public static float LineSpacing => BaseSize * 1.12f;
 
+    /// <summary>
+    /// The font in <paramref name="ttfPath"/>, or raylib's built-in font when that file cannot be
+    /// read or fails the check that keeps a damaged file away from the native loader; one
+    /// warning then names the file and the reason.
+    /// </summary>
     public static SdfFont Load(string ttfPath)
     {
-        byte[] file;
+        var codepoints = Codepoints();
+        string? reason;
         try
         {
-            file = File.ReadAllBytes(ttfPath);
+            var file = File.ReadAllBytes(ttfPath);
+            reason = TrueTypeCheck.FindDamage(file, codepoints);
+            if (reason is null && FromTrueType(file, codepoints) is { } font)
+            {
+                return font;
+            }
+
+            reason ??= "raylib could not read it";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new FileNotFoundException($"The font {ttfPath} could not be read: {ex.Message}", ttfPath, ex);
+            reason = ex.Message;
         }
 
-        var codepoints = Codepoints();
+        Log.Warning($"The font {ttfPath} cannot be used ({reason}); text is drawn in the built-in font instead.");
+        return FromBuiltIn();
+    }
+
+    private static SdfFont? FromTrueType(byte[] file, int[] codepoints)
+    {
         const int hiSize = BaseSize * Oversample;
         GlyphInfo* infos;
         fixed (byte* data = file)
@@ -80,38 +98,124 @@ internal sealed unsafe class SdfFont : IDisposable
 
         if (infos == null)
         {
-            throw new InvalidDataException($"The font {ttfPath} is not a TrueType font raylib can read.");
+            return null;
         }
 
-        var fields = new byte[codepoints.Length][];
-        var sizes = new (int W, int H)[codepoints.Length];
-        var glyphs = new SdfGlyph[codepoints.Length];
-        float capHeight = BaseSize * 0.7f, baseline = BaseSize * 0.8f;
         try
         {
-            Parallel.For(0, codepoints.Length, i =>
+            var sources = new Source[codepoints.Length];
+            for (var i = 0; i < sources.Length; i++)
             {
-                var info = infos[i];
-                var (field, w, h) = Field(info.Image);
-                fields[i] = field;
-                sizes[i] = (w, h);
-                glyphs[i] = new SdfGlyph(0, 0, w, h,
-                    (info.OffsetX / (float)Oversample) - Spread,
-                    (info.OffsetY / (float)Oversample) - Spread,
-                    info.AdvanceX / (float)Oversample);
-            });
+                sources[i] = new Source(infos[i].Image, infos[i].OffsetX, infos[i].OffsetY, infos[i].AdvanceX);
+            }
 
             var h = Array.IndexOf(codepoints, 'H');
-            if (h >= 0 && infos[h].Image.Height > 0)
-            {
-                capHeight = infos[h].Image.Height / (float)Oversample;
-                baseline = (infos[h].OffsetY + infos[h].Image.Height) / (float)Oversample;
-            }
+            var (capHeight, baseline) = h >= 0 && infos[h].Image.Height > 0
+                ? (infos[h].Image.Height / (float)Oversample, (infos[h].OffsetY + infos[h].Image.Height) / (float)Oversample)
+                : (BaseSize * 0.7f, BaseSize * 0.8f);
+            return Build(codepoints, sources, capHeight, baseline);
         }
         finally
         {
             Raylib.UnloadFontData(infos, codepoints.Length);
         }
+    }
+
+    /// <summary>raylib's own small bitmap font, scaled up: plain, but it always works.</summary>
+    private static SdfFont FromBuiltIn()
+    {
+        var font = Raylib.GetFontDefault();
+        var scale = BaseSize * Oversample / Math.Max(font.BaseSize, 1);
+        var codepoints = new int[font.GlyphCount];
+        var sources = new Source[font.GlyphCount];
+        var images = new List<Image>();
+        float capHeight = BaseSize * 0.7f, baseline = BaseSize * 0.8f;
+        try
+        {
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                var glyph = font.Glyphs[i];
+                var rec = font.Recs[i];
+                codepoints[i] = glyph.Value;
+                var image = default(Image);
+                if (glyph.Image.Data != null && glyph.Image.Width > 0 && glyph.Image.Height > 0)
+                {
+                    image = Raylib.ImageCopy(glyph.Image);
+                    CoverageFromAlpha(ref image);
+                    Raylib.ImageResizeNN(ref image, image.Width * scale, image.Height * scale);
+                    images.Add(image);
+                }
+
+                // The built-in font draws one pixel of space after every glyph.
+                sources[i] = new Source(image, 0, 0, ((int)rec.Width + 1) * scale);
+                if (glyph.Value == 'H' && image.Data != null && InkRows(image) is { } ink)
+                {
+                    capHeight = (ink.Last - ink.First + 1) / (float)Oversample;
+                    baseline = (ink.Last + 1) / (float)Oversample;
+                }
+            }
+
+            return Build(codepoints, sources, capHeight, baseline);
+        }
+        finally
+        {
+            foreach (var image in images)
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    /// <summary>The built-in font is white everywhere and drawn by its alpha: make the alpha the grey.</summary>
+    private static void CoverageFromAlpha(ref Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = (byte*)image.Data;
+        for (var i = 0; i < image.Width * image.Height; i++)
+        {
+            var alpha = pixels[(i * 4) + 3];
+            pixels[i * 4] = pixels[(i * 4) + 1] = pixels[(i * 4) + 2] = alpha;
+        }
+
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
+    }
+
+    private static (int First, int Last)? InkRows(Image image)
+    {
+        var pixels = (byte*)image.Data;
+        int first = -1, last = -1;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (pixels[(y * image.Width) + x] > 127)
+                {
+                    first = first < 0 ? y : first;
+                    last = y;
+                    break;
+                }
+            }
+        }
+
+        return first < 0 ? null : (first, last);
+    }
+
+    private static SdfFont Build(int[] codepoints, Source[] sources, float capHeight, float baseline)
+    {
+        var fields = new byte[codepoints.Length][];
+        var sizes = new (int W, int H)[codepoints.Length];
+        var glyphs = new SdfGlyph[codepoints.Length];
+        Parallel.For(0, codepoints.Length, i =>
+        {
+            var source = sources[i];
+            var (field, w, h) = Field(source.Image);
+            fields[i] = field;
+            sizes[i] = (w, h);
+            glyphs[i] = new SdfGlyph(0, 0, w, h,
+                (source.OffsetX / Oversample) - Spread,
+                (source.OffsetY / Oversample) - Spread,
+                source.Advance / Oversample);
+        });
 
         var (atlasPixels, atlasHeight) = Pack(fields, sizes, glyphs);
         uint id;
@@ -164,7 +268,7 @@ internal sealed unsafe class SdfFont : IDisposable
 
     public void Dispose() => Rlgl.UnloadTexture(Atlas.Id);
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++)
@@ -281,4 +385,7 @@ internal sealed unsafe class SdfFont : IDisposable
 
         return (pixels, height);
     }
+
+    /// <summary>One glyph's coverage image (one byte a pixel) and placement, in oversampled pixels.</summary>
+    private readonly record struct Source(Image Image, float OffsetX, float OffsetY, float Advance);
 }

@@ -88,8 +88,8 @@ internal sealed class RaylibWindow : IDisposable
     public Letterbox PointerView => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>
-    /// Once per frame before the game's frame: blocks while the window is minimised and
-    /// switches full screen on F11. True when the window was minimised and came back, so the
+    /// Once per frame before the game's frame: blocks while the window is minimised.
+    /// True when the window was minimised and came back, so the
     /// caller knows a long gap passed (the engine clamps the frame time it sees).
     /// </summary>
     public bool Service()
@@ -107,13 +107,11 @@ internal sealed class RaylibWindow : IDisposable
             slept = true;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
         return slept;
     }
+
+    /// <summary>Full screen on, or back to the window (F11, taken from the game's latched keys).</summary>
+    public static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     public void Dispose()
     {

@@ -23,16 +23,54 @@ public sealed class GameEngine
     private SceneLoadOperation? _loading;
     private Scene? _pendingActivation;
     private double _lastNow;
+    private bool _paused;
 
     public GameEngine(IClock? clock = null, int? seed = null)
     {
         Clock = clock ?? new SystemClock();
         _lastNow = Clock.Now;
         Random = new GameRandom(seed);
-        Waits = new AsyncWaits(Clock);
+        RunClock = new RunningClock(Clock);
+        Waits = new AsyncWaits(RunClock);
     }
 
     public IClock Clock { get; }
+
+    /// <summary>Real time that stands still while the game is paused: what the game's real-time waits count on.</summary>
+    public RunningClock RunClock { get; }
+
+    /// <summary>
+    /// While paused no game time passes: input and the screen's buttons are still handled and
+    /// <see cref="InputRead"/> still runs, but no physics step, frame step, delayed call,
+    /// sequence or real-time wait does, and the sound holds. Real time spent paused is not
+    /// counted by <see cref="RunClock"/>, so every wait resumes with exactly what it had left.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value)
+            {
+                return;
+            }
+
+            _paused = value;
+            if (value)
+            {
+                RunClock.Stop();
+                Audio.PauseAll();
+            }
+            else
+            {
+                RunClock.Start();
+                Audio.ResumeAll();
+            }
+        }
+    }
+
+    /// <summary>Runs every frame once the input is read and the screen's buttons have had it, paused or not.</summary>
+    public event Action? InputRead;
 
     public GameTime Time { get; } = new();
 
@@ -126,8 +164,9 @@ public sealed class GameEngine
         _inFrame = true;
         try
         {
-            var now = Clock.Now;
-            Time.BeginFrame(now - _lastNow);
+            var now = RunClock.Now;
+            var paused = _paused;
+            Time.BeginFrame(paused ? 0d : now - _lastNow);
             _lastNow = now;
             Waits.CurrentFrame = Time.FrameCount;
 
@@ -135,6 +174,23 @@ public sealed class GameEngine
             InputSource?.Poll(Input);
             var scene = ActiveScene;
             UI.Process(scene, Input);
+            InputRead?.Invoke();
+
+            // Paused at the start of the frame, or by this frame's input: the game stands still.
+            if (paused || _paused)
+            {
+                if (!paused)
+                {
+                    Time.DiscardFrame();
+                }
+
+                if (scene is not null)
+                {
+                    scene.RunEndOfFrame();
+                }
+
+                return;
+            }
 
             if (scene is not null)
             {

@@ -26,6 +26,9 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The window lost the player's attention (focus went elsewhere, or it was minimised) since the last frame.</summary>
+    public bool FocusLost { get; private set; }
+
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount)
@@ -46,8 +49,11 @@ public sealed class InputState
         TouchCount = 0;
         PointerDown = false;
         PointerUp = false;
+        FocusLost = false;
         _pressed.Clear();
     }
+
+    public void LoseFocus() => FocusLost = true;
 
     /// <summary>Drops this frame's touches, keeping the pointer (a full-screen overlay takes the finger).</summary>
     public void ClearTouches() => TouchCount = 0;

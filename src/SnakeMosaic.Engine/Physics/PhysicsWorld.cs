@@ -100,9 +100,6 @@ public sealed class PhysicsWorld
 
     internal int TriggerPairCount => _triggerPairs.Count;
 
-    /// <summary>The bodies and the solver's world itself, for benchmarks that set a bare world beside ours.</summary>
-    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
-
     internal World? Solver => _world;
 
     internal float FixedDeltaTime => Scene.Engine.Time.FixedDeltaTime;
@@ -928,9 +925,10 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Finds the trigger overlaps at the end of the step from the solver's own candidate pairs
-    /// (the solver never looks at pairs without a dynamic body, nor at pairs the contact filter
-    /// turned away), reports those that began, and forgets those that ended.
+    /// Finds the overlaps the solver does not report at the end of the step from its own
+    /// candidate pairs (it never looks at pairs without a dynamic body, nor at pairs the contact
+    /// filter turned away): triggers, and solids that are both kinematic or static. Reports
+    /// those that began and forgets those that ended.
     /// </summary>
     private void ScanTriggers()
     {
@@ -960,39 +958,74 @@ public sealed class PhysicsWorld
             return false;
         }
 
-        return (a.IsTrigger || b.IsTrigger) && !a.Body.Solver.IsActive && !b.Body.Solver.IsActive && CanMeet(a, b);
+        var stillTrigger = a.IsTrigger || b.IsTrigger;
+        return stillTrigger != pair.Solid && !a.Body.Solver.IsActive && !b.Body.Solver.IsActive && CanMeet(a, b);
     }
 
+    /// <summary>
+    /// Records a pair that overlaps at the end of the step when the solver will not: any pair
+    /// with a trigger, and two solids of which neither is dynamic (a kinematic head running into
+    /// a static or moving solid), since the solver only makes contacts where a dynamic body is.
+    /// </summary>
     private void ScanTriggerPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b || !(a.IsTrigger || b.IsTrigger) || !CanMeet(a, b))
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
         {
             return;
         }
 
-        if (a.Body.Solver.Data.MotionType == MotionType.Static && b.Body.Solver.Data.MotionType == MotionType.Static)
-        {
-            return;
-        }
-
-        if (!ShapeOverlap.Test(a, b))
+        var motionA = a.Body.Solver.Data.MotionType;
+        var motionB = b.Body.Solver.Data.MotionType;
+        var solid = !a.IsTrigger && !b.IsTrigger;
+        if ((motionA == MotionType.Static && motionB == MotionType.Static)
+            || (solid && (motionA == MotionType.Dynamic || motionB == MotionType.Dynamic))
+            || !CanMeet(a, b)
+            || !ShapeOverlap.Test(a, b))
         {
             return;
         }
 
         var first = a.Collider;
         var second = b.Collider;
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(first.PhysicsId, second.PhysicsId), out var exists);
+        var key = PairKey(first.PhysicsId, second.PhysicsId);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out var exists);
         if (exists)
         {
             pair.LastSeen = _step;
             return;
         }
 
-        pair = new TriggerPair(first, second, _step);
+        pair = new TriggerPair(first, second, _step) { Solid = solid };
         first.PairCount++;
         second.PairCount++;
-        _events.Add(new ContactEvent(true, first, second, default, default, default, default));
+        if (!solid)
+        {
+            _events.Add(new ContactEvent(true, first, second, default, default, default, default));
+        }
+        else if (!_solidPairs.ContainsKey(key))
+        {
+            // Still known from the solver (a body that just stopped being dynamic): told already.
+            _events.Add(SweptContact(a, b));
+        }
+    }
+
+    /// <summary>A collision between two solids the solver does not push apart, worked out where they stand.</summary>
+    private static ContactEvent SweptContact(ColliderShape a, ColliderShape b)
+    {
+        ref var bodyA = ref a.Body.Solver.Data;
+        ref var bodyB = ref b.Body.Solver.Data;
+        var point = (bodyA.Position + bodyB.Position) * 0.5f;
+        var normal = bodyB.Position - bodyA.Position;
+        if (NarrowPhase.Collision(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position, out var pointA, out var pointB, out var found, out _))
+        {
+            // The normal points from the first shape toward the second.
+            point = (pointA + pointB) * 0.5f;
+            normal = found;
+        }
+
+        var n = new Vector3(normal.X, normal.Y, normal.Z);
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        return new ContactEvent(false, a.Collider, b.Collider, PhysicsUnits.FromSolver(point), n, PhysicsUnits.FromSolver(a.Body.StepStartVelocity), PhysicsUnits.FromSolver(b.Body.StepStartVelocity));
     }
 
     /// <summary>The solver made a contact (raised once per body of the pair, on the main thread, inside its step).</summary>
@@ -1011,6 +1044,9 @@ public sealed class PhysicsWorld
             pair = new SolidPair(shape1.Collider, shape2.Collider, PhysicsUnits.FromSolver(shape1.Body.StepStartVelocity), PhysicsUnits.FromSolver(shape2.Body.StepStartVelocity));
             shape1.Collider.PairCount++;
             shape2.Collider.PairCount++;
+
+            // A body that just turned dynamic while touching: the overlap scan told this contact.
+            pair.Reported = _triggerPairs.TryGetValue(key, out var overlap) && overlap.Solid;
         }
 
         pair.Live = arbiter;

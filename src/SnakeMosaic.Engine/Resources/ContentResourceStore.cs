@@ -97,13 +97,22 @@ public sealed class ContentResourceStore : IResourceStore
             var file = Resolve(path, TextureExtensions);
             try
             {
-                using var stream = File.OpenRead(file);
-                var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+                var bytes = File.ReadAllBytes(file);
+                if (PngCheck.FindDamage(bytes) is { } damage)
+                {
+                    throw new ResourceException(file, $"not a readable PNG image: {damage}");
+                }
+
+                var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
                 return new Texture(path, image.Width, image.Height, image.Data);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                throw new ResourceException(file, $"not a readable PNG image ({ex.Message})", ex);
+                throw new ResourceException(file, $"cannot be read: {ex.Message}", ex);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+            {
+                throw new ResourceException(file, $"not a readable PNG image: {PngCheck.Readable(ex.Message)}", ex);
             }
         });
     }

@@ -398,6 +398,7 @@ public sealed class Scene
         }
 
         _destroyQueue.Clear();
+        Scheduler.DropDestroyedOwners();
         _updates.RemoveAll(IsGone);
         _lateUpdates.RemoveAll(IsGone);
         _fixedUpdates.RemoveAll(IsGone);
@@ -657,10 +658,9 @@ public sealed class Scene
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
+            // Its delayed calls and sequences end with the rest of this frame's, after the loop.
             if (component is Behaviour behaviour)
             {
-                Scheduler.CancelInvokes(behaviour);
-                Scheduler.StopCoroutines(behaviour);
                 if (behaviour.Awoken)
                 {
                     Call(behaviour, static x => x.OnDestroy(), "OnDestroy");

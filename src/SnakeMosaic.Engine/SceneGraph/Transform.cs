@@ -220,7 +220,17 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
-        Parent?._children.Remove(this);
+        // Destruction takes children from the back, so look from the back: a front-first search
+        // made tearing down a level of n objects cost n² comparisons.
+        if (Parent is { } parent)
+        {
+            var index = parent._children.LastIndexOf(this);
+            if (index >= 0)
+            {
+                parent._children.RemoveAt(index);
+            }
+        }
+
         Parent = null;
     }
 

@@ -12,4 +12,10 @@ public interface IStoredSettings
     string GetString(string name);
 
     void SetString(string name, string value);
+
+    /// <summary>
+    /// Sets every entry in one durable step: after a crash either all of them hold their new
+    /// values or none does. Of two entries with one name the later wins.
+    /// </summary>
+    void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries);
 }

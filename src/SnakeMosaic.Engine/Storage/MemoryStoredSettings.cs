@@ -30,6 +30,21 @@ public sealed class MemoryStoredSettings : IStoredSettings, IDamagedEntryArchive
         _entries[name] = value;
     }
 
+    public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        foreach (var (name, value) in entries)
+        {
+            ArgumentNullException.ThrowIfNull(name);
+            ArgumentNullException.ThrowIfNull(value);
+        }
+
+        foreach (var (name, value) in entries)
+        {
+            _entries[name] = value;
+        }
+    }
+
     public void ReplaceDamaged(string name, string value, string reason)
     {
         ArgumentNullException.ThrowIfNull(name);

@@ -112,21 +112,26 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
     /// with a timestamp (with its -wal and -shm files), a fresh one is made and the log says so.
     /// </summary>
     /// <exception cref="DataFolderInUseException">Another copy of the game has the folder open.</exception>
+    /// <exception cref="DataFolderUnusableException">The folder cannot hold the store (full disk, no access, a folder in the way).</exception>
     public static SqliteStoredSettings Open(string dataFolder)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         var folder = Path.GetFullPath(dataFolder);
-        Directory.CreateDirectory(folder);
+
+        // The lock comes first: a copy that is refused must not have changed anything in the folder.
         var folderLock = LockFolder(folder);
         try
         {
             var path = Path.Combine(folder, FileName);
+            if (Directory.Exists(path))
+            {
+                throw new DataFolderUnusableException(folder, StorageTrouble.InTheWay(path, "its saved progress"));
+            }
+
             if (FindDamage(path) is { } problem)
             {
                 var keptAs = MoveAside(path);
-                Log.Warning(
-                    $"The stored settings in {path} could not be read ({problem}). " +
-                    $"They were kept as {keptAs} and a fresh store was started.");
+                Log.Warning($"The saved progress in {path} could not be read ({problem}); it was kept as {keptAs} and a new game was started.");
             }
 
             var connection = OpenForWriting(path);
@@ -141,6 +146,11 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
                 connection.Dispose();
                 throw;
             }
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException && ex is not DataFolderUnusableException)
+        {
+            folderLock.Dispose();
+            throw new DataFolderUnusableException(folder, StorageTrouble.Explain(folder, ex), ex);
         }
         catch
         {
@@ -164,6 +174,59 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
             _set.Parameters[0].Value = name;
             _set.Parameters[1].Value = value;
             _set.ExecuteNonQuery();
+        }
+    }
+
+    public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        foreach (var (name, value) in entries)
+        {
+            ArgumentNullException.ThrowIfNull(name);
+            ArgumentNullException.ThrowIfNull(value);
+        }
+
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var transaction = _connection.BeginTransaction();
+            _set.Transaction = transaction;
+            try
+            {
+                foreach (var (name, value) in entries)
+                {
+                    _set.Parameters[0].Value = name;
+                    _set.Parameters[1].Value = value;
+                    _set.ExecuteNonQuery();
+                }
+
+                transaction.Commit();
+            }
+            finally
+            {
+                _set.Transaction = null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes to the file and takes the write back, in one transaction that changes nothing:
+    /// throws what a real write would meet (a read-only file, a full disk), so the game can say
+    /// so at start instead of at the first level end.
+    /// </summary>
+    public void ProbeWrite()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var transaction = _connection.BeginTransaction();
+            using var probe = _connection.CreateCommand();
+            probe.Transaction = transaction;
+            probe.CommandText =
+                "INSERT INTO damaged_entries (name, value, reason, kept_at) VALUES ('', '', 'write probe', ''); " +
+                "DELETE FROM damaged_entries WHERE id = last_insert_rowid();";
+            probe.ExecuteNonQuery();
+            transaction.Commit();
         }
     }
 
@@ -244,6 +307,12 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
         var lockPath = Path.Combine(folder, LockFileName);
         try
         {
+            Directory.CreateDirectory(folder);
+            if (Directory.Exists(lockPath))
+            {
+                throw new DataFolderUnusableException(folder, StorageTrouble.InTheWay(lockPath, "the lock that stops a second copy of the game"));
+            }
+
             // FileShare.None is an OS lock (flock on Unix): the kernel drops it when the owner dies,
             // so a crashed copy never leaves the folder locked.
             return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -251,6 +320,10 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
         catch (IOException ex) when (IsHeldByAnotherProcess(ex))
         {
             throw new DataFolderInUseException(folder, ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && ex is not DataFolderUnusableException)
+        {
+            throw new DataFolderUnusableException(folder, StorageTrouble.Explain(folder, ex), ex);
         }
     }
 
@@ -278,6 +351,12 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
         if (!File.Exists(path))
         {
             return File.Exists(path + "-wal") ? "a write-ahead log without its database" : null;
+        }
+
+        // SQLite takes an empty file for an empty store; for a player it means progress that vanished.
+        if (new FileInfo(path).Length == 0 && !(File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0))
+        {
+            return "it is an empty file, so there was no progress in it to load";
         }
 
         using var probe = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));

@@ -54,5 +54,15 @@ public sealed class GameTime
         FrameCount++;
     }
 
+    /// <summary>Takes back the time this frame added: the frame was paused before anything used it.</summary>
+    internal void DiscardFrame()
+    {
+        Time -= _deltaTime;
+        UnscaledTime -= UnscaledDeltaTime;
+        FixedAccumulator = Math.Max(0d, FixedAccumulator - _deltaTime);
+        _deltaTime = 0f;
+        UnscaledDeltaTime = 0f;
+    }
+
     internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
 }

@@ -97,6 +97,24 @@ public sealed class Scheduler
         RunDueCoroutines();
     }
 
+    /// <summary>
+    /// Ends the calls and sequences of every behaviour destroyed this frame, in one pass over
+    /// each list (one pass per destroyed behaviour made a big level's teardown quadratic).
+    /// </summary>
+    internal void DropDestroyedOwners()
+    {
+        _calls.RemoveAll(static c => c.Owner.IsDestroyed);
+        for (var i = 0; i < _coroutines.Count; i++)
+        {
+            if (_coroutines[i].Owner.IsDestroyed)
+            {
+                _coroutines[i].IsFinished = true;
+            }
+        }
+
+        _coroutines.RemoveAll(static c => c.IsFinished);
+    }
+
     internal void Clear()
     {
         _calls.Clear();

@@ -25,6 +25,19 @@ public sealed class CoinManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(addPos);
         ChangeCoin(value);
+        ShowCredit(addPos);
+    }
+
+    /// <summary>
+    /// Stores coins without showing them yet, so a reward can be stored with the result that earns
+    /// it; <see cref="ShowCredit"/> shows them later.
+    /// </summary>
+    public void CreditCoin(int value) => ChangeCoin(value);
+
+    /// <summary>Shows the stored total and releases the flying coins from <paramref name="addPos"/>.</summary>
+    public void ShowCredit(SceneObject addPos)
+    {
+        ArgumentNullException.ThrowIfNull(addPos);
         ShowCoinText();
         CoinObjectManager.Instance?.AddCoinObject(CoinObjectManager.CanvasPosition(addPos));
     }
@@ -39,7 +52,7 @@ public sealed class CoinManager : Behaviour
     /// <summary>Takes coins away. The caller checks <see cref="CheckAmountCoin"/> first: there is no lower bound here.</summary>
     public void RemoveCoin(int value)
     {
-        ChangeCoin(-value);
+        ChangeCoin(-(long)value);
         ShowCoinText();
     }
 
@@ -66,7 +79,7 @@ public sealed class CoinManager : Behaviour
         }
     }
 
-    private void ChangeCoin(int value) => StoredNumber.Write(_coinKey, GetCoinAmount() + value);
+    private void ChangeCoin(long value) => StoredNumber.Add(_coinKey, FirstTotal, value);
 
     /// <summary>The counter shows the stored text exactly as it is kept (a damaged entry is recovered first).</summary>
     private void ShowCoinText()

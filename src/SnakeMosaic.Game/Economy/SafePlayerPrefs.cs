@@ -19,6 +19,11 @@ public static class SafePlayerPrefs
 
     private static IStoredSettings? _store;
 
+    // The sets of the open batch, by stored name, written together when the outermost batch commits.
+    private static readonly Dictionary<string, string> Pending = new(StringComparer.Ordinal);
+    private static readonly List<KeyValuePair<string, string>> PendingOrder = [];
+    private static int _batchDepth;
+
     // The pass phrase of the build; set once by the game's start-up.
     private static string? Key;
 
@@ -38,14 +43,66 @@ public static class SafePlayerPrefs
 
         _store = store;
         Key = passPhrase;
+        Pending.Clear();
+        PendingOrder.Clear();
+        _batchDepth = 0;
     }
 
-    public static bool HasKey(string key) => Store.HasKey(Encript(key));
+    /// <summary>Whether progress reaches the disk, when the store can tell; null when it cannot.</summary>
+    public static ISaveStatus? SaveStatus => _store as ISaveStatus;
+
+    public static bool HasKey(string key)
+    {
+        var name = Encript(key);
+        return Pending.ContainsKey(name) || Store.HasKey(name);
+    }
 
     public static void SetString(string key, string value)
     {
         var name = Encript(key);
-        Store.SetString(name, Encript(value));
+        var stored = Encript(value);
+        if (_batchDepth > 0)
+        {
+            Pending[name] = stored;
+            PendingOrder.Add(new KeyValuePair<string, string>(name, stored));
+            return;
+        }
+
+        Store.SetString(name, stored);
+    }
+
+    /// <summary>
+    /// Starts writing the sets of one game event together: until the batch commits they are only
+    /// seen by reads, then they are stored in one durable step, so a stop at any moment keeps all
+    /// of them or none. A batch opened inside another joins it; only the outermost one writes.
+    /// A batch disposed without <see cref="SafePlayerPrefsBatch.Commit"/> drops its sets.
+    /// </summary>
+    public static SafePlayerPrefsBatch BeginBatch()
+    {
+        _ = Store;
+        _batchDepth++;
+        return new SafePlayerPrefsBatch(outermost: _batchDepth == 1);
+    }
+
+    internal static void CommitBatch()
+    {
+        if (PendingOrder.Count > 0)
+        {
+            Store.SetStrings(PendingOrder);
+        }
+
+        Pending.Clear();
+        PendingOrder.Clear();
+    }
+
+    internal static void EndBatch(bool outermost)
+    {
+        _batchDepth = Math.Max(0, _batchDepth - 1);
+        if (outermost)
+        {
+            Pending.Clear();
+            PendingOrder.Clear();
+        }
     }
 
     /// <summary>
@@ -54,7 +111,11 @@ public static class SafePlayerPrefs
     /// <exception cref="FormatException">The stored text is not Base64.</exception>
     /// <exception cref="CryptographicException">The stored bytes are not a whole number of
     /// blocks or their padding is wrong.</exception>
-    public static string GetString(string key) => Decript(Store.GetString(Encript(key)));
+    public static string GetString(string key)
+    {
+        var name = Encript(key);
+        return Decript(Pending.TryGetValue(name, out var pending) ? pending : Store.GetString(name));
+    }
 
     /// <summary>True for text of exactly 20 characters, each printable ASCII (space to tilde).</summary>
     public static bool IsValidPassPhrase(string passPhrase) =>
@@ -78,6 +139,9 @@ public static class SafePlayerPrefs
             Store.SetString(name, stored);
         }
     }
+
+    /// <summary>The name a key is stored under, for checks that look beneath this class.</summary>
+    internal static string StoredName(string key) => Encript(key);
 
     private static IStoredSettings Store => _store ?? throw NotConfigured();
 

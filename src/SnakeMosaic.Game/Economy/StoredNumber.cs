@@ -31,6 +31,26 @@ public static class StoredNumber
         return Recover(key, defaultValue, $"\"{StoredText.Shorten(text)}\" is not a decimal integer");
     }
 
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the stored number and returns the new value. A sum beyond
+    /// what a stored number can hold (a total edited by hand close to the limit) stops at the
+    /// limit and is logged, instead of wrapping round to a negative total.
+    /// </summary>
+    public static int Add(string key, int defaultValue, long delta)
+    {
+        var before = Read(key, defaultValue);
+        var sum = before + delta;
+        var kept = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        if (kept != sum)
+        {
+            Engine.Diagnostics.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"The stored {key} {before} {(delta < 0 ? "minus" : "plus")} {Math.Abs(delta)} is beyond what can be kept; it stays at {kept}."));
+        }
+
+        Write(key, kept);
+        return kept;
+    }
+
     public static void Write(string key, int value) =>
         SafePlayerPrefs.SetString(key, value.ToString(CultureInfo.InvariantCulture));
 

@@ -68,6 +68,9 @@ public sealed class PixelsManager : Behaviour
     private int _pixelsCount;
     private int _lastIndex;
 
+    // A fill reached by a finale that did not complete the picture, stored with the level's result.
+    private bool _fillToStore;
+
     /// <summary>The number of picture pixels of the current picture.</summary>
     public int pixelsCount => _pixelsCount;
 
@@ -120,6 +123,21 @@ public sealed class PixelsManager : Behaviour
 
     /// <summary>A pixel came loose; it leaves the simulation once it is out of play.</summary>
     internal void TrackLoose(Pixel pixel) => _loose.Add(pixel);
+
+    /// <summary>
+    /// Stores the fill the last finale reached, when it has not been stored yet. The level's win
+    /// calls this inside the batch that stores its result, so the two land together.
+    /// </summary>
+    public void StoreFill()
+    {
+        if (!_fillToStore)
+        {
+            return;
+        }
+
+        StoredNumber.Write(_pixelAmountKey, _lastIndex);
+        _fillToStore = false;
+    }
 
     /// <summary>The picture stands up for the shooting.</summary>
     public void StandPixelAnimation() => animator.SetBool(StandParameter, true);
@@ -252,10 +270,16 @@ public sealed class PixelsManager : Behaviour
 
     private bool Finish(GameManager game, int number)
     {
+        // An empty picture (none of the images could be read) has nothing to complete or shoot at.
+        if (_pixelsCount == 0)
+        {
+            return false;
+        }
+
         if (number < _pixelsCount - CompletionMargin)
         {
-            StoredNumber.Write(_pixelAmountKey, number);
             _lastIndex = number;
+            _fillToStore = true;
             return false;
         }
 
@@ -265,19 +289,40 @@ public sealed class PixelsManager : Behaviour
             _pixelObjects[i].SetActive(true);
         }
 
-        StoredNumber.Write(_pixelAmountKey, 0);
         _lastIndex = 0;
+        _fillToStore = false;
+        StoreCompletion();
         game.Rest.Add(_resetPixel);
         return true;
+    }
+
+    /// <summary>
+    /// A completed picture is stored the moment it completes, in one step: its fill goes back to
+    /// 0 and the next picture is chosen, so a stop anywhere in the ball phase, on the win panel or
+    /// before the reset still starts again on the next picture. The completed picture stays on
+    /// screen until the reset of the next level load.
+    /// </summary>
+    private void StoreCompletion()
+    {
+        using (var batch = SafePlayerPrefs.BeginBatch())
+        {
+            NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentPixelArtKey, _pixelArtKey, _maxPixelArts, 1, Random);
+            StoredNumber.Write(_pixelAmountKey, 0);
+            batch.Commit();
+        }
+
+        _pixelArtListManager?.SetLock(UnlockedPictures());
     }
 
     private void SetPixelsValues()
     {
         if (!SafePlayerPrefs.HasKey(_pixelAmountKey))
         {
+            using var batch = SafePlayerPrefs.BeginBatch();
             StoredNumber.Write(_pixelAmountKey, 0);
             StoredNumber.Write(_pixelArtKey, 1);
             StoredNumber.Write(_currentPixelArtKey, 1);
+            batch.Commit();
         }
 
         _lastIndex = StoredNumber.Read(_pixelAmountKey, 0);
@@ -350,7 +395,8 @@ public sealed class PixelsManager : Behaviour
 
     /// <summary>
     /// The stored current picture. A number outside the cycle is brought back into it; a picture
-    /// that cannot be used falls back to the first, and with none the picture stays empty.
+    /// that cannot be used is passed over for the next readable one, which becomes the current
+    /// picture; with none readable the picture stays empty.
     /// </summary>
     private Texture? CurrentImage()
     {
@@ -363,31 +409,59 @@ public sealed class PixelsManager : Behaviour
             number = fixedNumber;
         }
 
-        var image = TryLoadImage(number);
-        if (image is null && number != 1)
+        for (var k = 0; k < _maxPixelArts; k++)
         {
-            Log.Error($"Picture {number} cannot be shown; showing picture 1 instead.");
-            image = TryLoadImage(1);
+            var candidate = ((number - 1 + k) % _maxPixelArts) + 1;
+            var image = TryLoadImage(candidate, out var problem);
+            if (image is not null)
+            {
+                if (candidate != number)
+                {
+                    MoveOnTo(candidate);
+                }
+
+                return image;
+            }
+
+            var next = (candidate % _maxPixelArts) + 1;
+            Log.Error(k < _maxPixelArts - 1
+                ? $"Picture {problem}; going on to picture {next}."
+                : $"Picture {problem}; no picture can be shown, so the picture stays empty.");
         }
 
-        return image;
+        return null;
     }
 
-    private Texture? TryLoadImage(int number)
+    /// <summary>The readable picture found in place of the stored one becomes the current picture (and the highest reached, if it is higher).</summary>
+    private void MoveOnTo(int number)
+    {
+        using var batch = SafePlayerPrefs.BeginBatch();
+        StoredNumber.Write(_currentPixelArtKey, number);
+        if (StoredNumber.Read(_pixelArtKey, 1) < number)
+        {
+            StoredNumber.Write(_pixelArtKey, number);
+        }
+
+        batch.Commit();
+    }
+
+    /// <summary>The picture, or null with the file and the reason in <paramref name="problem"/>.</summary>
+    private Texture? TryLoadImage(int number, out string problem)
     {
         try
         {
             var image = ResourcesManager.GetPixelArt(number);
             if (image.Width == _pixelAmount && image.Height == _pixelAmount)
             {
+                problem = string.Empty;
                 return image;
             }
 
-            Log.Error($"Picture {ResourcesManager.PixelArtPath(number)} is {image.Width} × {image.Height}; a picture must be {_pixelAmount} × {_pixelAmount}.");
+            problem = $"{ResourcesManager.PixelArtPath(number)} is {image.Width} × {image.Height} pixels instead of {_pixelAmount} × {_pixelAmount}";
         }
         catch (ResourceException ex)
         {
-            Log.Error($"Picture {ResourcesManager.PixelArtPath(number)} cannot be loaded: {ex.Message}");
+            problem = ex.Message;
         }
 
         return null;
@@ -417,6 +491,12 @@ public sealed class PixelsManager : Behaviour
             _pixelObjects[i].SetActive(true);
         }
 
+        _pixelArtListManager?.SetLock(UnlockedPictures());
+    }
+
+    /// <summary>The pictures completed so far; all of them once the last was reached, except while it is the current one again.</summary>
+    private int UnlockedPictures()
+    {
         var number = StoredNumber.Read(_pixelArtKey, 1);
         var unlocked = number - 1;
         if (number == _maxPixelArts && SafePlayerPrefs.GetString(_pixelArtKey) != SafePlayerPrefs.GetString(_currentPixelArtKey))
@@ -424,7 +504,7 @@ public sealed class PixelsManager : Behaviour
             unlocked = number;
         }
 
-        _pixelArtListManager?.SetLock(unlocked);
+        return unlocked;
     }
 
     private void RemoveLoose(int index)
@@ -454,9 +534,9 @@ public sealed class PixelsManager : Behaviour
     {
         yield return new WaitForSeconds(1f);
         animator.SetBool(StandParameter, false);
+
+        // The next picture was chosen and stored when this one completed; only the grid changes now.
         _lastIndex = 0;
-        NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentPixelArtKey, _pixelArtKey, _maxPixelArts, 1, Random);
-        StoredNumber.Write(_pixelAmountKey, 0);
         _pixelObjects.Clear();
         yield return new WaitForSeconds(1.5f);
         var parent = pixelParent.Transform;

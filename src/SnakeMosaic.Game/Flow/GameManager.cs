@@ -39,6 +39,9 @@ public sealed class GameManager : Behaviour
 
     public AppReviewManager appReviewManager = null!;
 
+    /// <summary>Tells the player what stands in the way of playing or saving; may be absent.</summary>
+    public GameNotice? gameNotice;
+
     /// <summary>0 the play camera, 1 the picture camera, 2 the shooting camera.</summary>
     public SceneObject[] cameras = [];
 
@@ -62,6 +65,7 @@ public sealed class GameManager : Behaviour
     private int _rewardCoin;
     private GameStatus _gameStatus = GameStatus.Idle;
     private Action _giveCoin = null!;
+    private bool _hasLevel;
 
     public GameStatus gameStatus => _gameStatus;
 
@@ -110,12 +114,27 @@ public sealed class GameManager : Behaviour
         LoadLevel().Forget();
     }
 
+    /// <summary>Gives up the level in play (the pause panel's quit): it loads again, from the home screen.</summary>
+    public void QuitLevel()
+    {
+        if (_gameStatus == GameStatus.Playing)
+        {
+            LoadLevel().Forget();
+        }
+    }
+
     /// <summary>
     /// The group reached the picture with <paramref name="amount"/> body parts: they fly into it,
     /// and the level is won at once or, when the picture is complete, after the ball phase.
     /// </summary>
     public async Task SetPixels(int amount)
     {
+        // Without a level there is nothing to finish: an empty scene must not count as a win.
+        if (!_hasLevel)
+        {
+            return;
+        }
+
         SetStatus(GameStatus.Pixels);
         SnakesManager.Instance?.StopSnake();
         _rewardCoin = SnakesManager.Instance?.GetSnakeValue() ?? 0;
@@ -184,9 +203,11 @@ public sealed class GameManager : Behaviour
         Rest.Add(ResetValues);
         if (!SafePlayerPrefs.HasKey(_levelKey))
         {
+            using var batch = SafePlayerPrefs.BeginBatch();
             StoredNumber.Write(_levelKey, 1);
             StoredNumber.Write(_currentLevelNumber, 1);
             StoredNumber.Write(_levelNumberKey, 1);
+            batch.Commit();
         }
 
         LoadLevel().Forget();
@@ -224,10 +245,19 @@ public sealed class GameManager : Behaviour
             return;
         }
 
+        // The reward is fixed with the result and stored with it: the level keys, the coins and the
+        // picture's fill go to disk in one step, so a stop at any moment keeps all of them or none.
+        // The panel shows the coins arriving when it opens.
+        _rewardCoin = (int)(_rewardCoin / 1.5f) + (_pixelsAmount / 2);
         SetStatus(GameStatus.LevelWin);
+        using (var batch = SafePlayerPrefs.BeginBatch())
+        {
+            pixelsManager.StoreFill();
+            AddLevel();
+            CoinManager.Instance?.CreditCoin(_rewardCoin);
+            batch.Commit();
+        }
 
-        // The level counts as passed now, before any reward.
-        AddLevel();
         uiManager.ShowLevelWinPanel(_giveCoin);
         if (StoredNumber.Read(_levelNumberKey, 1) == 3)
         {
@@ -239,12 +269,11 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    /// <summary>The win panel opened: the base reward is shown and paid, and the needle starts.</summary>
+    /// <summary>The win panel opened: the base reward (stored with the win) is shown arriving, and the needle starts.</summary>
     private void GiveCoin()
     {
-        _rewardCoin = (int)(_rewardCoin / 1.5f) + (_pixelsAmount / 2);
         uiManager.ShowRewardCoin(_rewardCoin);
-        CoinManager.Instance?.AddCoin(_rewardCoin, rewardCoinPos);
+        CoinManager.Instance?.ShowCredit(rewardCoinPos);
         coefficientSelector.ResetValues();
     }
 
@@ -279,8 +308,10 @@ public sealed class GameManager : Behaviour
 
     internal void AddLevel()
     {
+        using var batch = SafePlayerPrefs.BeginBatch();
         NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentLevelNumber, _levelKey, _maxLevel, 1, Random);
-        StoredNumber.Write(_levelNumberKey, StoredNumber.Read(_levelNumberKey, 1) + 1);
+        StoredNumber.Add(_levelNumberKey, 1, 1);
+        batch.Commit();
     }
 
     private async Task LoadLevel()
@@ -291,27 +322,32 @@ public sealed class GameManager : Behaviour
         }
 
         var template = LevelTemplate();
+        _hasLevel = template is not null;
         if (template is not null)
         {
             Instantiate(template, levelParent.Transform);
         }
 
         SetCamera(0);
-        if (LevelManager.Instance is { } level)
+        if (_hasLevel && LevelManager.Instance is { } level)
         {
             pixelsManager.Transform.Position = level.endPosition;
         }
 
+        gameNotice?.ShowNoLevel(!_hasLevel);
         uiManager.ShowLevelNumber(StoredNumber.Read(_levelNumberKey, 1));
         uiManager.ShowHomePanel();
         playObject.SetActive(false);
         await Delay(500);
-        playObject.SetActive(true);
+
+        // With no level to play the play control stays off; the notice says why.
+        playObject.SetActive(_hasLevel);
     }
 
     /// <summary>
     /// The template named by the stored level number. A number outside the cycle is brought
-    /// back into it and stored; a level that cannot be read falls back to the first one.
+    /// back into it and stored; a level that cannot be read is passed over for the next one
+    /// that can, in cycle order; null (and a log line) when none of them can be read.
     /// </summary>
     private ObjectTemplate? LevelTemplate()
     {
@@ -324,22 +360,29 @@ public sealed class GameManager : Behaviour
             n = fixedNumber;
         }
 
-        try
+        for (var k = 0; k < _maxLevel; k++)
         {
-            CurrentTemplate = n;
-            return ResourcesManager.GetLevel(n);
+            var candidate = ((n - 1 + k) % _maxLevel) + 1;
+            try
+            {
+                var template = ResourcesManager.GetLevel(candidate);
+                if (candidate != n)
+                {
+                    Log.Warning($"Playing level {candidate} in place of level {n}, which cannot be loaded.");
+                }
+
+                CurrentTemplate = candidate;
+                return template;
+            }
+            catch (ResourceException ex)
+            {
+                Log.Error($"Level {candidate} cannot be loaded: {ex.Message}");
+            }
         }
-        catch (ResourceException ex) when (n != 1)
-        {
-            Log.Error($"Level {n} cannot be loaded ({ex.Message}); playing level 1 instead.");
-            CurrentTemplate = 1;
-            return ResourcesManager.GetLevel(1);
-        }
-        catch (ResourceException ex)
-        {
-            Log.Error($"Level 1 cannot be loaded: {ex.Message}");
-            return null;
-        }
+
+        Log.Error($"No level can be loaded: all {_maxLevel} level files are missing or damaged. Reinstall the game to play.");
+        CurrentTemplate = 0;
+        return null;
     }
 
     private void ResetValues()

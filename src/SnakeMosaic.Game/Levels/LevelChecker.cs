@@ -36,6 +36,9 @@ public static class LevelChecker
 
     public const float GlassStopSeconds = 0.05f;
 
+    /// <summary>The narrowest way between hazards (and the track's edges) that still lets a snake through.</summary>
+    public const float HazardGap = 0.5f;
+
     private const float ReadingDistance = ReadingSeconds * GroupSpeed;
 
     public static LevelPacing Check(string levelName, ParsedLevel level)
@@ -73,8 +76,14 @@ public static class LevelChecker
 
         CheckAlternation(gates, removes, GateName, RemoveName, Problem);
         CheckValuing(gates, removes, GateName, RemoveName, Problem);
+        CheckHazardPaths(level, Problem);
 
         var end = level.EndPosition.Z;
+        if (!(end > 0f && end <= LevelJson.MaxLength))
+        {
+            Problem($"$.endPoint: the end point at z {F(end)} lies outside the track's reach (0 to {F(LevelJson.MaxLength)})");
+        }
+
         var last = 0f;
         foreach (var (_, g) in gates)
         {
@@ -232,6 +241,63 @@ public static class LevelChecker
             else if (reach <= at)
             {
                 problem($"{removeName(k)}: gets its totals at z {F(at)}, after the group reaches it (z {F(reach)})");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Hazards that stay where they stand must leave a way through wherever they are: at every
+    /// hazard, those beside it across the track leave a gap of at least <see cref="HazardGap"/>.
+    /// A hazard a mover carries or sinks passes or opens in time, so it closes nothing for good.
+    /// </summary>
+    private static void CheckHazardPaths(ParsedLevel level, Action<string> problem)
+    {
+        var moved = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (_, data) in level.Objects)
+        {
+            if (data is MoverType.Data mover)
+            {
+                moved.Add(mover.Target);
+            }
+        }
+
+        var hazards = new List<(int Index, float MinX, float MaxX, float MinZ, float MaxZ)>();
+        for (var i = 0; i < level.Objects.Count; i++)
+        {
+            if (level.Objects[i].Data is HazardType.Data hazard && (level.Entries[i].Id is not { } id || !moved.Contains(id)))
+            {
+                var (minX, maxX, minZ, maxZ) = HazardType.Footprint(hazard);
+                hazards.Add((i, minX, maxX, minZ, maxZ));
+            }
+        }
+
+        var reported = new HashSet<int>();
+        var across = new List<(float MinX, float MaxX, int Index)>();
+        foreach (var h in hazards)
+        {
+            across.Clear();
+            foreach (var other in hazards)
+            {
+                if (other.MinZ <= h.MaxZ && other.MaxZ >= h.MinZ)
+                {
+                    across.Add((other.MinX, other.MaxX, other.Index));
+                }
+            }
+
+            across.Sort(static (a, b) => a.MinX.CompareTo(b.MinX));
+            var free = -TrackLook.HalfWidth;
+            var widest = 0f;
+            foreach (var (minX, maxX, _) in across)
+            {
+                widest = Math.Max(widest, minX - free);
+                free = Math.Max(free, maxX);
+            }
+
+            widest = Math.Max(widest, TrackLook.HalfWidth - free);
+            if (widest < HazardGap && reported.Add(across[0].Index))
+            {
+                var where = string.Join(", ", across.Select(a => $"$.objects[{a.Index}]"));
+                problem($"hazards {where} close the track at z {F(h.MinZ)} to {F(h.MaxZ)}: the widest way through is {F(widest)}, less than {F(HazardGap)}, so no path passes them");
             }
         }
     }

@@ -22,6 +22,13 @@ public sealed class LevelLoader(LevelObjectTypes types)
         string json;
         try
         {
+            // A huge file is refused before it is read: it would be slow to load, play and tear down.
+            var bytes = new FileInfo(filePath).Length;
+            if (bytes > LevelJson.MaxFileBytes)
+            {
+                throw new ResourceException(filePath, $"the file is {bytes / (1024.0 * 1024.0):0.0} MB; a level file may be at most {LevelJson.MaxFileBytes / (1024 * 1024)} MB");
+            }
+
             json = File.ReadAllText(filePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -65,9 +72,24 @@ public sealed class LevelLoader(LevelObjectTypes types)
             throw new LevelFormatException("$.endPoint", "the end point must lie ahead of the start, on +z");
         }
 
+        if (end.Z > LevelJson.MaxLength)
+        {
+            throw new LevelFormatException("$.endPoint", $"the end point at z {end.Z} is too far; a track is at most {LevelJson.MaxLength:0} long");
+        }
+
         if (file.Track.Count == 0)
         {
             throw new LevelFormatException("$.track", "a level needs at least one ground piece");
+        }
+
+        if (file.Track.Count > LevelJson.MaxTrackPieces)
+        {
+            throw new LevelFormatException("$.track", $"{file.Track.Count} ground pieces; a level has at most {LevelJson.MaxTrackPieces}");
+        }
+
+        if (file.Objects.Count > LevelJson.MaxObjects)
+        {
+            throw new LevelFormatException("$.objects", $"{file.Objects.Count} objects; a level has at most {LevelJson.MaxObjects}");
         }
 
         for (var i = 0; i < file.Track.Count; i++)
@@ -94,9 +116,11 @@ public sealed class LevelLoader(LevelObjectTypes types)
             }
 
             var values = JsonSerializer.SerializeToElement(entry.Values, LevelJson.Options);
+            LevelJson.BoundedNumbers(values, path);
             objects.Add((type, type.Parse(values, path)));
         }
 
+        CheckReferences(file, objects);
         return new ParsedLevel(file, end, sky, objects);
     }
 
@@ -125,12 +149,88 @@ public sealed class LevelLoader(LevelObjectTypes types)
         }
 
         var context = new LevelBuildContext(scene, root, manager);
-        foreach (var (type, data) in level.Objects)
+        var switchedOff = new List<SceneObject>();
+        for (var i = 0; i < level.Objects.Count; i++)
         {
+            var (type, data) = level.Objects[i];
+            var entry = level.Entries[i];
+            var before = root.Transform.ChildCount;
             type.Build(context, data);
+            if (entry.Id is null && entry.Active)
+            {
+                continue;
+            }
+
+            // What an entry stands for is what its type built under the level's root.
+            var built = new List<SceneObject>(root.Transform.ChildCount - before);
+            for (var c = before; c < root.Transform.ChildCount; c++)
+            {
+                built.Add(root.Transform.GetChild(c).SceneObject);
+            }
+
+            if (entry.Id is { } id)
+            {
+                context.Name(id, built);
+            }
+
+            if (!entry.Active)
+            {
+                switchedOff.AddRange(built);
+            }
+        }
+
+        context.Finish();
+        foreach (var obj in switchedOff)
+        {
+            obj.SetActive(false);
         }
 
         return root;
+    }
+
+    /// <summary>Ids are unique, and every id an object names belongs to an object of the right type.</summary>
+    private static void CheckReferences(LevelFile file, List<(ILevelObjectType Type, object Data)> objects)
+    {
+        var types = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < file.Objects.Count; i++)
+        {
+            if (file.Objects[i].Id is not { } id)
+            {
+                continue;
+            }
+
+            if (id.Length == 0)
+            {
+                throw new LevelFormatException($"$.objects[{i}].id", "an id must not be empty");
+            }
+
+            if (!types.TryAdd(id, file.Objects[i].Type))
+            {
+                throw new LevelFormatException($"$.objects[{i}].id", $"the id '{id}' is used by another object already");
+            }
+        }
+
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].Data is not ILevelReferences references)
+            {
+                continue;
+            }
+
+            foreach (var (id, member, type) in references.References())
+            {
+                var path = $"$.objects[{i}]{member}";
+                if (!types.TryGetValue(id, out var actual))
+                {
+                    throw new LevelFormatException(path, $"no object has the id '{id}'");
+                }
+
+                if (type is not null && !string.Equals(type, actual, StringComparison.Ordinal))
+                {
+                    throw new LevelFormatException(path, $"'{id}' is a {actual}; expected a {type}");
+                }
+            }
+        }
     }
 
     private static string FirstSentence(string message)

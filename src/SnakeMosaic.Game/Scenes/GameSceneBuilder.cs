@@ -63,6 +63,7 @@ public static class GameSceneBuilder
         SnakeSceneBuilder.BuildScreen(context);
         FinaleSceneBuilder.BuildScreen(context);
         BuildOverlays(scene, context.CanvasRoot, game, coins);
+        PauseSceneBuilder.Build(context);
         yield return 0.9f;
     }
 
@@ -119,8 +120,22 @@ public static class GameSceneBuilder
         ui.ballShootPanel = BuildBallShootPanel(scene, root);
         ui.gameOverPanel = BuildGameOverPanel(scene, root, game, ui);
         ui.levelWinPanel = BuildLevelWinPanel(scene, root, game, ui);
+        game.gameNotice = BuildNotice(scene, root);
         ui.ResetUI();
         return root;
+    }
+
+    /// <summary>The notice strip at the very top, over everything else.</summary>
+    private static GameNotice BuildNotice(Scene scene, Transform root)
+    {
+        var holder = UiFactory.Group(scene, root, "Notice");
+        var notice = holder.AddComponent<GameNotice>();
+        var strip = UiFactory.Image(scene, holder.Transform, "Strip", new Vector2(0f, -905f), new Vector2(960f, 90f), new Color(0.12f, 0.1f, 0.2f, 0.82f), 30f);
+        notice.panel = strip.SceneObject;
+        notice.noticeTxt = UiFactory.Text(scene, strip.Transform, "Text", string.Empty, Vector2.Zero, 36f, new Color(1f, 0.86f, 0.42f), 920f);
+        notice.noticeTxt.Size = new Vector2(920f, 86f);
+        notice.panel.SetActive(false);
+        return notice;
     }
 
     private static void BuildProgressBar(Scene scene, Transform root, UIManager ui)

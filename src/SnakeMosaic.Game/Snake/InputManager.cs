@@ -4,7 +4,11 @@ using SnakeMosaic.Engine.SceneGraph;
 
 namespace SnakeMosaic.Game.Snake;
 
-/// <summary>Turns the first finger's movement into the steering value, once a frame.</summary>
+/// <summary>
+/// Turns the first finger's movement into the steering value, once a frame. With no finger
+/// down, Left/Right or A/D steer as a steady sideways drag would, eased in and out over real
+/// time so the turn is the same at any frame rate.
+/// </summary>
 [ExecutionOrder(-200)]
 public sealed class InputManager : Behaviour
 {
@@ -12,27 +16,71 @@ public sealed class InputManager : Behaviour
     public static InputManager? Instance;
 #pragma warning restore CA2211
 
+    /// <summary>A held key steers like a drag of 8 canvas pixels a frame at 60 frames a second.</summary>
+    public const float KeySteering = 8f * 0.015f;
+
+    // Seconds for the key steering to close about two thirds of the way to its target.
+    private const float KeyEasing = 0.06f;
+
     private readonly float _touchSpeedModifier = 0.015f;
     private Vector3 _movePosition;
     private Touch _touch;
+    private float _keyValue;
+    private bool _keySteering;
 
     /// <summary>The steering value of the current frame.</summary>
     public Vector3 MovePosition => _movePosition;
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>The keys' steering direction: −1 left, +1 right, 0 none (or both).</summary>
+    public static float KeyDirection(Engine.Inputs.InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var left = input.GetKey(Key.Left) || input.GetKey(Key.A);
+        var right = input.GetKey(Key.Right) || input.GetKey(Key.D);
+        return (right ? 1f : 0f) - (left ? 1f : 0f);
+    }
+
     protected override void Update()
     {
         // No finger: the value stays; a lifted finger passes through "ended" and leaves zero.
         if (Input.TouchCount == 0)
         {
+            SteerWithKeys();
             return;
         }
+
+        _keyValue = 0f;
+        _keySteering = false;
 
         _touch = Input.GetTouch(0);
         _movePosition = _touch.Phase == TouchPhase.Moved
             ? new Vector3(_touch.DeltaPosition.X * _touchSpeedModifier, _touch.DeltaPosition.Y * _touchSpeedModifier, 0f)
             : Vector3.Zero;
+    }
+
+    private void SteerWithKeys()
+    {
+        var target = KeyDirection(Input) * KeySteering;
+        if (target == 0f && !_keySteering)
+        {
+            return;
+        }
+
+        var dt = Time.UnscaledDeltaTime;
+        _keyValue += (target - _keyValue) * (1f - MathF.Exp(-dt / KeyEasing));
+        if (target == 0f && MathF.Abs(_keyValue) < KeySteering * 0.01f)
+        {
+            _keyValue = 0f;
+            _keySteering = false;
+        }
+        else
+        {
+            _keySteering = true;
+        }
+
+        _movePosition = new Vector3(_keyValue, 0f, 0f);
     }
 
     protected override void OnDestroy()

@@ -10,5 +10,13 @@ public static class TrackLevelObjects
         ArgumentNullException.ThrowIfNull(types);
         types.Add(new GateSetType());
         types.Add(new RemoveSetType());
+        types.Add(new PickupType(coin: false));
+        types.Add(new PickupType(coin: true));
+        types.Add(new ColorGatesType());
+        types.Add(new ColorObjectType());
+        types.Add(new HazardType());
+        types.Add(new MoverType());
+        types.Add(new MoveButtonType());
+        types.Add(new ConveyorType());
     }
 }

@@ -6,4 +6,10 @@ internal static class TrackTags
     public const string SnakeManager = "SnakeManager";
 
     public const string BodyPartTrigger = "BodyPartTrigger";
+
+    /// <summary>The root of each snake, its head.</summary>
+    public const string Snake = "Snake";
+
+    /// <summary>The root of each body part.</summary>
+    public const string Body = "Body";
 }

@@ -49,7 +49,7 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
-    private static (string File, string[] Prefix)? Launcher()
+    internal static (string File, string[] Prefix)? Launcher()
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -77,14 +77,14 @@ public sealed class WindowSmokeTests : IDisposable
         return dll;
     }
 
-    private static (int Code, string Output) Run(string file, string[] prefix, string[] args)
+    internal static (int Code, string Output) Run(string file, string[] prefix, string[] args, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
         foreach (var a in prefix.Concat(args))
         {

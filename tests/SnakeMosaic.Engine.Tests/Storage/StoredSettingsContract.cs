@@ -48,6 +48,27 @@ public abstract class StoredSettingsContract : IDisposable
     }
 
     [Fact]
+    public void A_batch_sets_every_entry_and_the_later_of_two_sets_of_one_name_wins()
+    {
+        Store.SetString("Coin", "100");
+
+        Store.SetStrings([new("Level", "2"), new("Coin", "164"), new("LevelNumber", "2"), new("Coin", "165")]);
+
+        Assert.Equal(("2", "165", "2"), (Store.GetString("Level"), Store.GetString("Coin"), Store.GetString("LevelNumber")));
+    }
+
+    [Fact]
+    public void A_batch_with_a_missing_value_is_refused_whole()
+    {
+        Store.SetString("Coin", "100");
+
+        Assert.Throws<ArgumentNullException>(() => Store.SetStrings([new("Coin", "164"), new("Level", null!)]));
+
+        Assert.Equal("100", Store.GetString("Coin"));
+        Assert.False(Store.HasKey("Level"));
+    }
+
+    [Fact]
     public void Replacing_a_damaged_entry_keeps_its_old_text_and_stores_the_new_one()
     {
         Store.SetString("Coin", "garbage");

@@ -52,6 +52,36 @@ public sealed class UISystemTests
         Assert.Equal(0, _clicks);
     }
 
+    [Fact]
+    public void TapDownAndUpBetweenTwoFrames_StillClicks()
+    {
+        // A quick click: the button went down and up before the frame looked at the mouse.
+        var taps = new LatchedPointer();
+        _f.Engine.InputSource = taps;
+        taps.Latch.Record(true, OnButton);
+        taps.Latch.Record(false, OnButton);
+        _f.Frame();
+        _f.Frame();
+
+        Assert.Equal(1, _clicks);
+    }
+
+    [Fact]
+    public void TwoTapsBetweenTwoFrames_ClickTwice()
+    {
+        var taps = new LatchedPointer();
+        _f.Engine.InputSource = taps;
+        for (var i = 0; i < 2; i++)
+        {
+            taps.Latch.Record(true, OnButton);
+            taps.Latch.Record(false, OnButton);
+        }
+
+        _f.Frames(4);
+
+        Assert.Equal(2, _clicks);
+    }
+
     private void Press(Vector2 down, Vector2 up)
     {
         _pointer.Next = (down, true);
@@ -69,5 +99,18 @@ public sealed class UISystemTests
         public (Vector2 Position, bool Down) Next { get; set; }
 
         public void Poll(InputState state) => _tracker.Feed(state, Next.Position, Next.Down);
+    }
+
+    private sealed class LatchedPointer : IInputSource
+    {
+        private readonly PointerTouchTracker _tracker = new();
+
+        public ButtonLatch Latch { get; } = new();
+
+        public void Poll(InputState state)
+        {
+            var down = Latch.Take();
+            _tracker.Feed(state, Latch.Position, down);
+        }
     }
 }

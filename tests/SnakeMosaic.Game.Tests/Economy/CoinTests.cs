@@ -44,6 +44,38 @@ public sealed class CoinTests
         Assert.Equal(0, CoinObjectManager.Instance!.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData("2147483600", 402, "2147483647")]
+    [InlineData("-2147483600", -402, "-2147483648")]
+    public void ATamperedTotal_NearTheLimit_StopsAtTheLimitAndIsLogged_InsteadOfWrappingRound(string stored, int change, string expected)
+    {
+        var f = new GameFixture();
+        f.Frame();
+        var log = new Engine.Diagnostics.MemoryLogSink();
+        Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            SafePlayerPrefs.SetString("Coin", stored);
+
+            if (change > 0)
+            {
+                CoinManager.Instance!.AddCoin(change);
+            }
+            else
+            {
+                CoinManager.Instance!.RemoveCoin(-change);
+            }
+
+            Assert.Equal(expected, SafePlayerPrefs.GetString("Coin"));
+            Assert.Equal(expected, CoinManager.Instance.coinTxt.Text);
+            Assert.Contains(log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Message.Contains("Coin", StringComparison.Ordinal) && l.Message.Contains(expected, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.RemoveSink(log);
+        }
+    }
+
     [Fact]
     public void ADamagedTotal_IsReplacedByTheFirstValue_AndTheCounterStillShows()
     {

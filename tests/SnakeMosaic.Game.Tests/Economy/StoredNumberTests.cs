@@ -152,5 +152,13 @@ public sealed class StoredNumberTests : IDisposable
         public string GetString(string name) => Entries.GetValueOrDefault(name, string.Empty);
 
         public void SetString(string name, string value) => Entries[name] = value;
+
+        public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
+        {
+            foreach (var (name, value) in entries)
+            {
+                Entries[name] = value;
+            }
+        }
     }
 }

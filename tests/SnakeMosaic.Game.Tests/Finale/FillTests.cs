@@ -4,6 +4,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 
@@ -32,9 +33,11 @@ public sealed class FillTests
         var pool = ObjectPoolManager.Instance!;
         var idle = pool.IdleCount;
 
-        var result = f.RunUntil(picture.AddPixelObjects(group));
+        // Through the whole finale: an unfinished fill is stored with the level's win.
+        f.RunUntil(f.Game.SetPixels(group));
 
-        Assert.Equal(complete, result);
+        Assert.Equal(complete, f.UI.ballShootPanel.ActiveInHierarchy);
+        Assert.Equal(complete ? GameStatus.Pixels : GameStatus.LevelWin, f.Game.gameStatus);
         Assert.Equal(stored, SafePlayerPrefs.GetString("PixelAmount"));
         Assert.Equal(group - parts, FinaleScene.Snakes.GetSnakeValue());
         Assert.Empty(f.Game.pixels);

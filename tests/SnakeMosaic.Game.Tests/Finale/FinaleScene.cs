@@ -13,9 +13,9 @@ internal static class FinaleScene
     /// The game up to its first frame: <paramref name="picture"/> replaces picture 1, and
     /// <paramref name="before"/> runs once the saved progress is reachable, before anything starts.
     /// </summary>
-    public static GameFixture Start(Texture? picture = null, Action? before = null, Engine.Storage.MemoryStoredSettings? store = null)
+    public static GameFixture Start(Texture? picture = null, Action? before = null, Engine.Storage.MemoryStoredSettings? store = null, Func<Engine.Storage.MemoryStoredSettings, Engine.Storage.IStoredSettings>? over = null)
     {
-        var f = new GameFixture(store);
+        var f = new GameFixture(store, over: over);
         if (picture is not null)
         {
             ResourcesManager.Store = new PictureStore(ResourcesManager.Store).With(1, picture);

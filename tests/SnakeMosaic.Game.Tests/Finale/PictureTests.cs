@@ -115,7 +115,8 @@ public sealed class PictureTests
         var first = FinaleScene.Start(TestPictures.FirstCells(500), store: store);
         first.SetGroup(120);
         first.PictureAhead();
-        Assert.False(first.RunUntil(first.Picture().AddPixelObjects(120)));
+        first.RunUntil(first.Game.SetPixels(120));
+        Assert.Equal(GameStatus.LevelWin, first.Game.gameStatus);
 
         var second = FinaleScene.Start(TestPictures.FirstCells(500), store: store);
         var picture = second.Picture();

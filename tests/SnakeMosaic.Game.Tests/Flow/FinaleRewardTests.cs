@@ -23,11 +23,13 @@ public sealed class FinaleRewardTests
         Assert.True(f.Game.cameras[1].ActiveSelf);
         RunUntilStatus(f, GameStatus.LevelWin);
 
-        // Passed at once, before the panel and the reward.
+        // Passed at once and stored with its reward and the fill; the counter shows the coins when the panel opens.
         Assert.Equal(2, StoredNumber.Read("LevelNumber", 0));
         Assert.Equal(97, f.Picture().LastIndex);
+        Assert.Equal("97", SafePlayerPrefs.GetString("PixelAmount"));
         Assert.False(f.UI.levelWinPanel.ActiveInHierarchy);
-        Assert.Equal(100, CoinManager.Instance!.GetCoinAmount());
+        Assert.Equal(164, CoinManager.Instance!.GetCoinAmount());
+        Assert.Equal("100", CoinManager.Instance.coinTxt.Text);
         f.Run(0.65);
         Assert.True(f.UI.levelWinPanel.ActiveInHierarchy);
         Assert.Equal("64", f.UI.rewardCoinTxt.Text);

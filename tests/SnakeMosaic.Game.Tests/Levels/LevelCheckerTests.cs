@@ -74,6 +74,44 @@ public sealed class LevelCheckerTests
         Assert.Contains(pacing.Problems, p => p.StartsWith("Fixture: ", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1e30f)]
+    [InlineData(-5f)]
+    public void ALevelWhoseEndPointIsOutOfReach_IsRejected_EvenWhenBuiltWithoutTheLoader(float endZ)
+    {
+        var parsed = _loader.Parse(Head + """{ "type": "GateSet", "gates": [12] }""" + "] }");
+
+        var pacing = LevelChecker.Check("Fixture", parsed with { EndPosition = new System.Numerics.Vector3(0f, 0f, endZ) });
+
+        Assert.Contains(pacing.Problems, p => p.StartsWith("Fixture: $.endPoint: ", StringComparison.Ordinal) && p.Contains("outside the track's reach", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // Spikes from edge to edge, in one piece or in two that touch.
+    [InlineData("""{ "type": "Hazard", "shape": "spikes", "position": [0, 0, 30], "size": [4.4, 0.2, 0.4] }""", "hazards $.objects[1] close the track at z 29.8 to 30.2")]
+    [InlineData("""{ "type": "Hazard", "shape": "spikes", "position": [-1.2, 0, 30], "size": [2, 0.2, 0.4] }, { "type": "Hazard", "shape": "bar", "position": [1.2, 0, 30.3], "size": [2.2, 0.2, 0.4] }""", "the widest way through is 0.3")]
+    // A bar turned a quarter is long along the track, not across it: with it, a saw leaves no gap.
+    [InlineData("""{ "type": "Hazard", "shape": "crusher", "position": [-0.6, 0, 30], "size": [3.2, 0.5, 4], "yaw": 0 }, { "type": "Hazard", "shape": "bar", "position": [1.5, 0, 30], "size": [3, 0.2, 1.4], "yaw": 90 }""", "close the track")]
+    public void HazardsLeavingNoWayThrough_AreRejected(string objects, string expected)
+    {
+        var pacing = Check("""{ "type": "GateSet", "gates": [12] }""", objects);
+
+        Assert.Contains(pacing.Problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "Hazard", "shape": "spikes", "position": [-0.9, 0, 30], "size": [2.6, 0.2, 0.4] }, { "type": "Hazard", "shape": "spikes", "position": [1.6, 0, 30], "size": [1.2, 0.2, 0.4] }""")]
+    // Staggered along the track: each leaves its own way.
+    [InlineData("""{ "type": "Hazard", "shape": "spikes", "position": [-0.5, 0, 30], "size": [3.4, 0.2, 0.4] }, { "type": "Hazard", "shape": "spikes", "position": [0.5, 0, 32], "size": [3.4, 0.2, 0.4] }""")]
+    // Edge to edge, but a mover carries it away and back.
+    [InlineData("""{ "type": "Hazard", "id": "wall", "shape": "bar", "position": [0, 0, 30], "size": [4.4, 0.2, 0.2] }, { "type": "Mover", "target": "wall", "moveType": "animation" }""")]
+    public void HazardsLeavingAWay_AreAccepted(string objects)
+    {
+        var pacing = Check("""{ "type": "GateSet", "gates": [12] }""", objects);
+
+        Assert.DoesNotContain(pacing.Problems, p => p.Contains("hazard", StringComparison.Ordinal));
+    }
+
     private LevelPacing Check(params string[] objects) =>
         LevelChecker.Check("Fixture", _loader.Parse(Head + string.Join(", ", objects) + "] }"));
 }

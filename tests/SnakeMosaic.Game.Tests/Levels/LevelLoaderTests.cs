@@ -19,6 +19,11 @@ public sealed class LevelLoaderTests
     [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "], \"objects\": [{ \"type\": \"Scenery\", \"position\": [0,0,1], \"colour\": \"#fff\" }] }", "$.objects[0]", "colour")]
     [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "], \"objects\": [{ \"type\": \"Scenery\", \"position\": [0,0,1], \"shape\": \"torus\" }] }", "$.objects[0].shape", "unknown shape")]
     [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "], \"speed\": 3 }", "speed", "")]
+    [InlineData("{ \"endPoint\": [0, 0, 1e38], \"track\": [" + Ground + "] }", "$.endPoint", "out of range")]
+    [InlineData("{ \"endPoint\": [0, 0, 5000], \"track\": [" + Ground + "] }", "$.endPoint", "too far")]
+    [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [{ \"position\": [0,0,0], \"size\": [1, 1, 1e20] }] }", "$.track[0].size", "out of range")]
+    [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "], \"objects\": [{ \"type\": \"GateSet\", \"gates\": [1e30] }] }", "$.objects[0].gates[0]", "out of range")]
+    [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "], \"objects\": [{ \"type\": \"Scenery\", \"position\": [0, -3e9, 1] }] }", "$.objects[0].position[1]", "out of range")]
     public void MalformedLevel_IsRejected_NamingWhereAndWhy(string json, string where, string why)
     {
         var ex = Assert.Throws<LevelFormatException>(() => _loader.Parse(json));
@@ -36,6 +41,39 @@ public sealed class LevelLoaderTests
         {
             var level = _loader.Parse(File.ReadAllText(file));
             Assert.True(level.EndPosition.Z > 0f, file);
+        }
+    }
+
+    [Theory]
+    [InlineData("objects")]
+    [InlineData("ground pieces")]
+    public void ALevelOfTooManyThings_IsRefused(string what)
+    {
+        var many = what == "objects"
+            ? string.Join(",", Enumerable.Repeat("""{ "type": "Scenery", "shape": "sphere", "position": [3, 0, 10] }""", LevelJson.MaxObjects + 1))
+            : string.Empty;
+        var pieces = what == "ground pieces" ? string.Join(",", Enumerable.Repeat(Ground, LevelJson.MaxTrackPieces + 1)) : Ground;
+        var json = $$"""{ "endPoint": [0, 0, 100], "track": [{{pieces}}], "objects": [{{many}}] }""";
+
+        var ex = Assert.Throws<LevelFormatException>(() => _loader.Parse(json));
+
+        Assert.Contains("at most", ex.Reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHugeLevelFile_IsRefusedBeforeItIsRead_NamingTheFileAndItsSize()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"Level-huge-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, "{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "] }" + new string(' ', (int)LevelJson.MaxFileBytes));
+        try
+        {
+            var ex = Assert.Throws<Engine.Resources.ResourceException>(() => _loader.Load("Levels/LevelX", path));
+            Assert.Contains(path, ex.Message, StringComparison.Ordinal);
+            Assert.Contains("MB", ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
         }
     }
 

@@ -1,0 +1,31 @@
+namespace SnakeMosaic.Game.Economy;
+
+/// <summary>The sets of one game event, written together by <see cref="Commit"/>; see <see cref="SafePlayerPrefs.BeginBatch"/>.</summary>
+public sealed class SafePlayerPrefsBatch : IDisposable
+{
+    private readonly bool _outermost;
+    private bool _ended;
+
+    internal SafePlayerPrefsBatch(bool outermost) => _outermost = outermost;
+
+    /// <summary>Stores every set of the batch in one step (an inner batch leaves that to the outermost).</summary>
+    public void Commit()
+    {
+        ObjectDisposedException.ThrowIf(_ended, this);
+        if (_outermost)
+        {
+            SafePlayerPrefs.CommitBatch();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_ended)
+        {
+            return;
+        }
+
+        _ended = true;
+        SafePlayerPrefs.EndBatch(_outermost);
+    }
+}

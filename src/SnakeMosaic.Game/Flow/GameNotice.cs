@@ -1,0 +1,69 @@
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Economy;
+
+namespace SnakeMosaic.Game.Flow;
+
+/// <summary>
+/// A strip at the top of the screen for what the player must know and cannot see otherwise:
+/// that progress is not being saved (while the disk refuses writes; writing is tried again
+/// every few seconds), and that no level can be loaded.
+/// </summary>
+public sealed class GameNotice : Behaviour
+{
+    public const string NotSavingText = "Progress is not being saved";
+    public const string NoLevelText = "No level can be loaded. Please reinstall the game.";
+
+    /// <summary>Seconds of real time between two tries to write progress that waits.</summary>
+    private const double RetryInterval = 3.0;
+
+    /// <summary>The strip; shown only while there is something to say.</summary>
+    public SceneObject panel = null!;
+
+    public UIText noticeTxt = null!;
+
+    private bool _noLevel;
+    private bool _notSaving;
+    private double _nextRetry;
+
+    /// <summary>Shows or hides the message that no level can be loaded.</summary>
+    public void ShowNoLevel(bool show)
+    {
+        _noLevel = show;
+        Refresh();
+    }
+
+    protected override void Start() => Refresh();
+
+    protected override void Update()
+    {
+        if (SafePlayerPrefs.SaveStatus is not { } status)
+        {
+            return;
+        }
+
+        if (!status.IsSaving && Time.UnscaledTime >= _nextRetry)
+        {
+            _nextRetry = Time.UnscaledTime + RetryInterval;
+            status.Retry();
+        }
+
+        if (status.IsSaving == _notSaving)
+        {
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
+        _notSaving = SafePlayerPrefs.SaveStatus is { IsSaving: false };
+        var text = _noLevel ? NoLevelText : _notSaving ? NotSavingText : string.Empty;
+        if (_noLevel && _notSaving)
+        {
+            text = NoLevelText + "\n" + NotSavingText;
+        }
+
+        noticeTxt.Text = text;
+        panel.SetActive(text.Length > 0);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Flow;
+
+namespace SnakeMosaic.Game.Scenes;
+
+/// <summary>The pause panel, the keyboard's controls and the home screen's line that lists the keys.</summary>
+public static class PauseSceneBuilder
+{
+    public const string KeysHelp = "A/D or arrows: steer   Space: play   P or Esc: pause   M: sound   F11: full screen";
+
+    public static void Build(GameSceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var scene = context.Scene;
+        var pause = context.Managers.AddComponent<PauseManager>();
+        pause.gameManager = context.Game;
+        var keys = context.Managers.AddComponent<KeyboardControls>();
+        keys.gameManager = context.Game;
+        keys.pauseManager = pause;
+
+        var help = UiFactory.Text(scene, context.UI.homePanel.Transform, "KeysHelp", KeysHelp, new Vector2(0f, 925f), 30f, Color.White, 1070f, outline: 3f);
+        help.OutlineColor = new Color(0.12f, 0.16f, 0.32f, 0.8f);
+
+        // Over every other panel: nothing else may be pressed while the game stands still.
+        var panel = UiFactory.Group(scene, context.CanvasRoot, "PausePanel");
+        UiFactory.Image(scene, panel.Transform, "Shade", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), new Color(0.05f, 0.07f, 0.16f, 0.62f), catchesTouches: true);
+        var card = UiFactory.Image(scene, panel.Transform, "Card", new Vector2(0f, -20f), new Vector2(800f, 900f), Color.White, 60f, shadow: 16f);
+        UiFactory.Text(scene, card.Transform, "Title", "Paused", new Vector2(0f, -330f), 110f, GameLook.Blue);
+        UiFactory.Button(scene, card.Transform, "ResumeButton", "Resume", new Vector2(0f, -150f), new Vector2(560f, 160f), GameLook.Green, pause.ResumeBtn, 72f);
+        pause.soundOn = Toggle(scene, card.Transform, "SoundToggle", "Sound", new Vector2(0f, 30f), pause.SoundBtn);
+        pause.vibrationOn = Toggle(scene, card.Transform, "VibrationToggle", "Vibration", new Vector2(0f, 170f), pause.VibrationBtn);
+        var quit = UiFactory.Button(scene, card.Transform, "QuitButton", "Quit to home", new Vector2(0f, 330f), new Vector2(420f, 110f), new Color(0.45f, 0.5f, 0.62f), pause.QuitBtn, 52f);
+        quit.Shadow = 0f;
+        UiFactory.Text(scene, panel.Transform, "KeysHint", "Space or P to resume", new Vector2(0f, 560f), 44f, Color.White, outline: 3f);
+        panel.SetActive(false);
+        pause.pausePanel = panel;
+    }
+
+    /// <summary>A pill toggle: grey with "off" below, the returned green "on" picture on top when shown.</summary>
+    private static SceneObject Toggle(Scene scene, Transform parent, string name, string label, Vector2 position, Action onPress)
+    {
+        var button = UiFactory.Button(scene, parent, name, string.Empty, position, new Vector2(460f, 110f), new Color(0.45f, 0.5f, 0.62f), onPress);
+        UiFactory.Text(scene, button.Transform, "Off", label + ": off", Vector2.Zero, 50f, Color.White, 440f, outline: 3f);
+        var on = UiFactory.Image(scene, button.Transform, "On", Vector2.Zero, new Vector2(460f, 110f), GameLook.Green, 55f);
+        UiFactory.Text(scene, on.Transform, "OnText", label + ": on", Vector2.Zero, 50f, Color.White, 440f, outline: 3f);
+        return on.SceneObject;
+    }
+}

@@ -1,0 +1,43 @@
+using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Snake;
+
+namespace SnakeMosaic.Game.Track;
+
+/// <summary>
+/// A body part lying on the track: a snake's head that touches it adds one body part to the
+/// group. It wears the current skin in the first colour of the current set, as it was when
+/// the level started.
+/// </summary>
+public sealed class AddBodyPartManager : Behaviour
+{
+    public BodyPartSkin bodyPartSkin = null!;
+
+    private bool _isCollect;
+
+    internal bool IsCollected => _isCollect;
+
+    protected override void Start()
+    {
+        bodyPartSkin.SelectSkin(SkinManager.Instance?.GetCurrentSkinNumber() ?? 0);
+        if (bodyPartSkin.CurrentMeshRenderer is { } renderer && SnakeColorManager.Instance is { } colors)
+        {
+            renderer.Material.Color = colors.GetFirstColor();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_isCollect || !other.SceneObject.CompareTag(TrackTags.Snake))
+        {
+            return;
+        }
+
+        _isCollect = true;
+        SnakesManager.Instance?.AddBodyParts(1, false);
+        SoundsManager.Instance?.PlayBall();
+        Settings.Instance?.SmallVibration();
+        Destroy(SceneObject);
+    }
+}

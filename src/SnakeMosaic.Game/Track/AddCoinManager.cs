@@ -1,0 +1,27 @@
+using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Economy;
+
+namespace SnakeMosaic.Game.Track;
+
+/// <summary>A coin spinning on the track: a snake's head that touches it adds one coin.</summary>
+public sealed class AddCoinManager : Behaviour
+{
+    private bool _isCollect;
+
+    internal bool IsCollected => _isCollect;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_isCollect || !other.SceneObject.CompareTag(TrackTags.Snake))
+        {
+            return;
+        }
+
+        _isCollect = true;
+        CoinManager.Instance?.AddCoin(1);
+        SoundsManager.Instance?.PlayCoin();
+        Settings.Instance?.SmallVibration();
+        Destroy(SceneObject);
+    }
+}

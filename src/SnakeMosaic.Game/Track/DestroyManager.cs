@@ -1,0 +1,34 @@
+using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Snake;
+
+namespace SnakeMosaic.Game.Track;
+
+/// <summary>
+/// A hazard: every body part that touches it goes back to the pool, and a snake whose head
+/// touches it leaves the group whole. The level setup counts what was lost while the snakes run.
+/// </summary>
+public sealed class DestroyManager : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.SceneObject;
+
+        // A flung part or one flying to the picture has left its chain already: it is no loss.
+        if (obj.CompareTag(TrackTags.Body) && obj.GetComponent<BodyPartManager>() is { Removed: false } part)
+        {
+            SoundsManager.Instance?.PlayRemove();
+            LevelManager.Instance?.AddRemovedBodyPartsNumber(1);
+            part.Deactivate();
+        }
+
+        if (obj.CompareTag(TrackTags.Snake) && obj.GetComponent<Snake.Snake>() is { IsGone: false } snake)
+        {
+            SoundsManager.Instance?.PlayRemove();
+            LevelManager.Instance?.AddRemovedBodyPartsNumber(snake.BodyPartAmount);
+            snake.DestroyAndRemoveSnakeFromList();
+        }
+    }
+}

@@ -1,0 +1,195 @@
+using SnakeMosaic.Engine.Inputs;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Snake;
+
+namespace SnakeMosaic.Game.Tests.Flow;
+
+[Collection(StaticsCollection.Name)]
+public sealed class KeyboardControlsTests
+{
+    [Theory]
+    [InlineData(Key.Space, GameStatus.Playing)]
+    [InlineData(Key.Enter, GameStatus.Playing)]
+    [InlineData(Key.M, GameStatus.Idle)]
+    [InlineData(Key.P, GameStatus.Idle)]
+    [InlineData(Key.Escape, GameStatus.Idle)]
+    public void OnTheHomeScreen_OnlySpaceAndEnterStartTheRun(Key key, GameStatus expected)
+    {
+        var f = Home();
+
+        f.Press(key);
+
+        Assert.Equal(expected, f.Game.gameStatus);
+        Assert.False(f.Engine.Paused);
+    }
+
+    [Fact]
+    public void SpaceBeforeThePlayControlIsReady_DoesNothing()
+    {
+        var f = new GameFixture();
+        f.Frame();
+
+        f.Press(Key.Space);
+
+        Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
+    }
+
+    [Theory]
+    [InlineData(Key.P, Key.P)]
+    [InlineData(Key.Escape, Key.Escape)]
+    [InlineData(Key.P, Key.Space)]
+    [InlineData(Key.Escape, Key.Enter)]
+    public void DuringPlay_PauseKeyShowsThePanel_AndTheResumeKeyHidesIt(Key pauseKey, Key resumeKey)
+    {
+        var f = Playing();
+        var panel = PauseManager.Instance!.pausePanel;
+
+        f.Press(pauseKey);
+        Assert.True(f.Engine.Paused);
+        Assert.True(panel.ActiveInHierarchy);
+
+        f.Press(resumeKey);
+        Assert.False(f.Engine.Paused);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.Equal(GameStatus.Playing, f.Game.gameStatus);
+    }
+
+    [Fact]
+    public void WhilePaused_TheGroupStandsStill_AndRunsOnWhereItStoodAfterResume()
+    {
+        var f = Playing();
+        f.Run(0.5);
+        f.Press(Key.P);
+        var z = SnakesManager.Instance!.snakePosition.Z;
+        var time = f.Engine.Time.Time;
+
+        f.Run(5.0);
+
+        Assert.Equal(z, SnakesManager.Instance.snakePosition.Z);
+        Assert.Equal(time, f.Engine.Time.Time);
+        f.Press(Key.P);
+        f.Run(0.5);
+        Assert.True(SnakesManager.Instance.snakePosition.Z > z + 1f);
+    }
+
+    [Fact]
+    public void M_SwitchesTheSound_AlsoWhilePaused_AndThePanelShowsIt()
+    {
+        var f = Playing();
+        f.Press(Key.P);
+        var pause = PauseManager.Instance!;
+        Assert.True(pause.soundOn.ActiveSelf);
+
+        f.Press(Key.M);
+        Assert.False(StoredSwitch.Read("Sound", defaultOn: true));
+        Assert.False(SoundsManager.Instance!.soundStatus);
+        Assert.False(pause.soundOn.ActiveSelf);
+
+        f.Press(Key.M);
+        Assert.True(StoredSwitch.Read("Sound", defaultOn: true));
+        Assert.True(pause.soundOn.ActiveSelf);
+    }
+
+    [Fact]
+    public void QuitOnThePausePanel_GoesBackToTheHomeScreen_Running()
+    {
+        var f = Playing();
+        f.Run(0.5);
+        f.Press(Key.Escape);
+
+        PauseManager.Instance!.QuitBtn();
+        f.Run(0.1);
+
+        Assert.False(f.Engine.Paused);
+        Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
+        Assert.True(f.UI.homePanel.ActiveInHierarchy);
+        Assert.Equal(0f, SnakesManager.Instance!.snakePosition.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void LosingFocus_PausesOnlyARunInPlay(bool playing, bool expectPaused)
+    {
+        var f = playing ? Playing() : Home();
+
+        f.Pointer.LoseFocus = true;
+        f.Frame();
+
+        Assert.Equal(expectPaused, f.Engine.Paused);
+    }
+
+    [Fact]
+    public void SpaceOnTheGameOverPanel_PlaysTheLevelAgain_OnceItsButtonIsShown()
+    {
+        var f = Playing();
+        f.Game.GameOver();
+        f.Run(0.7);
+        Assert.True(f.UI.gameOverPanel.ActiveInHierarchy);
+
+        // "No thanks" appears a moment after the panel: until then the key has nothing to press.
+        f.Press(Key.Space);
+        Assert.Equal(GameStatus.GameOver, f.Game.gameStatus);
+        f.Run(2.6);
+        f.Press(Key.Space);
+        f.Run(0.1);
+
+        Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
+        Assert.False(f.UI.gameOverPanel.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 1f)]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.Left, -1f)]
+    [InlineData(Key.A, -1f)]
+    public void SteeringKeys_PushTheGroupToTheirSide_NoFurtherThanTheEdge(Key key, float side)
+    {
+        var f = Playing();
+        f.Pointer.Keys.Add(key);
+        f.Run(3.0);
+        var group = SnakesManager.Instance!;
+
+        Assert.True(group.snakePosition.X * side > 0.5f, $"x = {group.snakePosition.X}");
+        Assert.True(MathF.Abs(group.snakePosition.X) <= group.MaxPosition + 1e-4f);
+    }
+
+    [Fact]
+    public void KeySteering_TurnsAlikeAtAnyFrameRate_AndEasesBackToZeroOnRelease()
+    {
+        var slow = SteeredX(1.0 / 30.0, out var slowAfter);
+        var fast = SteeredX(1.0 / 120.0, out var fastAfter);
+
+        Assert.InRange(slow, 0.05f, 10f);
+        Assert.InRange(fast, slow * 0.9f, slow * 1.1f);
+        Assert.Equal((0f, 0f), (slowAfter, fastAfter));
+
+        static float SteeredX(double frame, out float valueAfterRelease)
+        {
+            var f = Playing();
+            f.Pointer.Keys.Add(Key.Right);
+            f.Run(0.4, frame);
+            var x = SnakesManager.Instance!.snakePosition.X;
+            f.Pointer.Keys.Remove(Key.Right);
+            f.Run(0.5, frame);
+            valueAfterRelease = InputManager.Instance!.MovePosition.X;
+            return x;
+        }
+    }
+
+    private static GameFixture Home()
+    {
+        var f = new GameFixture();
+        f.Run(0.6);
+        return f;
+    }
+
+    private static GameFixture Playing()
+    {
+        var f = Home();
+        f.Press(Key.Space);
+        Assert.Equal(GameStatus.Playing, f.Game.gameStatus);
+        return f;
+    }
+}
