@@ -8,6 +8,7 @@ using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Tests;
 
@@ -71,6 +72,9 @@ internal sealed class GameFixture
     }
 
     public void Tap(UIElement element) => Tap(element.ScreenRect.Center);
+
+    /// <summary>Closes the cross-promotion banner if an interstitial's turn showed it (it covers the screen).</summary>
+    public void CloseCrossPromotion() => AdManager.Instance?.tandoloAdManager?.CloseBtn();
 
     /// <summary>Presses a key for one frame and lets it go in the next.</summary>
     public void Press(Key key)

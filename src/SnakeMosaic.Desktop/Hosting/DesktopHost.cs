@@ -4,6 +4,7 @@ using SnakeMosaic.Desktop.CommandLine;
 using SnakeMosaic.Desktop.Diagnostics;
 using SnakeMosaic.Desktop.Input;
 using SnakeMosaic.Desktop.Rendering;
+using SnakeMosaic.Desktop.Services;
 using SnakeMosaic.Desktop.Windowing;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
@@ -28,6 +29,7 @@ internal sealed class DesktopHost
     private readonly CommandLineOptions _options;
     private volatile bool _interrupted;
     private SimulatedAdNetwork? _ads;
+    private DesktopNotificationScheduler? _reminders;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -59,7 +61,14 @@ internal sealed class DesktopHost
             {
                 AutoClose = _options.Headless || _options.Autoplay,
             };
+            _ads.GameTime = engine.Time;
             engine.Services.Ads = _ads;
+
+            // Runs without a player keep their reminders in the file and the log only.
+            var player = !_options.Headless && !_options.Autoplay;
+            _reminders = new DesktopNotificationScheduler(dataFolder, static () => DateTimeOffset.UtcNow, player ? NotifySendNotifier.Find() : null);
+            engine.Services.Notifications = _reminders;
+            engine.Services.Analytics = new LocalAnalyticsClient(dataFolder, static () => DateTimeOffset.UtcNow);
 
             // A store the disk refuses (read-only, full) is said at once; play goes on and saves when it can.
             saving = new ResilientStoredSettings(settings!, settings!.DatabasePath, settings.ProbeWrite);
@@ -197,6 +206,7 @@ internal sealed class DesktopHost
             engine.Statistics?.BeginFrame();
             clock?.Advance(_options.FixedDt!.Value);
             _ads!.Tick();
+            _reminders!.DeliverDue();
             engine.Frame();
             if (engine.ActiveScene is { } scene)
             {
@@ -235,6 +245,7 @@ internal sealed class DesktopHost
             SceneSetup.Start(engine, _options, contentRoot);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
             var overlay = new AdOverlay(_ads!);
+            var banner = new BannerStrip(_ads!);
 
             var frames = 0;
             var captured = false;
@@ -258,7 +269,9 @@ internal sealed class DesktopHost
                 renderer.View = window.View;
                 clock?.Advance(_options.FixedDt!.Value);
                 _ads!.Tick();
+                _reminders!.DeliverDue();
                 overlay.Update(engine);
+                banner.Update(engine);
                 engine.Frame();
                 if (engine.Input.GetKeyDown(Key.F11))
                 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.UI;
 using EngineColor = SnakeMosaic.Engine.Rendering.Color;
 
 namespace SnakeMosaic.Desktop.Rendering;
@@ -18,6 +19,7 @@ internal sealed class TextRenderer
 
     private readonly SdfFont _font;
     private (int Start, int Length, float Width)[] _lines = new (int, int, float)[16];
+    private char[] _visual = new char[64];
 
     public TextRenderer(SdfFont font, TextShader shader)
     {
@@ -85,8 +87,19 @@ internal sealed class TextRenderer
                 _ => left + ((blockWidth - width) * 0.5f),
             };
             var lineTop = top + (line * SdfFont.LineSpacing);
-            var pen = rightToLeft ? lineLeft + width : lineLeft;
+            var pen = lineLeft;
             var run = span.Slice(start, length);
+            if (rightToLeft)
+            {
+                // Drawn in screen order from the left, so the line reads from its right end.
+                if (_visual.Length < length)
+                {
+                    _visual = new char[Math.Max(length, _visual.Length * 2)];
+                }
+
+                run = _visual.AsSpan(0, BidiText.ToVisualOrder(run, _visual));
+            }
+
             while (!run.IsEmpty)
             {
                 Rune.DecodeFromUtf16(run, out var rune, out var used);
@@ -94,11 +107,6 @@ internal sealed class TextRenderer
                 if (!_font.TryGetGlyph(rune.Value, out var glyph))
                 {
                     continue;
-                }
-
-                if (rightToLeft)
-                {
-                    pen -= glyph.Advance;
                 }
 
                 if (glyph.Width > 0 && rune.Value != ' ')
@@ -114,10 +122,7 @@ internal sealed class TextRenderer
                     Quad(anchor, axisX, axisY, x0, y0, x1, y1, u0, v0, u1, v1, atlas.Id, r, g, b, a);
                 }
 
-                if (!rightToLeft)
-                {
-                    pen += glyph.Advance;
-                }
+                pen += glyph.Advance;
             }
         }
     }

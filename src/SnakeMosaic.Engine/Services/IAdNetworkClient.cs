@@ -18,4 +18,10 @@ public interface IAdNetworkClient
     void Show(string placementId);
 
     void AddListener(IRewardedAdListener listener);
+
+    /// <summary>A new banner for a placement; nothing loads until <see cref="IBannerAd.Load"/>.</summary>
+    IBannerAd CreateBanner(string placementId, BannerSize size, BannerPosition position);
+
+    /// <summary>A new native ad for a placement; nothing loads until <see cref="INativeAd.Load"/>.</summary>
+    INativeAd CreateNativeAd(string placementId);
 }

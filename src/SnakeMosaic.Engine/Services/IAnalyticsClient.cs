@@ -2,5 +2,6 @@ namespace SnakeMosaic.Engine.Services;
 
 public interface IAnalyticsClient
 {
-    void Start();
+    /// <summary>Starts the client; the game calls it once per run.</summary>
+    void Initialize();
 }

@@ -1,8 +1,10 @@
 namespace SnakeMosaic.Engine.Services;
 
+/// <summary>Local reminders the system shows after a delay, also while the game is not running.</summary>
 public interface INotificationScheduler
 {
-    void CancelAll();
+    /// <summary>Readies the scheduler; with <paramref name="cancelPendingNotifications"/> every reminder not yet shown is withdrawn.</summary>
+    void Initialize(bool cancelPendingNotifications);
 
-    void Schedule(LocalNotification notification);
+    void SendNotification(LocalNotification notification);
 }

@@ -1,4 +1,4 @@
 namespace SnakeMosaic.Engine.Services;
 
-/// <summary>A reminder shown by the system after a delay, with its texts and icon names.</summary>
-public sealed record LocalNotification(int Id, string Title, string Text, string SmallIcon, string LargeIcon, TimeSpan FireAfter);
+/// <summary>A reminder shown by the system once, <see cref="FireAfter"/> from when it was sent.</summary>
+public sealed record LocalNotification(string Title, string Text, TimeSpan FireAfter, string SmallIcon, string LargeIcon, string CustomData);

@@ -1,8 +1,9 @@
 namespace SnakeMosaic.Engine.Services;
 
+/// <summary>Counts the starts (headless runs and tests).</summary>
 public sealed class NullAnalyticsClient : IAnalyticsClient
 {
-    public bool Started { get; private set; }
+    public int Initializations { get; private set; }
 
-    public void Start() => Started = true;
+    public void Initialize() => Initializations++;
 }

@@ -1,13 +1,27 @@
 namespace SnakeMosaic.Engine.Services;
 
-/// <summary>Keeps the scheduled reminders in memory.</summary>
-public sealed class RecordingNotificationScheduler : INotificationScheduler
+/// <summary>Keeps the pending reminders in memory, with the moment each was sent (headless runs and tests).</summary>
+public sealed class RecordingNotificationScheduler(Func<DateTimeOffset>? now = null) : INotificationScheduler
 {
-    private readonly List<LocalNotification> _scheduled = [];
+    private readonly Func<DateTimeOffset> _now = now ?? (() => DateTimeOffset.UtcNow);
+    private readonly List<(LocalNotification Notification, DateTimeOffset DueAt)> _pending = [];
 
-    public IReadOnlyList<LocalNotification> Scheduled => _scheduled;
+    public int Initializations { get; private set; }
 
-    public void CancelAll() => _scheduled.Clear();
+    public IReadOnlyList<(LocalNotification Notification, DateTimeOffset DueAt)> Pending => _pending;
 
-    public void Schedule(LocalNotification notification) => _scheduled.Add(notification);
+    public void Initialize(bool cancelPendingNotifications)
+    {
+        Initializations++;
+        if (cancelPendingNotifications)
+        {
+            _pending.Clear();
+        }
+    }
+
+    public void SendNotification(LocalNotification notification)
+    {
+        ArgumentNullException.ThrowIfNull(notification);
+        _pending.Add((notification, _now() + notification.FireAfter));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Timing;
 
@@ -7,7 +8,9 @@ namespace SnakeMosaic.Engine.Services;
 /// A stand-in for the advertising network on machines that have none: placements load after
 /// a short delay, a shown ad runs a countdown and then may be closed; a rewarded ad pays only
 /// when it ran to its end. Events are posted to the main loop. With <see cref="AutoClose"/>
-/// (headless runs, autoplay) an ad closes itself at the end of its countdown.
+/// (headless runs, autoplay) an ad closes itself at the end of its countdown. Banners and
+/// native ads load the same way (after a moment, at once, or never) and raise their loaded
+/// events on the main loop; the host draws the visible banner.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetworkClient
 {
@@ -15,6 +18,18 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient
     private readonly SynchronizationContext _mainLoop;
     private readonly Dictionary<string, double> _loadsAt = new(StringComparer.Ordinal);
     private readonly List<IRewardedAdListener> _listeners = [];
+    private readonly List<SimulatedAdRequest> _loading = [];
+
+    private static readonly NativeSample[] NativeSamples =
+    [
+        new("Bubble Orchard: grow a garden of your own", "Play free", 0.08f),
+        new("Tiny Trains: build the busiest railway", "Install", 0.58f),
+        new("Word Lanterns: light the night with words", "Get it", 0.78f),
+    ];
+
+    private int _bannerCount;
+    private int _nativeCount;
+    private int _nextSample;
 
     public SimulatedAdNetwork(IClock clock, SynchronizationContext mainLoop, AdSimulationMode mode)
     {
@@ -41,6 +56,18 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient
     public SimulatedAdShow? Current { get; private set; }
 
     public int ShowCount { get; private set; }
+
+    /// <summary>The banner on screen, if any: loaded, shown and not destroyed.</summary>
+    public SimulatedBannerAd? VisibleBanner { get; private set; }
+
+    public int BannersCreated => _bannerCount;
+
+    public int NativeAdsCreated => _nativeCount;
+
+    public int NativeClicks { get; internal set; }
+
+    /// <summary>The game's clock, named in the log lines about banners (the network itself runs on real time).</summary>
+    public GameTime? GameTime { get; set; }
 
     public void Configure(string appId) => AppId = appId;
 
@@ -92,6 +119,18 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient
         _listeners.Add(listener);
     }
 
+    public IBannerAd CreateBanner(string placementId, BannerSize size, BannerPosition position)
+    {
+        ArgumentNullException.ThrowIfNull(placementId);
+        return new SimulatedBannerAd(this, placementId, ++_bannerCount, size, position);
+    }
+
+    public INativeAd CreateNativeAd(string placementId)
+    {
+        ArgumentNullException.ThrowIfNull(placementId);
+        return new SimulatedNativeAd(this, placementId, ++_nativeCount);
+    }
+
     /// <summary>The close button of the ad was pressed; early closes pay nothing.</summary>
     public void Close()
     {
@@ -110,11 +149,72 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient
     /// <summary>Moves the simulation on; called by the host once a frame.</summary>
     public void Tick()
     {
+        for (var i = _loading.Count - 1; i >= 0; i--)
+        {
+            var request = _loading[i];
+            if (_clock.Now >= request.LoadsAt)
+            {
+                _loading.RemoveAt(i);
+                PostLoaded(request);
+            }
+        }
+
         if (AutoClose && Current is { } show && show.SecondsLeft(_clock.Now) <= 0d)
         {
             Close();
         }
     }
+
+    internal void BeginLoad(SimulatedAdRequest request)
+    {
+        if (Mode == AdSimulationMode.None || !double.IsNaN(request.LoadsAt))
+        {
+            return;
+        }
+
+        if (request is SimulatedBannerAd banner)
+        {
+            Log.Info($"Simulated banner {banner.Number} requested{GameTimeNote()}.");
+        }
+
+        if (Mode == AdSimulationMode.Instant)
+        {
+            request.LoadsAt = _clock.Now;
+            PostLoaded(request);
+            return;
+        }
+
+        request.LoadsAt = _clock.Now + LoadSeconds;
+        _loading.Add(request);
+    }
+
+    internal void ShowBanner(SimulatedBannerAd banner)
+    {
+        VisibleBanner = banner;
+        Log.Info($"Simulated banner {banner.Number} shown at the {(banner.Position == BannerPosition.Top ? "top" : "bottom")}{GameTimeNote()}.");
+    }
+
+    internal void RemoveBanner(SimulatedBannerAd banner)
+    {
+        _loading.Remove(banner);
+        if (VisibleBanner == banner)
+        {
+            VisibleBanner = null;
+        }
+    }
+
+    internal NativeSample NextNativeSample()
+    {
+        var sample = NativeSamples[_nextSample];
+        _nextSample = (_nextSample + 1) % NativeSamples.Length;
+        return sample;
+    }
+
+    internal string GameTimeNote() =>
+        GameTime is { } time ? string.Create(CultureInfo.InvariantCulture, $" at {time.Time:0.0} s of game time") : string.Empty;
+
+    private void PostLoaded(SimulatedAdRequest request) =>
+        _mainLoop.Post(static state => ((SimulatedAdRequest)state!).CompleteLoad(), request);
 
     private void RaiseClosed(bool earned)
     {
@@ -130,4 +230,6 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient
             },
             null);
     }
+
+    internal readonly record struct NativeSample(string Headline, string CallToAction, float Hue);
 }

@@ -100,10 +100,12 @@ public sealed class UISystem
 
     private static void SendTouch(UIElement hit, PointerEvent pointer)
     {
-        // The touch goes to the nearest object up the hierarchy that listens for it.
+        // The touch goes to the nearest object up the hierarchy that listens for it; a button
+        // on the way keeps it (a close button on a touchable panel only closes).
         for (var t = hit.Transform; t is not null; t = t.Parent)
         {
             var components = t.SceneObject.Components;
+            var button = false;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is Behaviour b && b.TypeInfo.HasPointerDown)
@@ -111,6 +113,13 @@ public sealed class UISystem
                     Scene.SendPointerDown(t.SceneObject, pointer);
                     return;
                 }
+
+                button |= components[i] is UIButton;
+            }
+
+            if (button)
+            {
+                return;
             }
         }
     }

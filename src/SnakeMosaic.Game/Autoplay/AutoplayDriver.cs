@@ -3,6 +3,7 @@ using System.Text.Json;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Inputs;
+using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
@@ -95,7 +96,7 @@ public sealed class AutoplayDriver : IInputSource
         }
 
         var ui = game.uiManager;
-        if (DismissReviewPrompt())
+        if (DismissReviewPrompt() || DismissCrossPromotion())
         {
             return;
         }
@@ -237,19 +238,23 @@ public sealed class AutoplayDriver : IInputSource
     }
 
     /// <summary>A player asked for a review answers "later"; true while the prompt is being dismissed.</summary>
-    private bool DismissReviewPrompt()
+    private bool DismissReviewPrompt() => Dismiss(AppReviewManager.Instance?.reviewMessage, "LaterButton");
+
+    /// <summary>The cross-promotion banner, shown in place of an interstitial, is closed.</summary>
+    private bool DismissCrossPromotion() => Dismiss(AdManager.Instance?.tandoloAdManager?.bannerPanelObject, "CloseButton");
+
+    private bool Dismiss(SceneObject? panel, string buttonName)
     {
-        var prompt = AppReviewManager.Instance?.reviewMessage;
-        if (prompt is null || !prompt.ActiveInHierarchy)
+        if (panel is null || !panel.ActiveInHierarchy)
         {
             return false;
         }
 
         _buttons.Clear();
-        prompt.GetComponentsInChildren(_buttons);
+        panel.GetComponentsInChildren(_buttons);
         foreach (var button in _buttons)
         {
-            if (button.Name == "LaterButton" && Ready(button))
+            if (button.Name == buttonName && Ready(button))
             {
                 Tap(button);
                 _cooldown = 5;

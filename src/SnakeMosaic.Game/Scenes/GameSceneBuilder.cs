@@ -44,6 +44,7 @@ public static class GameSceneBuilder
         yield return 0.1f;
 
         var context = new GameSceneContext { Scene = scene, Build = build, Store = store, Managers = managers, Game = game, UI = ui };
+        ServicesSceneBuilder.Build(context, ads);
         SnakeSceneBuilder.Build(context);
         TrackSceneBuilder.Build(context);
         FinaleSceneBuilder.Build(context);
@@ -63,6 +64,7 @@ public static class GameSceneBuilder
         SnakeSceneBuilder.BuildScreen(context);
         FinaleSceneBuilder.BuildScreen(context);
         BuildOverlays(scene, context.CanvasRoot, game, coins);
+        ServicesSceneBuilder.BuildScreen(context, ads);
         PauseSceneBuilder.Build(context);
         yield return 0.9f;
     }

@@ -136,11 +136,12 @@ public sealed class FillTests
         shown.Hit(strong);
         shown.Hit(strong);
         background.Hit(strong);
-        f.Frame(0.02);
 
+        // Counted before the push moves it: once moving, it may knock a neighbour down too.
         Assert.Equal(counted + 1, f.Game.PixelsAmount);
         Assert.True(shown.IsLoose);
         Assert.False(background.IsLoose);
+        f.Frame(0.02);
 
         // One step of the push: a force over 0.02 s on a body of mass 1, gravity pulling against it.
         var v = shown.GetComponent<Rigidbody>()!.Velocity;

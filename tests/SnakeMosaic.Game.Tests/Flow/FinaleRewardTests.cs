@@ -166,6 +166,7 @@ public sealed class FinaleRewardTests
         for (var level = 0; level < 8; level++)
         {
             f.Run(3.2);
+            f.CloseCrossPromotion();
             f.Tap(f.UI.levelWinNtButton);
             f.Run(0.6);
             Touch(f);

@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Services;
+
+namespace SnakeMosaic.Desktop.Services;
+
+/// <summary>
+/// Reminders on the desktop: the pending ones are kept in a file of the data folder (so the
+/// next start can withdraw them) and logged; while the game runs, those that come due are
+/// shown through the desktop's notifications, when it has a way to show them. Nothing of ours
+/// runs while the game is closed, so a reminder due then is not shown.
+/// </summary>
+internal sealed partial class DesktopNotificationScheduler : INotificationScheduler
+{
+    public const string FileName = "reminders.json";
+
+    // Texts stay readable in the file (it is never HTML); emoji are written as escapes and read back unchanged.
+    private static readonly RemindersJson Json = new(new JsonSerializerOptions
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        RespectNullableAnnotations = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    });
+
+    private readonly string _path;
+    private readonly Func<DateTimeOffset> _now;
+    private readonly ISystemNotifier? _notifier;
+    private readonly List<PendingReminder> _pending = [];
+    private DateTimeOffset _nextDue = DateTimeOffset.MaxValue;
+
+    public DesktopNotificationScheduler(string dataFolder, Func<DateTimeOffset> now, ISystemNotifier? notifier)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentNullException.ThrowIfNull(now);
+        _path = Path.Combine(dataFolder, FileName);
+        _now = now;
+        _notifier = notifier;
+    }
+
+    public string FilePath => _path;
+
+    public IReadOnlyList<PendingReminder> Pending => _pending;
+
+    public void Initialize(bool cancelPendingNotifications)
+    {
+        _pending.Clear();
+        _pending.AddRange(ReadFile());
+        if (cancelPendingNotifications && _pending.Count > 0)
+        {
+            var now = _now();
+            var missed = _pending.Count(r => r.DueAt <= now);
+            Log.Info($"Withdrew {_pending.Count} pending reminders of the last start ({missed} came due while the game was closed).");
+            _pending.Clear();
+        }
+
+        Changed();
+    }
+
+    public void SendNotification(LocalNotification notification)
+    {
+        ArgumentNullException.ThrowIfNull(notification);
+        var due = _now() + notification.FireAfter;
+        _pending.Add(new PendingReminder
+        {
+            Title = notification.Title,
+            Text = notification.Text,
+            SmallIcon = notification.SmallIcon,
+            LargeIcon = notification.LargeIcon,
+            CustomData = notification.CustomData,
+            DueAt = due,
+        });
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Reminder due {due.ToLocalTime():yyyy-MM-dd HH:mm} (in {Describe(notification.FireAfter)}): \"{notification.Title}\" / \"{notification.Text}\"."));
+        Changed();
+    }
+
+    /// <summary>Shows the reminders that have come due; cheap when none has. Called once a frame.</summary>
+    public void DeliverDue()
+    {
+        if (_nextDue == DateTimeOffset.MaxValue)
+        {
+            return;
+        }
+
+        var now = _now();
+        if (now < _nextDue)
+        {
+            return;
+        }
+
+        for (var i = _pending.Count - 1; i >= 0; i--)
+        {
+            var reminder = _pending[i];
+            if (reminder.DueAt > now)
+            {
+                continue;
+            }
+
+            _pending.RemoveAt(i);
+            Log.Info($"Reminder due now: \"{reminder.Title}\" / \"{reminder.Text}\"{(_notifier is null ? " (this desktop has no notifications to show it in)" : string.Empty)}.");
+            _notifier?.Notify(reminder.Title, reminder.Text);
+        }
+
+        Changed();
+    }
+
+    private static string Describe(TimeSpan delay) =>
+        delay.TotalDays >= 1
+            ? string.Create(CultureInfo.InvariantCulture, $"{delay.TotalDays:0.##} {(delay.TotalDays == 1 ? "day" : "days")}")
+            : string.Create(CultureInfo.InvariantCulture, $"{(int)delay.TotalHours} h {delay.Minutes:00} min");
+
+    private void Changed()
+    {
+        _nextDue = DateTimeOffset.MaxValue;
+        foreach (var reminder in _pending)
+        {
+            if (reminder.DueAt < _nextDue)
+            {
+                _nextDue = reminder.DueAt;
+            }
+        }
+
+        WriteFile();
+    }
+
+    private List<PendingReminder> ReadFile()
+    {
+        if (!File.Exists(_path))
+        {
+            return [];
+        }
+
+        try
+        {
+            var file = JsonSerializer.Deserialize(File.ReadAllText(_path), Json.ReminderFile);
+            return file?.Reminders ?? throw new JsonException("the file holds null");
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
+        {
+            // Only reminders are in it; the damaged file is kept beside for a look, and the game goes on.
+            Log.Warning($"The reminders file {_path} is damaged ({ex.Message}); it is kept as {FileName}.damaged and a new one begins.");
+            TryMoveAside();
+            return [];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The reminders file {_path} could not be read: {ex.Message}");
+            return [];
+        }
+    }
+
+    private void TryMoveAside()
+    {
+        try
+        {
+            File.Move(_path, _path + ".damaged", overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The damaged reminders file could not be moved aside: {ex.Message}");
+        }
+    }
+
+    private void WriteFile()
+    {
+        // Written beside and moved over, so a stop mid-write leaves the old list whole.
+        var temporary = _path + ".tmp";
+        try
+        {
+            File.WriteAllText(temporary, JsonSerializer.Serialize(new ReminderFile { Reminders = _pending }, Json.ReminderFile));
+            File.Move(temporary, _path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The reminders could not be saved to {_path}: {ex.Message}");
+        }
+    }
+
+    internal sealed class ReminderFile
+    {
+        public required List<PendingReminder> Reminders { get; init; }
+    }
+
+    internal sealed class PendingReminder
+    {
+        public required string Title { get; init; }
+
+        public required string Text { get; init; }
+
+        public required string SmallIcon { get; init; }
+
+        public required string LargeIcon { get; init; }
+
+        public required string CustomData { get; init; }
+
+        public required DateTimeOffset DueAt { get; init; }
+    }
+
+    [JsonSerializable(typeof(ReminderFile))]
+    private sealed partial class RemindersJson : JsonSerializerContext;
+}

@@ -1,0 +1,20 @@
+namespace SnakeMosaic.Game.Services;
+
+/// <summary>The promoted game's page address in the store this build is for.</summary>
+public static class TandoloDownloadLink
+{
+    /// <summary>The page on the Bazaar website (a build setting).</summary>
+    public static string BazaarAddress { get; set; } = string.Empty;
+
+    /// <summary>The page on the Myket website (a build setting).</summary>
+    public static string MyketAddress { get; set; } = string.Empty;
+
+    /// <summary>The address for the current store; empty text when the store is unknown.</summary>
+    public static string GetDownloadLink() =>
+        AppReviewManager.Instance?.currentStoreType switch
+        {
+            AppReviewManager.StoreType.Bazaar => BazaarAddress,
+            AppReviewManager.StoreType.Myket => MyketAddress,
+            _ => string.Empty,
+        };
+}
