@@ -16,6 +16,8 @@ public sealed class CommandLineOptions
           --screenshot FILE     write the last frame to FILE as PNG (needs a window)
           --seed N              seed the game's random numbers with the integer N
           --data-dir DIR        keep saved progress and the log in DIR
+          --pictures-dir DIR    keep completed pictures in DIR/Snake Mosaic instead of
+                                the pictures folder (runs without a player keep none unless given)
           --fixed-dt SECONDS    advance exactly SECONDS of game and real time per frame
           --autoplay            let the game play itself
           --levels N            with --autoplay: stop after N levels
@@ -39,6 +41,8 @@ public sealed class CommandLineOptions
     public int? Seed { get; private init; }
 
     public string? DataDir { get; private init; }
+
+    public string? PicturesDir { get; private init; }
 
     public double? FixedDt { get; private init; }
 
@@ -65,7 +69,7 @@ public sealed class CommandLineOptions
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool headless = false, autoplay = false, demo = false, help = false, stats = false;
         int? frames = null, seed = null, levels = null;
-        string? screenshot = null, dataDir = null;
+        string? screenshot = null, dataDir = null, picturesDir = null;
         double? fixedDt = null;
         var ads = AdSimulationMode.Sim;
         AntiAliasing? antiAliasing = null;
@@ -128,6 +132,9 @@ public sealed class CommandLineOptions
                 case "--data-dir":
                     dataDir = Path(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--pictures-dir":
+                    picturesDir = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
                 case "--fixed-dt":
                     fixedDt = Seconds(name, Value(args, ref i, name, inlineValue));
                     break;
@@ -163,6 +170,7 @@ public sealed class CommandLineOptions
             ScreenshotPath = screenshot,
             Seed = seed,
             DataDir = dataDir,
+            PicturesDir = picturesDir,
             FixedDt = fixedDt,
             Autoplay = autoplay,
             Levels = levels,
@@ -175,7 +183,7 @@ public sealed class CommandLineOptions
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--stats" or "--help" or "--frames"
-        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--fixed-dt" or "--ads" or "--antialias";
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--fixed-dt" or "--ads" or "--antialias";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");

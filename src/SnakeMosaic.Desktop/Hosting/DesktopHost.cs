@@ -29,6 +29,7 @@ internal sealed class DesktopHost
     private readonly CommandLineOptions _options;
     private volatile bool _interrupted;
     private SimulatedAdNetwork? _ads;
+    private string? _dataFolder;
     private DesktopNotificationScheduler? _reminders;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
@@ -73,6 +74,7 @@ internal sealed class DesktopHost
             // A store the disk refuses (read-only, full) is said at once; play goes on and saves when it can.
             saving = new ResilientStoredSettings(settings!, settings!.DatabasePath, settings.ProbeWrite);
             engine.StoredSettings = saving;
+            _dataFolder = dataFolder;
 
             return _options.Headless
                 ? RunHeadless(engine, contentRoot, clock as ManualClock)
@@ -199,7 +201,7 @@ internal sealed class DesktopHost
     private int RunHeadless(GameEngine engine, string contentRoot, ManualClock? clock)
     {
         var renderer = new NullRenderer();
-        SceneSetup.Start(engine, _options, contentRoot);
+        SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
@@ -242,7 +244,7 @@ internal sealed class DesktopHost
             var input = new RaylibInputSource();
             engine.InputSource = input;
             engine.Audio = audio;
-            SceneSetup.Start(engine, _options, contentRoot);
+            SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
             var overlay = new AdOverlay(_ads!);
             var banner = new BannerStrip(_ads!);

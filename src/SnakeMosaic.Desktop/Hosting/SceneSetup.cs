@@ -3,6 +3,7 @@ using SnakeMosaic.Desktop.Demo;
 using SnakeMosaic.Desktop.Services;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Resources;
+using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Autoplay;
 using SnakeMosaic.Game.Scenes;
 
@@ -11,10 +12,11 @@ namespace SnakeMosaic.Desktop.Hosting;
 /// <summary>Puts the run's first scene on the engine: the game, or with --demo the renderer's demo.</summary>
 internal static class SceneSetup
 {
-    public static void Start(GameEngine engine, CommandLineOptions options, string contentRoot)
+    public static void Start(GameEngine engine, CommandLineOptions options, string contentRoot, string? dataFolder = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        SetPictureFolders(engine, options, dataFolder);
 
         if (options.Demo)
         {
@@ -33,12 +35,34 @@ internal static class SceneSetup
             engine.Services.UrlOpener = opener;
             engine.Services.StoreIntents = DesktopStoreIntents.FromBuildSettings(build, build.PackageIdentifier, opener);
             engine.Services.Vibrator = new GamepadVibrator();
+            engine.Services.FolderOpener = new ProcessFolderOpener();
         }
 
         if (options.Autoplay)
         {
             // The driver presses the game's own controls in place of the player.
             engine.InputSource = new AutoplayDriver(engine, Console.Out, options.Levels ?? 0);
+        }
+    }
+
+    /// <summary>
+    /// Completed pictures go to the player's pictures folder when a player plays (or wherever
+    /// --pictures-dir says); pictures of the player's own come from the data folder.
+    /// </summary>
+    private static void SetPictureFolders(GameEngine engine, CommandLineOptions options, string? dataFolder)
+    {
+        if (options.PicturesDir is { } chosen)
+        {
+            engine.Services.KeepsakeFolder = Path.Combine(Path.GetFullPath(chosen), PicturesFolder.GameFolderName);
+        }
+        else if (!options.Headless && !options.Autoplay)
+        {
+            engine.Services.KeepsakeFolder = PicturesFolder.DefaultPath();
+        }
+
+        if (dataFolder is not null)
+        {
+            engine.Services.PlayerPicturesFolder = Path.Combine(dataFolder, "pictures");
         }
     }
 }

@@ -13,6 +13,14 @@ public sealed class DeviceServices
 
     public INotificationScheduler Notifications { get; set; } = new RecordingNotificationScheduler();
 
+    public IFolderOpener FolderOpener { get; set; } = new RecordingFolderOpener();
+
+    /// <summary>Where completed pictures are kept as image files; none are written without one.</summary>
+    public string? KeepsakeFolder { get; set; }
+
+    /// <summary>The folder the player drops pictures of their own into; none are read without one.</summary>
+    public string? PlayerPicturesFolder { get; set; }
+
     public IStoreIntents StoreIntents { get; set; } = new RecordingStoreIntents("snake.mosaic");
 
     /// <summary>The ad network; none by default, so nothing ever loads.</summary>

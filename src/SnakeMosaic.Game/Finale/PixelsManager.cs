@@ -67,6 +67,8 @@ public sealed class PixelsManager : Behaviour
     private Action _resetPixel = null!;
     private int _pixelsCount;
     private int _lastIndex;
+    private Texture? _image;
+    private int _imageNumber;
 
     // A fill reached by a finale that did not complete the picture, stored with the level's result.
     private bool _fillToStore;
@@ -293,6 +295,11 @@ public sealed class PixelsManager : Behaviour
         _fillToStore = false;
         StoreCompletion();
         game.Rest.Add(_resetPixel);
+        if (_image is not null)
+        {
+            KeepsakeManager.Instance?.Keep(_imageNumber, _image, removeColor1, removeColor2);
+        }
+
         return true;
     }
 
@@ -420,6 +427,8 @@ public sealed class PixelsManager : Behaviour
                     MoveOnTo(candidate);
                 }
 
+                _image = image;
+                _imageNumber = candidate;
                 return image;
             }
 

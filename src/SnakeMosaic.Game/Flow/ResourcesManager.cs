@@ -26,6 +26,9 @@ public static class ResourcesManager
 
     public static string SkinPath(int number) => Format("Skins/{0}", number);
 
+    /// <summary>How the player's files call picture <paramref name="pixelNumber"/> (keepsakes are named by it).</summary>
+    public static string PixelArtTitle(int pixelNumber) => Format("Picture {0:00}", pixelNumber);
+
     public static ObjectTemplate GetLevel(int levelNumber) => Store.LoadTemplate(LevelPath(levelNumber));
 
     public static Texture GetPixelArt(int pixelNumber) => Store.LoadTexture(PixelArtPath(pixelNumber));

@@ -42,6 +42,7 @@ public static class FinaleSceneBuilder
         var scene = context.Scene;
         var picture = scene.CreateObject("Picture");
         context.Picture = picture;
+        context.Managers.AddComponent<KeepsakeManager>();
 
         // The group touching the picture's front starts the finale. It lies low, under the rays
         // from the shooting camera to the standing picture.
