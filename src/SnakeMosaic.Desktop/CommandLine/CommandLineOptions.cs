@@ -26,6 +26,7 @@ public sealed class CommandLineOptions
           --ads MODE            simulated ads: sim (default), instant or none
           --antialias MODE      edge smoothing: auto, off, 2x or 4x multisampling; kept for
                                 later runs (auto: none on a software GL renderer, else 4x)
+          --press LIST          press buttons by name at frames: NAME@FRAME[,NAME@FRAME...]
           --demo                show the renderer's demo scene instead of the game
           --help                show this text
         """;
@@ -61,6 +62,9 @@ public sealed class CommandLineOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Buttons to press by object name at given frames, for looking at the screens they open.</summary>
+    public IReadOnlyList<(string Button, int Frame)> Presses { get; private init; } = [];
+
     /// <summary>Reads the arguments; both "--name value" and "--name=value" are accepted.</summary>
     /// <exception cref="CommandLineException">An unknown option, a missing or malformed value, or a clash.</exception>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -73,6 +77,7 @@ public sealed class CommandLineOptions
         double? fixedDt = null;
         var ads = AdSimulationMode.Sim;
         AntiAliasing? antiAliasing = null;
+        IReadOnlyList<(string, int)> presses = [];
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -146,6 +151,9 @@ public sealed class CommandLineOptions
                     antiAliasing = AntiAliasingSetting.Parse(mode)
                         ?? throw new CommandLineException($"--antialias needs one of auto, off, 2x or 4x, not '{mode}'.");
                     break;
+                case "--press":
+                    presses = PressList(Value(args, ref i, name, inlineValue));
+                    break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"Unknown option {name}."
@@ -179,11 +187,12 @@ public sealed class CommandLineOptions
             Stats = stats,
             AntiAliasing = antiAliasing,
             ShowHelp = help,
+            Presses = presses,
         };
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--stats" or "--help" or "--frames"
-        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--fixed-dt" or "--ads" or "--antialias";
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--fixed-dt" or "--ads" or "--antialias" or "--press";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");
@@ -221,6 +230,24 @@ public sealed class CommandLineOptions
 
     private static string Path(string name, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"{name} needs a path.") : text;
+
+    private static (string, int)[] PressList(string text)
+    {
+        var items = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var result = new (string, int)[items.Length];
+        for (var k = 0; k < items.Length; k++)
+        {
+            var at = items[k].LastIndexOf('@');
+            if (at <= 0 || !int.TryParse(items[k].AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+            {
+                throw new CommandLineException($"--press needs NAME@FRAME entries, not '{items[k]}'.");
+            }
+
+            result[k] = (items[k][..at], frame);
+        }
+
+        return result;
+    }
 
     private static AdSimulationMode AdsMode(string text) => text switch
     {

@@ -13,6 +13,7 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Engine.UI;
 
 namespace SnakeMosaic.Desktop.Hosting;
 
@@ -274,6 +275,7 @@ internal sealed class DesktopHost
                 _reminders!.DeliverDue();
                 overlay.Update(engine);
                 banner.Update(engine);
+                PressScheduled(engine, frames);
                 engine.Frame();
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
@@ -323,6 +325,30 @@ internal sealed class DesktopHost
         var gl = GlFunctions.Renderer();
         renderer.Multisampling = AntiAliasingSetting.Samples(choice, gl);
         Log.Info($"GL renderer {gl ?? "unknown"}; anti-aliasing {AntiAliasingSetting.Name(choice)}: {(renderer.Multisampling == 0 ? "no" : $"{renderer.Multisampling}×")} multisampling.");
+    }
+
+    /// <summary>Presses the buttons that --press names for this frame, as a player's tap would.</summary>
+    private void PressScheduled(GameEngine engine, int frame)
+    {
+        foreach (var (name, at) in _options.Presses)
+        {
+            if (at != frame || engine.ActiveScene is not { } scene)
+            {
+                continue;
+            }
+
+            var buttons = new List<UIButton>();
+            scene.FindObjectsOfType(buttons);
+            var button = buttons.Find(b => b.Name == name && b.IsActiveAndEnabled);
+            if (button is null)
+            {
+                Log.Warning($"--press: no active button '{name}' at frame {frame}.");
+            }
+            else
+            {
+                button.Click();
+            }
+        }
     }
 
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)

@@ -102,6 +102,13 @@ internal sealed class UiPainter
         var rect = ToWindow(image.ScreenRect);
         var radius = image.CornerRadius * Scale(image);
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        var rotation = image.EffectiveRotation;
+        if (rotation != 0f && (image.Picture is not null || !IsDisc(rect, radius)))
+        {
+            PaintTurned(image, rect, rotation, alpha);
+            return;
+        }
+
         if (image.Shadow > 0f)
         {
             Shadow(rect, radius, image.Shadow * Scale(image), alpha * image.Tint.A);
@@ -128,6 +135,29 @@ internal sealed class UiPainter
         }
 
         Picture(image.Picture, rect, image.Tint, alpha, fill, image.PreserveAspect);
+    }
+
+    /// <summary>A plain disc looks the same at any turn, so it keeps the rounded path and its shadow.</summary>
+    private static bool IsDisc(Rectangle rect, float radius) =>
+        MathF.Abs(rect.Width - rect.Height) < 1f && radius * 2f >= rect.Width - 1f;
+
+    /// <summary>A turned picture or box (a wheel, a pointer), about its centre; corners stay square.</summary>
+    private void PaintTurned(UIImage image, Rectangle rect, float rotation, float alpha)
+    {
+        EndText();
+        var dest = new Rectangle(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f), rect.Width, rect.Height);
+        var origin = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
+
+        // raylib turns clockwise on screen; the canvas counts counter-clockwise.
+        if (image.Picture is null)
+        {
+            Raylib.DrawRectanglePro(dest, origin, -rotation, ToRaylib(image.Tint, alpha));
+            return;
+        }
+
+        var texture = _textures.Get(image.Picture, out _);
+        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(texture, source, dest, origin, -rotation, ToRaylib(image.Tint, alpha));
     }
 
     private void PaintButton(UIButton button)
@@ -186,11 +216,22 @@ internal sealed class UiPainter
         var outline = text.Outline > 0f ? text.Outline * pixelsPerRef / unit / (2f * SdfFont.Spread) : 0f;
         _text.Shader.SetOutline(text.OutlineColor with { A = text.OutlineColor.A * text.EffectiveAlpha }, outline);
         var centre = new Vector3(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f), 0f);
+        var right = new Vector3(unit, 0f, 0f);
+        var down = new Vector3(0f, unit, 0f);
+        var rotation = text.EffectiveRotation;
+        if (rotation != 0f)
+        {
+            // Counter-clockwise on a screen whose y points down.
+            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+            right = new Vector3(unit * cos, -unit * sin, 0f);
+            down = new Vector3(unit * sin, unit * cos, 0f);
+        }
+
         _text.Draw(
             text.Text,
             centre,
-            new Vector3(unit, 0f, 0f),
-            new Vector3(0f, unit, 0f),
+            right,
+            down,
             rect.Width / unit,
             wrap: true,
             text.Alignment,

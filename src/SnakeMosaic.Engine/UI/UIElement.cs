@@ -23,19 +23,25 @@ public abstract class UIElement : Component
     /// <summary>Multiplies the alpha of this element and its children (fades).</summary>
     public float Alpha { get; set; } = 1f;
 
-    /// <summary>The rectangle on the reference canvas, after every parent's place and scale.</summary>
+    /// <summary>The rectangle on the reference canvas, after every parent's place, scale and turn (its own turn aside).</summary>
     public UIRect ScreenRect
     {
         get
         {
-            var (center, scale) = WorldCenterAndScale();
+            var (center, scale, _) = WorldPlacement();
             var size = Size * scale;
             return new UIRect(center.X - (size.X * 0.5f), center.Y - (size.Y * 0.5f), size.X, size.Y);
         }
     }
 
     /// <summary>The product of this element's and its parents' scales.</summary>
-    public float EffectiveScale => WorldCenterAndScale().Scale;
+    public float EffectiveScale => WorldPlacement().Scale;
+
+    /// <summary>
+    /// How far the element is turned on screen, counter-clockwise in degrees: the sum of its
+    /// own and its parents' turns about z. Children turn with their parent about its centre.
+    /// </summary>
+    public float EffectiveRotation => WorldPlacement().Rotation;
 
     public float EffectiveAlpha
     {
@@ -55,17 +61,33 @@ public abstract class UIElement : Component
         }
     }
 
-    private (Vector2 Center, float Scale) WorldCenterAndScale()
+    /// <summary>The turn about z of this object's own rotation, in degrees; 0 for the unturned elements that are nearly all of them.</summary>
+    private float OwnRotation()
+    {
+        var q = Transform.LocalRotation;
+        return q.Z == 0f ? 0f : 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+    }
+
+    private (Vector2 Center, float Scale, float Rotation) WorldPlacement()
     {
         var parent = ParentElement();
         if (parent is null)
         {
             var canvasCenter = new Vector2(Canvas.ReferenceWidth * 0.5f, Canvas.ReferenceHeight * 0.5f);
-            return (canvasCenter + (Position * Scale), Scale);
+            return (canvasCenter + (Position * Scale), Scale, OwnRotation());
         }
 
-        var (pc, ps) = parent.WorldCenterAndScale();
-        return (pc + (Position * ps), ps * Scale);
+        var (pc, ps, pr) = parent.WorldPlacement();
+        var offset = Position * ps;
+        if (pr != 0f)
+        {
+            // Counter-clockwise on a canvas whose y points down.
+            var rad = pr * (MathF.PI / 180f);
+            var (sin, cos) = MathF.SinCos(rad);
+            offset = new Vector2((offset.X * cos) + (offset.Y * sin), (-offset.X * sin) + (offset.Y * cos));
+        }
+
+        return (pc + offset, ps * Scale, pr + OwnRotation());
     }
 
     private UIElement? ParentElement()

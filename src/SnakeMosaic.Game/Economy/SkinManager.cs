@@ -28,7 +28,7 @@ public sealed class SkinManager : Behaviour
     // Every pooled body part asks for the skin when it joins a chain; the store is deciphered once.
     private int _currentSkin = -1;
 
-    /// <summary>The stored current skin.</summary>
+    /// <summary>The stored current skin; skin 0 when the stored one is not a model of this build.</summary>
     public int GetCurrentSkinNumber()
     {
         if (_currentSkin < 0)
@@ -38,6 +38,22 @@ public sealed class SkinManager : Behaviour
 
         return _currentSkin;
     }
+
+    /// <summary>Buys a skin: false, and nothing changes, when the coins do not reach the price. It does not select it.</summary>
+    public bool UnlockCoinSkin(int skinNumber, int price)
+    {
+        if (CoinManager.Instance is not { } coins || !coins.CheckAmountCoin(price))
+        {
+            return false;
+        }
+
+        coins.RemoveCoin(price);
+        SafePlayerPrefs.SetString(_skinKey + skinNumber.ToString(CultureInfo.InvariantCulture), "0");
+        return true;
+    }
+
+    /// <summary>Whether the skin is owned: only the presence of its entry counts.</summary>
+    public bool CheckLock(int skinNumber) => SafePlayerPrefs.HasKey(_skinKey + skinNumber.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Stores the selected skin, then tells the snakes and pixels, then the shop items.</summary>
     public void SaveSkinNumber(int skinNumber)
@@ -101,7 +117,10 @@ public sealed class SkinManager : Behaviour
         }
     }
 
-    /// <summary>A stored number that names no skin model would break every body part; it falls back to skin 0.</summary>
+    /// <summary>
+    /// A stored number that names no skin model (saved by a build with more skins) would break
+    /// every body part: the snakes wear skin 0 instead, and the stored choice stays as it is.
+    /// </summary>
     private int ReadCurrentSkin()
     {
         var skin = StoredNumber.Read(_currentSkinKey, 0);
@@ -111,7 +130,6 @@ public sealed class SkinManager : Behaviour
         }
 
         Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored skin {skin} is not one of the {SkinModels.Count} skins; showing skin 0."));
-        StoredNumber.Write(_currentSkinKey, 0);
         return 0;
     }
 }

@@ -1,10 +1,17 @@
 using System.Globalization;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Services;
+using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Economy;
 
-/// <summary>The one upgrade: a stored level from 1 to 28 that sets the snakes' starting length.</summary>
+/// <summary>
+/// The one upgrade: a stored level from 1 to 28 that sets the snakes' starting length, its
+/// price, and the upgrade panel that offers the next step for coins, for an ad, or not at all.
+/// </summary>
 public sealed class UpgradeManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
@@ -15,8 +22,23 @@ public sealed class UpgradeManager : Behaviour
 
     private readonly string _upgradeKey = UpgradeKey;
     private readonly int _maxLevel = 28;
+    private readonly int _initialPrice = 50;
+    private readonly int _maxPrice = 1200;
+    private readonly int _addAmountPrice = 50;
+
+    public UIText? levelText;
+    public UIText? coinText;
+    public SceneObject? coinPanel;
+    public SceneObject? adPanel;
+    public SceneObject? maxPanel;
+    public UIImage? upgradeImage;
+
+    private Action _upgrade = null!;
 
     public int MaxLevel => _maxLevel;
+
+    /// <summary>The price of the next step, for autoplay and the panel.</summary>
+    public int NextPrice => GetCoinAmount();
 
     /// <summary>The stored upgrade level; created as 1 by the first read.</summary>
     public int GetUpgradeLevel()
@@ -34,7 +56,37 @@ public sealed class UpgradeManager : Behaviour
         return fixedLevel;
     }
 
-    protected override void Awake() => Instance = this;
+    /// <summary>Bound to the upgrade button: the next step for coins when they reach its price, otherwise for a rewarded ad.</summary>
+    public void UpgradeBtn()
+    {
+        if (GetUpgradeLevel() >= _maxLevel)
+        {
+            return;
+        }
+
+        var price = GetCoinAmount();
+        if (CoinManager.Instance is { } coins && coins.CheckAmountCoin(price))
+        {
+            coins.RemoveCoin(price);
+            Upgrade();
+        }
+        else
+        {
+            AdManager.Instance?.ShowRewarded(_upgrade);
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _upgrade = Upgrade;
+    }
+
+    protected override void Start()
+    {
+        ShowValues();
+        GameManager.Instance?.Rest.Add(ShowValues);
+    }
 
     protected override void OnDestroy()
     {
@@ -42,5 +94,66 @@ public sealed class UpgradeManager : Behaviour
         {
             Instance = null;
         }
+    }
+
+    private int GetCoinAmount() => Math.Min(_initialPrice + (_addAmountPrice * (GetUpgradeLevel() - 1)), _maxPrice);
+
+    private void Upgrade()
+    {
+        // An ad's reward that lands twice, or after the last step, must not pass the top.
+        var level = GetUpgradeLevel();
+        if (level >= _maxLevel)
+        {
+            ShowValues();
+            return;
+        }
+
+        StoredNumber.Write(_upgradeKey, level + 1);
+
+        // The standing group grows at once; a run already under way keeps the length it has.
+        if (SnakesManager.Instance is { } snakes && GameManager.Instance is null or { gameStatus: GameStatus.Idle })
+        {
+            snakes.InitialSnake();
+        }
+
+        ShowValues();
+    }
+
+    private void ShowValues()
+    {
+        var level = GetUpgradeLevel();
+        var price = GetCoinAmount();
+        if (level < _maxLevel)
+        {
+            SetActivePanel(CoinManager.Instance is { } coins && coins.CheckAmountCoin(price) ? coinPanel : adPanel);
+        }
+        else
+        {
+            SetActivePanel(maxPanel);
+
+            // Without its shine the panel falls back to the plain look.
+            if (upgradeImage is not null)
+            {
+                upgradeImage.Picture = null;
+            }
+        }
+
+        if (levelText is not null)
+        {
+            levelText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (coinText is not null)
+        {
+            coinText.Text = price.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void SetActivePanel(SceneObject? panel)
+    {
+        coinPanel?.SetActive(false);
+        adPanel?.SetActive(false);
+        maxPanel?.SetActive(false);
+        panel?.SetActive(true);
     }
 }

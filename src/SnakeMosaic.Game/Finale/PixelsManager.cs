@@ -319,6 +319,7 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
+        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
     }
 
     private void SetPixelsValues()
@@ -501,6 +502,7 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
+        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
     }
 
     /// <summary>The pictures completed so far; all of them once the last was reached, except while it is the current one again.</summary>

@@ -39,6 +39,8 @@ public sealed class GameManager : Behaviour
 
     public AppReviewManager appReviewManager = null!;
 
+    public WheelOfFortuneManager wheelOfFortuneManager = null!;
+
     /// <summary>Tells the player what stands in the way of playing or saving; may be absent.</summary>
     public GameNotice? gameNotice;
 
@@ -183,6 +185,36 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The gift: 200 coins for a watched rewarded ad.</summary>
     public void AddCoinBtn() => AdManager.Instance?.ShowRewarded(AddCoin);
+
+    /// <summary>
+    /// Bound to the wheel's spin button: 25 coins for a spin that switches the snakes to the
+    /// colour set it stops on. A spin that cannot start, or that lands on the set worn now,
+    /// gives the coins back.
+    /// </summary>
+    public async Task ColorWheel()
+    {
+        const int price = 25;
+        if (CoinManager.Instance is not { } coins || !coins.CheckAmountCoin(price))
+        {
+            return;
+        }
+
+        coins.RemoveCoin(price);
+        var color = await wheelOfFortuneManager.TurnWheel();
+        var colors = SnakeColorManager.Instance;
+        if (color == -1 || colors is null || color == colors.colorNumber || color >= colors.ColorsLength)
+        {
+            CoinManager.Instance?.AddCoin(price);
+            return;
+        }
+
+        colors.SetColors(color);
+        SnakesManager.Instance?.SetSnakeColor();
+        SoundsManager.Instance?.PlayChangeColor();
+    }
+
+    /// <summary>The wheel's button: the caller does not wait for the spin.</summary>
+    public void ColorWheelBtn() => ColorWheel().Forget();
 
     public void ShowLevelProgressValue()
     {

@@ -60,9 +60,10 @@ public static class GameSceneBuilder
             yield return 0.2f + (0.5f * (i + 1) / names.Count);
         }
 
-        context.CanvasRoot = BuildScreen(scene, game, ui, settings);
+        context.CanvasRoot = BuildScreen(scene, game, ui);
         SnakeSceneBuilder.BuildScreen(context);
         FinaleSceneBuilder.BuildScreen(context);
+        HomeSceneBuilder.Build(context, settings);
         BuildOverlays(scene, context.CanvasRoot, game, coins);
         ServicesSceneBuilder.BuildScreen(context, ads);
         PauseSceneBuilder.Build(context);
@@ -108,7 +109,7 @@ public static class GameSceneBuilder
         return [play, overview, shooting];
     }
 
-    private static Transform BuildScreen(Scene scene, GameManager game, UIManager ui, Settings settings)
+    private static Transform BuildScreen(Scene scene, GameManager game, UIManager ui)
     {
         var canvasObj = scene.CreateObject("Canvas");
         canvasObj.AddComponent<Canvas>();
@@ -117,8 +118,11 @@ public static class GameSceneBuilder
         BuildProgressBar(scene, root, ui);
         ui.levelTxt = UiFactory.Text(scene, root, "LevelTitle", "Level 1", new Vector2(0f, -655f), 112f, Color.White, outline: 9f);
         ui.levelTxt.OutlineColor = new Color(0.12f, 0.16f, 0.32f, 0.85f);
-        ui.homePanel = BuildHomePanel(scene, root, game, settings);
+        ui.homePanel = BuildHomePanel(scene, root, game);
         ui.levelPanel = UiFactory.Group(scene, root, "LevelPanel");
+
+        // The bar and its level badges belong to the run, not to the home screen.
+        ui.levelProgressImage.Transform.Parent!.SetParent(ui.levelPanel.Transform, keepWorld: false);
         ui.ballShootPanel = BuildBallShootPanel(scene, root);
         ui.gameOverPanel = BuildGameOverPanel(scene, root, game, ui);
         ui.levelWinPanel = BuildLevelWinPanel(scene, root, game, ui);
@@ -150,7 +154,7 @@ public static class GameSceneBuilder
         ui.nextLevelTxt = UiFactory.Badge(scene, bar.Transform, "NextLevel", new Vector2(370f, 0f), 130f, GameLook.Purple);
     }
 
-    private static SceneObject BuildHomePanel(Scene scene, Transform root, GameManager game, Settings settings)
+    private static SceneObject BuildHomePanel(Scene scene, Transform root, GameManager game)
     {
         var home = UiFactory.Group(scene, root, "HomePanel");
 
@@ -176,19 +180,7 @@ public static class GameSceneBuilder
         AdBadge(scene, gift.Transform, new Vector2(105f, -50f));
         game.addCoinPos = gift.SceneObject;
 
-        settings.soundOn = BuildToggle(scene, home.Transform, "SoundToggle", "Sound", new Vector2(-250f, 830f), settings.SoundBtn);
-        settings.vibrationOn = BuildToggle(scene, home.Transform, "VibrationToggle", "Vibration", new Vector2(250f, 830f), settings.VibrationBtn);
         return home;
-    }
-
-    /// <summary>A pill toggle: grey with "off" below, and the returned green "on" picture on top when shown.</summary>
-    private static SceneObject BuildToggle(Scene scene, Transform parent, string name, string label, Vector2 position, Action onPress)
-    {
-        var button = UiFactory.Button(scene, parent, name, string.Empty, position, new Vector2(400f, 110f), new Color(0.45f, 0.5f, 0.62f), onPress);
-        UiFactory.Text(scene, button.Transform, "Off", label + ": off", Vector2.Zero, 50f, Color.White, 380f, outline: 3f);
-        var on = UiFactory.Image(scene, button.Transform, "On", Vector2.Zero, new Vector2(400f, 110f), GameLook.Green, 55f);
-        UiFactory.Text(scene, on.Transform, "OnText", label + ": on", Vector2.Zero, 50f, Color.White, 380f, outline: 3f);
-        return on.SceneObject;
     }
 
     private static SceneObject BuildBallShootPanel(Scene scene, Transform root)

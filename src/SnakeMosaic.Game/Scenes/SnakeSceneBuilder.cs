@@ -43,7 +43,6 @@ public static class SnakeSceneBuilder
         colors.colorsAmount = colorSets.ColorsAmount;
 
         managers.AddComponent<SkinManager>();
-        managers.AddComponent<UpgradeManager>();
         managers.AddComponent<InputManager>();
         managers.AddComponent<CameraDistanceManager>();
 

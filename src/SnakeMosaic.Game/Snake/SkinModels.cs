@@ -5,17 +5,35 @@ using SnakeMosaic.Engine.SceneGraph;
 namespace SnakeMosaic.Game.Snake;
 
 /// <summary>
-/// The skin models of body parts, in skin-number order: a ball, a cube, a gem and a capsule.
-/// Each is a low-poly lit mesh about one body-part spacing across, with its own material so
-/// every part can take its own colour.
+/// The skin models of body parts, in skin-number order. Each is a low-poly lit mesh about one
+/// body-part spacing across, with its own material so every part can take its own colour. The
+/// shop's pictures are rendered from this same table, so a new model gets its picture.
 /// </summary>
 public static class SkinModels
 {
-    public const int Count = 4;
+    private static readonly SkinModel[] Table =
+    [
+        new("Ball", Mesh.Sphere, Vector3.One, Vector3.Zero, 0.5f),
+        new("Cube", Mesh.Cube, new Vector3(0.78f), Vector3.Zero, 0.5f),
 
-    private static readonly string[] SkinNames = ["Ball", "Cube", "Gem", "Capsule"];
+        // A gem stands a little taller than it is wide so its facets catch the light.
+        new("Gem", Mesh.Gem, new Vector3(1f, 1.2f, 1f), Vector3.Zero, 0.8f),
 
-    public static IReadOnlyList<string> Names => SkinNames;
+        // Lying along the snake, so a chain of capsules reads as segments.
+        new("Capsule", Mesh.Capsule, new Vector3(0.8f, 1.1f, 0.8f), new Vector3(90f, 0f, 0f), 0.5f),
+
+        // Discs face along the snake: a chain of them reads as a roll of coins.
+        new("Disc", Mesh.Cylinder, new Vector3(1.1f, 0.42f, 1.1f), new Vector3(90f, 0f, 0f), 0.7f),
+
+        // Flat shapes lie on the track a little wider than a ball, so their outline reads from above.
+        new("Star", SkinMeshes.Star, new Vector3(1.35f), Vector3.Zero, 0.6f),
+        new("Ring", SkinMeshes.Ring, new Vector3(1.15f), Vector3.Zero, 0.7f),
+        new("Heart", SkinMeshes.Heart, new Vector3(1.3f), Vector3.Zero, 0.55f),
+    ];
+
+    public static int Count => Table.Length;
+
+    public static IReadOnlyList<SkinModel> Models => Table;
 
     /// <summary>
     /// Adds the skin objects under <paramref name="owner"/> and a <see cref="BodyPartSkin"/> on it
@@ -25,41 +43,26 @@ public static class SkinModels
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(owner);
-        var skins = new SceneObject[Count];
-        for (var i = 0; i < Count; i++)
+        var skins = new SceneObject[Table.Length];
+        for (var i = 0; i < Table.Length; i++)
         {
-            var model = scene.CreateObject(SkinNames[i], owner.Transform);
-            var renderer = model.AddComponent<MeshRenderer>();
-            switch (i)
+            var model = Table[i];
+            var obj = scene.CreateObject(model.Name, owner.Transform);
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Mesh = model.Mesh;
+            obj.Transform.LocalScale = model.Scale * size;
+            if (model.EulerAngles != Vector3.Zero)
             {
-                case 0:
-                    renderer.Mesh = Mesh.Sphere;
-                    model.Transform.LocalScale = new Vector3(size);
-                    break;
-                case 1:
-                    renderer.Mesh = Mesh.Cube;
-                    model.Transform.LocalScale = new Vector3(size * 0.78f);
-                    break;
-                case 2:
-                    // A gem stands a little taller than it is wide so its facets catch the light.
-                    renderer.Mesh = Mesh.Gem;
-                    model.Transform.LocalScale = new Vector3(size, size * 1.2f, size);
-                    break;
-                default:
-                    // Lying along the snake, so a chain of capsules reads as segments.
-                    renderer.Mesh = Mesh.Capsule;
-                    model.Transform.LocalScale = new Vector3(size * 0.8f, size * 1.1f, size * 0.8f);
-                    model.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-                    break;
+                obj.Transform.LocalEulerAngles = model.EulerAngles;
             }
 
             // Owned from the start, so the first colour change during play copies nothing.
             var material = renderer.Material;
             material.Name = "BodyPart";
             material.Color = color;
-            material.Glossiness = i == 2 ? 0.8f : 0.5f;
-            model.SetActive(i == 0);
-            skins[i] = model;
+            material.Glossiness = model.Glossiness;
+            obj.SetActive(i == 0);
+            skins[i] = obj;
         }
 
         var skin = owner.AddComponent<BodyPartSkin>();

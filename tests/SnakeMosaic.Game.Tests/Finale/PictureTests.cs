@@ -20,9 +20,10 @@ public sealed class PictureTests
         Assert.Equal(CountCells(ResourcesManager.GetPixelArt(1)), picture.pixelsCount);
         Assert.Equal(0, picture.ShownPixels());
         var gallery = f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!;
-        Assert.Equal(25, gallery.PixelArtSprites.Count);
-        Assert.All(gallery.PixelArtSprites, Assert.NotNull);
-        Assert.Equal(0, gallery.UnlockedCount);
+        Assert.Equal(25, gallery.PixelArtImages.Count);
+        Assert.All(gallery.PixelArtImages, i => Assert.NotNull(i.Picture));
+        Assert.All(gallery.PixelArtImages, i => Assert.Equal(gallery.lockedColor, i.Tint));
+        Assert.Equal(gallery.pixelArtListTransform, gallery.PixelArtImages[0].Transform.Parent);
     }
 
     public static TheoryData<string, int> CellCounts => new()
@@ -105,7 +106,30 @@ public sealed class PictureTests
             SafePlayerPrefs.SetString("CurrentPixelArt", currentPixelArt);
         });
 
-        Assert.Equal(unlocked, f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!.UnlockedCount);
+        var gallery = f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!;
+        var tints = gallery.PixelArtImages.Select(i => i.Tint).ToList();
+        Assert.Equal(Enumerable.Repeat(gallery.unlockColor, unlocked).Concat(Enumerable.Repeat(gallery.lockedColor, 25 - unlocked)), tints);
+
+        // The picture being filled carries the mark, and only it.
+        var marked = gallery.PixelArtImages.Select((image, i) => (image, i)).Where(e => e.image.Transform.GetChild(0).SceneObject.ActiveSelf).Select(e => e.i + 1);
+        Assert.Equal([int.Parse(currentPixelArt, System.Globalization.CultureInfo.InvariantCulture)], marked);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-3, 0)]
+    [InlineData(24, 24)]
+    [InlineData(25, 25)]
+    public void Gallery_SetLock_TintsTheFirstEntriesUnlocked_AndLeavesOnlyTheLastCallsTints(int number, int unlocked)
+    {
+        var f = FinaleScene.Start();
+        var gallery = f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!;
+        gallery.SetLock(12);
+
+        gallery.SetLock(number);
+
+        var tints = gallery.PixelArtImages.Select(i => i.Tint);
+        Assert.Equal(Enumerable.Repeat(gallery.unlockColor, unlocked).Concat(Enumerable.Repeat(gallery.lockedColor, 25 - unlocked)), tints);
     }
 
     [Fact]

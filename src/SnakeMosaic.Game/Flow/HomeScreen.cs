@@ -1,0 +1,64 @@
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Economy;
+
+namespace SnakeMosaic.Game.Flow;
+
+/// <summary>
+/// The screens a player opens from the home screen between runs (shop, wheel, gallery,
+/// settings): at most one at a time, all closed again by every level load.
+/// </summary>
+public sealed class HomeScreen : Behaviour
+{
+    public SceneObject[] panels = [];
+
+    /// <summary>The panel open now, or null.</summary>
+    public SceneObject? OpenPanel
+    {
+        get
+        {
+            for (var i = 0; i < panels.Length; i++)
+            {
+                if (panels[i].ActiveSelf)
+                {
+                    return panels[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Opens one panel over the home screen; only while the level waits for its start.</summary>
+    public void Open(SceneObject panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        if (GameManager.Instance is { } game && game.gameStatus != GameStatus.Idle)
+        {
+            return;
+        }
+
+        HideAll();
+        panel.SetActive(true);
+        SoundsManager.Instance?.PlayButton();
+    }
+
+    public void CloseBtn()
+    {
+        HideAll();
+        SoundsManager.Instance?.PlayButton();
+    }
+
+    protected override void Start()
+    {
+        HideAll();
+        GameManager.Instance?.Rest.Add(HideAll);
+    }
+
+    private void HideAll()
+    {
+        for (var i = 0; i < panels.Length; i++)
+        {
+            panels[i].SetActive(false);
+        }
+    }
+}
