@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SnakeMosaic.Desktop.Ads;
 using SnakeMosaic.Desktop.Audio;
 using SnakeMosaic.Desktop.CommandLine;
@@ -29,6 +30,7 @@ internal sealed class DesktopHost
 
     private readonly CommandLineOptions _options;
     private volatile bool _interrupted;
+    private volatile string? _stopReason;
     private SimulatedAdNetwork? _ads;
     private string? _dataFolder;
     private DesktopNotificationScheduler? _reminders;
@@ -43,7 +45,8 @@ internal sealed class DesktopHost
         FileLogSink? file = null;
         SqliteStoredSettings? settings = null;
         ResilientStoredSettings? saving = null;
-        Console.CancelKeyPress += OnCancel;
+        var signals = ListenForSignals();
+        var ended = false;
         try
         {
             if (OpenDataFolder(out settings, out file) is not { } dataFolder)
@@ -77,9 +80,11 @@ internal sealed class DesktopHost
             engine.StoredSettings = saving;
             _dataFolder = dataFolder;
 
-            return _options.Headless
+            var code = _options.Headless
                 ? RunHeadless(engine, contentRoot, clock as ManualClock)
-                : RunWindowed(engine, contentRoot, clock as ManualClock, settings);
+                : RunWindowed(engine, contentRoot, clock as ManualClock, saving);
+            ended = true;
+            return code;
         }
         catch (ResourceException ex)
         {
@@ -100,11 +105,19 @@ internal sealed class DesktopHost
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancel;
+            foreach (var signal in signals)
+            {
+                signal.Dispose();
+            }
 
             // One last try for progress that still waits for the disk.
             saving?.Retry();
             settings?.Dispose();
+            if (ended && settings is not null)
+            {
+                Log.Info($"Snake Mosaic closed cleanly ({_stopReason ?? "it was asked to"}); the saved progress in {settings.DatabasePath} is closed.");
+            }
+
             if (file is not null)
             {
                 Log.RemoveSink(file);
@@ -220,11 +233,12 @@ internal sealed class DesktopHost
             frames++;
         }
 
+        _stopReason ??= engine.QuitRequested ? "the game quit" : "its frames were run";
         Log.Info($"Headless run ended after {frames} frames.");
         return 0;
     }
 
-    private int RunWindowed(GameEngine engine, string contentRoot, ManualClock? clock, SqliteStoredSettings settings)
+    private int RunWindowed(GameEngine engine, string contentRoot, ManualClock? clock, IStoredSettings settings)
     {
         RaylibWindow window;
         try
@@ -261,7 +275,7 @@ internal sealed class DesktopHost
                     break;
                 }
 
-                if (window.Service())
+                if (window.Service(() => _interrupted))
                 {
                     input.WindowWasMinimised();
                 }
@@ -280,6 +294,12 @@ internal sealed class DesktopHost
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
                     RaylibWindow.ToggleFullScreen();
+                }
+
+                if (engine.Input.GetKey(Key.Control) && engine.Input.GetKeyDown(Key.Q))
+                {
+                    _stopReason ??= "Ctrl+Q";
+                    _interrupted = true;
                 }
 
                 // The screenshot is the last frame: the frame budget's last, or the one drawn on closing.
@@ -303,13 +323,14 @@ internal sealed class DesktopHost
                 }
             }
 
+            _stopReason ??= window.ShouldClose ? "the window was closed" : engine.QuitRequested ? "the game quit" : "its frames were run";
             Log.Info($"Window closed after {frames} frames.");
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
         }
     }
 
     /// <summary>The run's anti-aliasing: as asked (and kept for later runs), else as stored, else what the renderer affords.</summary>
-    private void ChooseAntiAliasing(RaylibRenderer renderer, SqliteStoredSettings settings)
+    private void ChooseAntiAliasing(RaylibRenderer renderer, IStoredSettings settings)
     {
         AntiAliasing choice;
         if (_options.AntiAliasing is { } asked)
@@ -351,13 +372,38 @@ internal sealed class DesktopHost
         }
     }
 
-    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    /// <summary>
+    /// SIGTERM (a logout, a service manager) and SIGINT (Ctrl+C) end the game as closing the
+    /// window does: the frame finishes, the store closes and the log says so. A second signal
+    /// ends the process at once.
+    /// </summary>
+    private List<PosixSignalRegistration> ListenForSignals()
     {
-        // The first Ctrl+C ends the loop cleanly; a second one ends the process.
-        if (!_interrupted)
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in (PosixSignal[])[PosixSignal.SIGTERM, PosixSignal.SIGINT])
         {
-            e.Cancel = true;
-            _interrupted = true;
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every system has every signal; the window's close button still works.
+            }
         }
+
+        return registrations;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        if (_interrupted)
+        {
+            return;
+        }
+
+        context.Cancel = true;
+        _stopReason ??= context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
+        _interrupted = true;
     }
 }

@@ -29,6 +29,9 @@ internal sealed class RaylibInputSource : IInputSource
         (KeyboardKey.M, Key.M),
         (KeyboardKey.P, Key.P),
         (KeyboardKey.R, Key.R),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.LeftControl, Key.Control),
+        (KeyboardKey.RightControl, Key.Control),
         (KeyboardKey.F11, Key.F11),
     ];
 

@@ -92,18 +92,19 @@ internal sealed class RaylibWindow : IDisposable
     /// True when the window was minimised and came back, so the
     /// caller knows a long gap passed (the engine clamps the frame time it sees).
     /// </summary>
-    public bool Service()
+    public bool Service(Func<bool>? stopWaiting = null)
     {
         var slept = false;
         if (Raylib.IsWindowMinimized())
         {
-            Raylib.EnableEventWaiting();
-            while (Raylib.IsWindowMinimized() && !Raylib.WindowShouldClose())
+            // Poll at a slow pace rather than wait for an event: a signal to end the game
+            // (SIGTERM) brings no window event and must still be heard.
+            while (Raylib.IsWindowMinimized() && !Raylib.WindowShouldClose() && stopWaiting?.Invoke() != true)
             {
+                Raylib.WaitTime(0.05);
                 Raylib.PollInputEvents();
             }
 
-            Raylib.DisableEventWaiting();
             slept = true;
         }
 

@@ -16,5 +16,9 @@ public enum Key
     M,
     P,
     R,
+    Q,
+
+    /// <summary>Either Ctrl key.</summary>
+    Control,
     F11,
 }
