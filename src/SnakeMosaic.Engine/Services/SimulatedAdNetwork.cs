@@ -122,7 +122,9 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient
     public IBannerAd CreateBanner(string placementId, BannerSize size, BannerPosition position)
     {
         ArgumentNullException.ThrowIfNull(placementId);
-        return new SimulatedBannerAd(this, placementId, ++_bannerCount, size, position);
+        var banner = new SimulatedBannerAd(this, placementId, ++_bannerCount, size, position);
+        Log.Info($"Simulated banner {banner.Number} requested{GameTimeNote()}{(Mode == AdSimulationMode.None ? "; with no ads it never loads" : string.Empty)}.");
+        return banner;
     }
 
     public INativeAd CreateNativeAd(string placementId)
@@ -170,11 +172,6 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient
         if (Mode == AdSimulationMode.None || !double.IsNaN(request.LoadsAt))
         {
             return;
-        }
-
-        if (request is SimulatedBannerAd banner)
-        {
-            Log.Info($"Simulated banner {banner.Number} requested{GameTimeNote()}.");
         }
 
         if (Mode == AdSimulationMode.Instant)
