@@ -10,6 +10,7 @@ namespace SnakeMosaic.CrashWriter;
 /// prints each counter value once both writes have returned. The crash test kills it at random
 /// moments and checks that the store holds the last printed value or the one being written.
 /// Stops by itself after <see cref="MaxRunTime"/> or when nobody reads its output any more.
+/// With "levels" it runs the whole game instead (<see cref="LevelEndRun"/>).
 /// </summary>
 public static class Program
 {
@@ -20,9 +21,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == "levels")
+        {
+            return LevelEndRun.Run(args[1], args[2]);
+        }
+
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: SnakeMosaic.CrashWriter DATA_FOLDER PASS_PHRASE");
+            Console.Error.WriteLine("usage: SnakeMosaic.CrashWriter DATA_FOLDER PASS_PHRASE | levels DATA_FOLDER CONTENT_FOLDER");
             return 2;
         }
 

@@ -136,10 +136,10 @@ public static class GameSceneBuilder
     {
         var holder = UiFactory.Group(scene, root, "Notice");
         var notice = holder.AddComponent<GameNotice>();
-        var strip = UiFactory.Image(scene, holder.Transform, "Strip", new Vector2(0f, -905f), new Vector2(960f, 90f), new Color(0.12f, 0.1f, 0.2f, 0.82f), 30f);
+        var strip = UiFactory.Image(scene, holder.Transform, "Strip", new Vector2(0f, -912f), new Vector2(960f, 72f), new Color(0.12f, 0.1f, 0.2f, 0.82f), 30f);
         notice.panel = strip.SceneObject;
         notice.noticeTxt = UiFactory.Text(scene, strip.Transform, "Text", string.Empty, Vector2.Zero, 36f, new Color(1f, 0.86f, 0.42f), 920f);
-        notice.noticeTxt.Size = new Vector2(920f, 86f);
+        notice.noticeTxt.Size = new Vector2(920f, 70f);
         notice.panel.SetActive(false);
         return notice;
     }
