@@ -16,7 +16,7 @@ namespace SnakeMosaic.Game.Tests;
 internal sealed class GameFixture
 {
     // over: a store of the test's own between the game and Store (a failing disk, a recorder).
-    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false, Func<MemoryStoredSettings, IStoredSettings>? over = null)
+    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false, Func<MemoryStoredSettings, IStoredSettings>? over = null, string? playerPictures = null)
     {
         Store = store ?? new MemoryStoredSettings();
         Engine = new GameEngine(Clock, seed: 7) { StoredSettings = over?.Invoke(Store) ?? Store, InputSource = Pointer };
@@ -25,6 +25,7 @@ internal sealed class GameFixture
         Ads = new SimulatedAdNetwork(Clock, Engine.SyncContext, ads) { AutoClose = true };
         Engine.Services.Ads = Ads;
         Engine.Services.Vibrator = Vibrator;
+        Engine.Services.PlayerPicturesFolder = playerPictures;
         GameBootstrap.Start(Engine, RepositoryPaths.Content, skipLoadingScreen: !withLoadingScreen);
     }
 

@@ -16,8 +16,12 @@ public sealed class KeepsakeManager : Behaviour
     public static KeepsakeManager? Instance;
 #pragma warning restore CA2211
 
+    /// <summary>The gallery; its keepsake marks are brought up to date each time it opens.</summary>
+    public SceneObject? galleryPanel;
+
     private readonly HashSet<string> _kept = new(StringComparer.OrdinalIgnoreCase);
     private Task _writing = Task.CompletedTask;
+    private bool _galleryShown;
 
     /// <summary>The folder keepsakes go to; null when this run keeps none.</summary>
     public string? Folder => Engine.Services.KeepsakeFolder;
@@ -66,7 +70,51 @@ public sealed class KeepsakeManager : Behaviour
         }
     }
 
+    /// <summary>Looks at the folder once and marks the gallery's entries of the pictures kept there.</summary>
+    public void RefreshGallery()
+    {
+        if (FindObjectOfType<PixelArtListManager>() is not { } gallery)
+        {
+            return;
+        }
+
+        var stems = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        if (Folder is { } folder)
+        {
+            try
+            {
+                if (Directory.Exists(folder))
+                {
+                    foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
+                    {
+                        if (KeepsakeWriter.StemOf(Path.GetFileName(file)) is { } stem)
+                        {
+                            stems.Add(stem);
+                        }
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The keepsakes folder {folder} cannot be read: {ex.Message}");
+            }
+        }
+
+        gallery.MarkKeepsakes(number => TitleKept(number, stems));
+    }
+
     protected override void Awake() => Instance = this;
+
+    protected override void Update()
+    {
+        var shown = galleryPanel is not null && galleryPanel.ActiveInHierarchy;
+        if (shown && !_galleryShown)
+        {
+            RefreshGallery();
+        }
+
+        _galleryShown = shown;
+    }
 
     protected override void OnDestroy()
     {
@@ -74,6 +122,12 @@ public sealed class KeepsakeManager : Behaviour
         {
             Instance = null;
         }
+    }
+
+    private bool TitleKept(int number, HashSet<string> stems)
+    {
+        var title = ResourcesManager.PixelArtTitle(number);
+        return _kept.Contains(title) || stems.Contains(KeepsakeWriter.Stem(title));
     }
 
     private async Task WriteAsync(Task previous, string folder, string title, Texture picture, Color background1, Color background2, DateTime date)

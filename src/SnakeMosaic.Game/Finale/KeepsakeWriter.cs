@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 
@@ -9,7 +10,7 @@ namespace SnakeMosaic.Game.Finale;
 /// <see cref="CellSize"/> pixels, the background cells transparent, named by picture and date
 /// ("Picture 07 2026-12-24.png"), and never over an earlier file.
 /// </summary>
-public static class KeepsakeWriter
+public static partial class KeepsakeWriter
 {
     public const int CellSize = 16;
 
@@ -70,14 +71,25 @@ public static class KeepsakeWriter
     {
         try
         {
+            var stem = Stem(title);
             return Directory.Exists(folder)
-                && Directory.EnumerateFiles(folder, Stem(title) + " ????-??-??*" + Extension).Any();
+                && Directory.EnumerateFiles(folder, stem + " *" + Extension).Any(f => string.Equals(StemOf(Path.GetFileName(f)), stem, StringComparison.OrdinalIgnoreCase));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return false;
         }
     }
+
+    /// <summary>The picture part of a keepsake's file name ("Picture 07" of "Picture 07 2026-12-24 (2).png"), or null for another file.</summary>
+    public static string? StemOf(string fileName)
+    {
+        var match = KeepsakeName().Match(fileName);
+        return match.Success ? match.Groups["stem"].Value : null;
+    }
+
+    [GeneratedRegex(@"^(?<stem>.+) \d{4}-\d{2}-\d{2}( \(\d+\))?\.png$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex KeepsakeName();
 
     /// <summary>A title made safe as the start of a file name on every system.</summary>
     public static string Stem(string title)

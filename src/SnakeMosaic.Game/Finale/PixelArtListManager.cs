@@ -10,6 +10,9 @@ public sealed class PixelArtListManager : Behaviour
     /// <summary>Marks the thumbnail of the picture being filled now.</summary>
     public const string CurrentMarkName = "CurrentMark";
 
+    /// <summary>Marks the thumbnail of a picture kept as a file in the player's pictures folder.</summary>
+    public const string KeepsakeMarkName = "KeepsakeMark";
+
     public ObjectTemplate pixelArtTemplate = null!;
     public Transform pixelArtListTransform = null!;
     public Color unlockColor = Color.White;
@@ -17,6 +20,7 @@ public sealed class PixelArtListManager : Behaviour
 
     private readonly List<UIImage> _pixelArtImageList = [];
     private readonly List<SceneObject?> _currentMarks = [];
+    private readonly List<SceneObject?> _keepsakeMarks = [];
 
     /// <summary>How many of the first entries show as completed.</summary>
     public int UnlockedCount { get; private set; }
@@ -28,6 +32,11 @@ public sealed class PixelArtListManager : Behaviour
     public void Init(List<Texture?> pixelArtSprites)
     {
         ArgumentNullException.ThrowIfNull(pixelArtSprites);
+        if (pixelArtListTransform.SceneObject.GetComponent<GridLayout>() is { } grid)
+        {
+            Fit(grid, pixelArtSprites.Count);
+        }
+
         for (var i = 0; i < pixelArtSprites.Count; i++)
         {
             var entry = Instantiate(pixelArtTemplate, pixelArtListTransform);
@@ -35,7 +44,38 @@ public sealed class PixelArtListManager : Behaviour
             image.Picture = pixelArtSprites[i];
             _pixelArtImageList.Add(image);
             _currentMarks.Add(FindChild(entry.Transform, CurrentMarkName));
+            _keepsakeMarks.Add(FindChild(entry.Transform, KeepsakeMarkName));
         }
+    }
+
+    /// <summary>Shows the keepsake mark on the entries of the pictures <paramref name="hasKeepsake"/> says are kept (by 1-based number).</summary>
+    public void MarkKeepsakes(Func<int, bool> hasKeepsake)
+    {
+        ArgumentNullException.ThrowIfNull(hasKeepsake);
+        for (var i = 0; i < _keepsakeMarks.Count; i++)
+        {
+            _keepsakeMarks[i]?.SetActive(hasKeepsake(i + 1));
+        }
+    }
+
+    /// <summary>
+    /// More pictures than the grid's square holds (the player's own join the built-in ones):
+    /// more columns, and the whole grid drawn smaller so it still fits its place.
+    /// </summary>
+    private static void Fit(GridLayout grid, int count)
+    {
+        var columns = Math.Max(1, grid.Columns);
+        if (count <= columns * columns)
+        {
+            return;
+        }
+
+        var wanted = (int)Math.Ceiling(Math.Sqrt(count));
+        var width = (2f * grid.Padding) + (wanted * grid.CellSize.X) + ((wanted - 1) * grid.Spacing.X);
+        var scale = grid.Size.X * grid.Scale / width;
+        grid.Columns = wanted;
+        grid.Size = grid.Size * grid.Scale / scale;
+        grid.Scale = scale;
     }
 
     /// <summary>Tints the first <paramref name="number"/> entries as completed and the rest as locked.</summary>

@@ -39,7 +39,7 @@ public sealed class PixelsManager : Behaviour
     private readonly string _pixelAmountKey = "PixelAmount";
     private readonly string _pixelArtKey = "PixelArt";
     private readonly string _currentPixelArtKey = "CurrentPixelArt";
-    private readonly int _maxPixelArts = 25;
+    private int _maxPixelArts = PlayerPictures.BuiltInCount;
 
     public ObjectTemplate pixelObject = null!;
     public ObjectTemplate bombObject = null!;
@@ -69,6 +69,10 @@ public sealed class PixelsManager : Behaviour
     private int _lastIndex;
     private Texture? _image;
     private int _imageNumber;
+
+    // The stored picture is one of the player's, begun but not in the folder this time: another
+    // picture stands in, and its number and fill stay stored untouched for when it is back.
+    private bool _standIn;
 
     // A fill reached by a finale that did not complete the picture, stored with the level's result.
     private bool _fillToStore;
@@ -167,6 +171,7 @@ public sealed class PixelsManager : Behaviour
     protected override void Start()
     {
         _pixelArtListManager = FindObjectOfType<PixelArtListManager>();
+        _maxPixelArts = ResourcesManager.PixelArtCount;
         SetPixelsValues();
         MakePixels();
     }
@@ -409,7 +414,14 @@ public sealed class PixelsManager : Behaviour
     private Texture? CurrentImage()
     {
         var number = StoredNumber.Read(_currentPixelArtKey, 1);
-        if (number < 1 || number > _maxPixelArts)
+        var own = ResourcesManager.PlayerPictures;
+        _standIn = (own.IsPlayerNumber(number) || number > _maxPixelArts) && own.Get(number) is null && StoredNumber.Read(_pixelAmountKey, 0) > 0;
+        if (_standIn)
+        {
+            Log.Warning($"Picture {number} ({ResourcesManager.PixelArtTitle(number)}) is not in your pictures folder; its fill stays stored for when it is back, and picture 1 stands in meanwhile.");
+            number = 1;
+        }
+        else if (number < 1 || number > _maxPixelArts)
         {
             var fixedNumber = Math.Clamp(number, 1, _maxPixelArts);
             Log.Warning($"Stored picture number {number} is outside 1..{_maxPixelArts}; showing picture {fixedNumber}.");
@@ -423,7 +435,7 @@ public sealed class PixelsManager : Behaviour
             var image = TryLoadImage(candidate, out var problem);
             if (image is not null)
             {
-                if (candidate != number)
+                if (candidate != number && !_standIn)
                 {
                     MoveOnTo(candidate);
                 }
@@ -487,7 +499,11 @@ public sealed class PixelsManager : Behaviour
 
     private void ShowValue()
     {
-        if (_lastIndex < 0 || _lastIndex > _pixelsCount)
+        if (_standIn)
+        {
+            _lastIndex = Math.Clamp(_lastIndex, 0, _pixelsCount);
+        }
+        else if (_lastIndex < 0 || _lastIndex > _pixelsCount)
         {
             // A stored fill that cannot belong to this picture (damaged, or the picture changed).
             var fixedIndex = Math.Clamp(_lastIndex, 0, _pixelsCount);

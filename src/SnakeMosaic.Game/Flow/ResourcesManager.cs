@@ -2,6 +2,7 @@ using System.Globalization;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Finale;
 
 namespace SnakeMosaic.Game.Flow;
 
@@ -9,12 +10,23 @@ namespace SnakeMosaic.Game.Flow;
 public static class ResourcesManager
 {
     private static IResourceStore? _store;
+    private static PlayerPictures _playerPictures = PlayerPictures.None;
 
     public static IResourceStore Store
     {
         get => _store ?? throw new InvalidOperationException("No resource store: the game's start-up sets one before any level loads.");
         set => _store = value;
     }
+
+    /// <summary>The player's own pictures, numbered after the built-in ones.</summary>
+    public static PlayerPictures PlayerPictures
+    {
+        get => _playerPictures;
+        set => _playerPictures = value ?? PlayerPictures.None;
+    }
+
+    /// <summary>How many pictures the cycle has: the built-in ones and every one of the player's numbered so far.</summary>
+    public static int PixelArtCount => PlayerPictures.BuiltInCount + _playerPictures.Count;
 
     public static string LevelPath(int levelNumber) => Format("Levels/Level{0}", levelNumber);
 
@@ -27,11 +39,22 @@ public static class ResourcesManager
     public static string SkinPath(int number) => Format("Skins/{0}", number);
 
     /// <summary>How the player's files call picture <paramref name="pixelNumber"/> (keepsakes are named by it).</summary>
-    public static string PixelArtTitle(int pixelNumber) => Format("Picture {0:00}", pixelNumber);
+    public static string PixelArtTitle(int pixelNumber) => _playerPictures.Name(pixelNumber) ?? Format("Picture {0:00}", pixelNumber);
 
     public static ObjectTemplate GetLevel(int levelNumber) => Store.LoadTemplate(LevelPath(levelNumber));
 
-    public static Texture GetPixelArt(int pixelNumber) => Store.LoadTexture(PixelArtPath(pixelNumber));
+    /// <summary>Picture <paramref name="pixelNumber"/>: a built-in one from the content, else one of the player's.</summary>
+    /// <exception cref="ResourceException">The picture cannot be loaded, or the player's file is not there.</exception>
+    public static Texture GetPixelArt(int pixelNumber)
+    {
+        if (!_playerPictures.IsPlayerNumber(pixelNumber))
+        {
+            return Store.LoadTexture(PixelArtPath(pixelNumber));
+        }
+
+        return _playerPictures.Get(pixelNumber)
+            ?? throw new ResourceException(_playerPictures.Name(pixelNumber) + ".png", "this picture of yours is not in the pictures folder");
+    }
 
     /// <summary>The gallery pictures 1..count in order; an absent picture leaves an empty entry in its place.</summary>
     public static List<Texture?> GetPixelArtList(int pixelArtCount)
@@ -39,7 +62,7 @@ public static class ResourcesManager
         var list = new List<Texture?>(Math.Max(0, pixelArtCount));
         for (var i = 1; i <= pixelArtCount; i++)
         {
-            list.Add(TryLoad(PixelArtListPath(i)));
+            list.Add(_playerPictures.IsPlayerNumber(i) ? _playerPictures.Get(i) : TryLoad(PixelArtListPath(i)));
         }
 
         return list;

@@ -4,6 +4,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Scenes;
@@ -72,6 +73,7 @@ public static class FinaleSceneBuilder
         pixels.animator = animator;
         pixels.removeColor1 = Color.FromHex("#00000000");
         pixels.removeColor2 = Color.FromHex("#FFFFFFFF");
+        ResourcesManager.PlayerPictures = PlayerPictures.Load(scene.Engine.Services.PlayerPicturesFolder, pixels.removeColor1, pixels.removeColor2);
         context.Game.pixelsManager = pixels;
 
         var balls = scene.CreateObject("Balls", picture.Transform);

@@ -230,8 +230,24 @@ public static class HomeSceneBuilder
             var mark = UiFactory.Image(s, entry.Transform, PixelArtListManager.CurrentMarkName, new Vector2(0f, (cell.Y * 0.5f) - 4f), new Vector2(128f, 44f), GameLook.Accent, 22f, shadow: 3f);
             UiFactory.Text(s, mark.Transform, "Text", "NOW", Vector2.Zero, 32f, Color.White, 128f, outline: 3f);
             mark.SceneObject.SetActive(false);
+
+            // A picture kept as a file in the player's pictures folder.
+            var kept = UiFactory.Image(s, entry.Transform, PixelArtListManager.KeepsakeMarkName, new Vector2(0f, (-cell.Y * 0.5f) + 20f), new Vector2(120f, 38f), GameLook.Green, 19f, shadow: 3f);
+            UiFactory.Text(s, kept.Transform, "Text", "SAVED", Vector2.Zero, 28f, Color.White, 120f, outline: 3f);
+            kept.SceneObject.SetActive(false);
             return entry;
         });
+
+        // Room below the thumbnails for the way to the keepsakes.
+        grid.Position = new Vector2(0f, 40f);
+        grid.Scale = 0.92f;
+        if (context.Managers.GetComponent<KeepsakeManager>() is { } keepsakes)
+        {
+            keepsakes.galleryPanel = panel;
+            var open = UiFactory.Button(scene, card.Transform, "OpenKeepsakesButton", "OPEN KEEPSAKES FOLDER", new Vector2(0f, 540f), new Vector2(640f, 100f), GameLook.Green, keepsakes.OpenFolderBtn, 42f);
+            open.SceneObject.SetActive(keepsakes.Folder is not null);
+        }
+
         return panel;
     }
 

@@ -96,6 +96,45 @@ public sealed class KeepsakeTests : IDisposable
     }
 
     [Fact]
+    public void OpeningTheGallery_MarksThePicturesKeptInTheFolder_AsItIsNow()
+    {
+        var f = FinaleScene.Start();
+        f.Engine.Services.KeepsakeFolder = _folder;
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "Picture 03 2026-01-01.png"), string.Empty);
+        File.WriteAllText(Path.Combine(_folder, "Picture 05 2026-01-01 (2).png"), string.Empty);
+        File.WriteAllText(Path.Combine(_folder, "Picture 06 notes.png"), string.Empty);
+        var keepsakes = KeepsakeManager.Instance!;
+        var gallery = f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!;
+
+        keepsakes.galleryPanel!.SetActive(true);
+        f.Frame();
+
+        Assert.Equal([3, 5], Marked());
+        keepsakes.galleryPanel.SetActive(false);
+        f.Frame();
+        File.Delete(Path.Combine(_folder, "Picture 03 2026-01-01.png"));
+        keepsakes.galleryPanel.SetActive(true);
+        f.Frame();
+        Assert.Equal([5], Marked());
+
+        int[] Marked() => [.. Enumerable.Range(1, gallery.PixelArtImages.Count).Where(n => MarkOf(gallery.PixelArtImages[n - 1]).ActiveSelf)];
+
+        static Engine.SceneGraph.SceneObject MarkOf(Engine.UI.UIImage entry)
+        {
+            for (var i = 0; i < entry.Transform.ChildCount; i++)
+            {
+                if (entry.Transform.GetChild(i).SceneObject.Name == PixelArtListManager.KeepsakeMarkName)
+                {
+                    return entry.Transform.GetChild(i).SceneObject;
+                }
+            }
+
+            throw new InvalidOperationException("no keepsake mark");
+        }
+    }
+
+    [Fact]
     public void AFolderThatCannotBeWritten_IsLoggedWithTheReason_AndTheGameGoesOn()
     {
         // A file where the folder should be: no permission trick, so it holds for any user.

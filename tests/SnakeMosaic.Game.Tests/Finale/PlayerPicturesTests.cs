@@ -1,0 +1,186 @@
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.Resources;
+using SnakeMosaic.Engine.Storage;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Flow;
+
+namespace SnakeMosaic.Game.Tests.Finale;
+
+[Collection(StaticsCollection.Name)]
+public sealed class PlayerPicturesTests : IDisposable
+{
+    private static readonly Color Clear = Color.FromHex("#00000000");
+    private static readonly Color White = Color.FromHex("#FFFFFFFF");
+    private static readonly Color Red = Color.FromHex("#E03040");
+    private readonly string _folder = Directory.CreateTempSubdirectory("own-pictures-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData("square", 32, 32, "")]
+    [InlineData("big", 64, 64, "")]
+    [InlineData("small", 8, 8, "")]
+    [InlineData("wide", 64, 20, "")]
+    [InlineData("huge", 65, 32, "too large (65 × 32; at most 64 × 64)")]
+    [InlineData("blank", 32, 32, "no cell to draw")]
+    [InlineData("white", 32, 32, "no cell to draw")]
+    [InlineData("text", 0, 0, "not a PNG file")]
+    [InlineData("broken", 32, 32, "not a readable PNG image")]
+    public void AFile_IsUsedOrSkipped_WithItsReason(string kind, int width, int height, string reason)
+    {
+        var file = Path.Combine(_folder, kind + ".png");
+        switch (kind)
+        {
+            case "text":
+                File.WriteAllText(file, "not a picture");
+                break;
+            case "broken":
+                WritePng(file, width, height, (_, _) => Red);
+                File.WriteAllBytes(file, File.ReadAllBytes(file)[..40]);
+                break;
+            default:
+                WritePng(file, width, height, (x, y) => kind switch
+                {
+                    "blank" => Clear with { R = 1f },
+                    "white" => White,
+                    _ => x < width / 2 ? Red : White,
+                });
+                break;
+        }
+
+        var why = PlayerPictures.TryRead(file, Clear, White, out var picture);
+
+        if (reason.Length == 0)
+        {
+            Assert.NotNull(picture);
+            Assert.Equal((32, 32), (picture.Width, picture.Height));
+
+            // Nearest neighbour: the left half stays red, the right half white, whatever the size.
+            Assert.Equal(Red, picture.GetPixel(0, 0));
+            Assert.Equal(Red, picture.GetPixel(15, 31));
+            Assert.Equal(White, picture.GetPixel(16, 0));
+        }
+        else
+        {
+            Assert.Null(picture);
+            Assert.Contains(reason, why, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void TranslucentTexels_AreSetAside_LikeTheBuiltInBackground()
+    {
+        var file = Path.Combine(_folder, "ghost.png");
+        WritePng(file, 32, 32, (x, _) => x == 0 ? Red with { A = 0.3f } : Red);
+
+        PlayerPictures.TryRead(file, Clear, White, out var picture);
+
+        Assert.Equal(Clear, picture!.GetPixel(0, 5));
+        Assert.Equal(Red, picture.GetPixel(1, 5));
+    }
+
+    [Fact]
+    public void Pictures_JoinTheCycleAfterTheBuiltInOnes_AndABrokenOneIsSkippedWithOneLine()
+    {
+        WritePng(Path.Combine(_folder, "b-second.png"), 32, 32, (x, y) => x == y ? Red : White);
+        WritePng(Path.Combine(_folder, "a-first.png"), 16, 16, (_, _) => Red);
+        File.WriteAllText(Path.Combine(_folder, "c-broken.png"), "oops");
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        GameFixture f;
+        try
+        {
+            f = new GameFixture(playerPictures: _folder);
+            f.Frame();
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        var skipped = Assert.Single(sink.Lines, l => l.Message.Contains("skipped", StringComparison.Ordinal));
+        Assert.Contains("c-broken.png is skipped: it is not a PNG file", skipped.Message, StringComparison.Ordinal);
+        Assert.Equal(27, ResourcesManager.PixelArtCount);
+        Assert.Equal(["a-first", "b-second"], new[] { ResourcesManager.PixelArtTitle(26), ResourcesManager.PixelArtTitle(27) });
+        Assert.Equal(27, FindGallery(f).PixelArtImages.Count);
+        Assert.NotNull(FindGallery(f).PixelArtImages[26].Picture);
+
+        // 27 thumbnails no longer fit five to a row: six to a row, drawn smaller in the same place.
+        var grid = FindGallery(f).pixelArtListTransform.SceneObject.GetComponent<Engine.UI.GridLayout>()!;
+        Assert.Equal(6, grid.Columns);
+        Assert.InRange(grid.Size.X * grid.Scale, 864f, 866f);
+    }
+
+    [Fact]
+    public void CompletingPicture25_MovesOnToTheFirstOwnPicture_WhichIsDrawnOnTheGrid()
+    {
+        WritePng(Path.Combine(_folder, "mine.png"), 32, 32, (x, y) => y < 4 ? Red : White);
+        var store = new MemoryStoredSettings();
+        _ = new GameFixture(store, playerPictures: _folder);
+        SafePlayerPrefs.SetString("PixelArt", "25");
+        SafePlayerPrefs.SetString("CurrentPixelArt", "25");
+        SafePlayerPrefs.SetString("PixelAmount", "0");
+
+        var f = new GameFixture(store, playerPictures: _folder);
+        f.Frame();
+        var picture = f.Picture();
+        f.RunUntil(picture.AddPixelObjects(picture.pixelsCount));
+
+        Assert.Equal(("26", "26"), (SafePlayerPrefs.GetString("CurrentPixelArt"), SafePlayerPrefs.GetString("PixelArt")));
+        var next = new GameFixture(store, playerPictures: _folder);
+        next.Frame();
+        Assert.Equal(4 * 32, next.Picture().pixelsCount);
+        Assert.Equal(Red, next.Picture().PixelObjects[0].GetComponent<Pixel>()!.pixelColor);
+    }
+
+    [Fact]
+    public void AFileRemovedBetweenRuns_LosesNothingStored_AndComesBackWithItsFill()
+    {
+        var mine = Path.Combine(_folder, "mine.png");
+        WritePng(mine, 32, 32, (x, y) => y < 8 ? Red : White);
+        var store = new MemoryStoredSettings();
+        _ = new GameFixture(store, playerPictures: _folder);
+        SafePlayerPrefs.SetString("PixelArt", "26");
+        SafePlayerPrefs.SetString("CurrentPixelArt", "26");
+        SafePlayerPrefs.SetString("PixelAmount", "100");
+
+        var moved = mine + ".away";
+        File.Move(mine, moved);
+        var without = new GameFixture(store, playerPictures: _folder);
+        without.Run(0.2);
+        Assert.Equal(("26", "26", "100"), (SafePlayerPrefs.GetString("CurrentPixelArt"), SafePlayerPrefs.GetString("PixelArt"), SafePlayerPrefs.GetString("PixelAmount")));
+
+        // A new file sorting first takes the next number: the one in progress keeps 26.
+        WritePng(Path.Combine(_folder, "aaa.png"), 32, 32, (_, _) => Red);
+        File.Move(moved, mine);
+        var back = new GameFixture(store, playerPictures: _folder);
+        back.Frame();
+
+        Assert.Equal(("mine", "aaa"), (ResourcesManager.PixelArtTitle(26), ResourcesManager.PixelArtTitle(27)));
+        Assert.Equal(8 * 32, back.Picture().pixelsCount);
+        Assert.Equal(100, back.Picture().LastIndex);
+        Assert.Equal("100", SafePlayerPrefs.GetString("PixelAmount"));
+    }
+
+    private static PixelArtListManager FindGallery(GameFixture f) =>
+        f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>() ?? throw new InvalidOperationException("no gallery");
+
+    private static void WritePng(string file, int width, int height, Func<int, int, Color> at)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var c = at(x, y);
+                var i = ((y * width) + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (c.RByte, c.GByte, c.BByte, c.AByte);
+            }
+        }
+
+        using var stream = File.Create(file);
+        PngFile.Write(stream, width, height, rgba);
+    }
+}
