@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Desktop.Ads;
 
@@ -63,41 +64,21 @@ internal sealed class AdOverlay(SimulatedAdNetwork ads)
         _closeLabel!.Text = left > 0 && show.Rewarded ? "Close (no reward)" : "Close";
     }
 
+    /// <summary>Built from the game's own screen parts, so the stand-in reads as part of the game.</summary>
     private void Build(Scene scene)
     {
         _scene = scene;
         _root = scene.CreateObject("AdOverlay");
         _root.AddComponent(new Canvas { SortOrder = 1000 });
         var root = _root.Transform;
-        Image(scene, root, "Shade", Vector2.Zero, FullScreen, new Color(0.05f, 0.05f, 0.1f, 0.96f), 0f, catches: true);
-        var card = Image(scene, root, "Card", new Vector2(0f, -80f), new Vector2(860f, 1100f), new Color(0.98f, 0.97f, 1f), 60f, catches: true);
-        Image(scene, card.Transform, "Picture", new Vector2(0f, -180f), new Vector2(700f, 480f), new Color(0.55f, 0.78f, 0.98f), 40f, catches: false);
-        Text(scene, card.Transform, "Sample", "Your ad here", new Vector2(0f, -180f), 84f, Color.White);
-        _kind = Text(scene, card.Transform, "Kind", "Advertisement", new Vector2(0f, -480f), 64f, new Color(0.35f, 0.38f, 0.5f));
-        _countdown = Text(scene, card.Transform, "Countdown", string.Empty, new Vector2(0f, 150f), 60f, new Color(0.14f, 0.19f, 0.29f));
-        var closeObject = scene.CreateObject("Close", card.Transform);
-        _close = closeObject.AddComponent(new UIButton
-        {
-            Position = new Vector2(0f, 340f),
-            Size = new Vector2(600f, 150f),
-            CornerRadius = 75f,
-            NormalColor = new Color(0.24f, 0.86f, 0.52f),
-            PressedColor = new Color(0.19f, 0.7f, 0.42f),
-        });
-        _close.AddListener(ads.Close);
-        _closeLabel = Text(scene, closeObject.Transform, "Label", "Close", Vector2.Zero, 56f, Color.White);
+        UiFactory.Image(scene, root, "Shade", Vector2.Zero, FullScreen, new Color(0.05f, 0.05f, 0.1f, 0.96f), catchesTouches: true);
+        var card = UiFactory.Image(scene, root, "Card", new Vector2(0f, -80f), new Vector2(860f, 1100f), Color.White, 60f, shadow: 16f, catchesTouches: true);
+        var picture = UiFactory.Image(scene, card.Transform, "Picture", new Vector2(0f, -180f), new Vector2(700f, 480f), GameLook.Blue, 40f);
+        UiFactory.Text(scene, picture.Transform, "Sample", "Your ad here", Vector2.Zero, 84f, Color.White, 680f, outline: 6f);
+        _kind = UiFactory.Text(scene, card.Transform, "Kind", "Advertisement", new Vector2(0f, -480f), 72f, GameLook.Blue, 800f);
+        _countdown = UiFactory.Text(scene, card.Transform, "Countdown", string.Empty, new Vector2(0f, 150f), 60f, GameLook.Ink, 800f);
+        _close = UiFactory.Button(scene, card.Transform, "Close", "Close", new Vector2(0f, 340f), new Vector2(600f, 150f), GameLook.Green, ads.Close, 56f);
+        _closeLabel = _close.SceneObject.GetComponentInChildren<UIText>();
         _root.SetActive(false);
-    }
-
-    private static UIImage Image(Scene scene, Transform parent, string name, Vector2 position, Vector2 size, Color tint, float radius, bool catches)
-    {
-        var obj = scene.CreateObject(name, parent);
-        return obj.AddComponent(new UIImage { Position = position, Size = size, Tint = tint, CornerRadius = radius, RaycastTarget = catches });
-    }
-
-    private static UIText Text(Scene scene, Transform parent, string name, string text, Vector2 position, float size, Color color)
-    {
-        var obj = scene.CreateObject(name, parent);
-        return obj.AddComponent(new UIText { Text = text, Position = position, Size = new Vector2(800f, size * 1.3f), FontSize = size, Color = color });
     }
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SnakeMosaic.Desktop.Diagnostics;
 using SnakeMosaic.Engine.Audio;
 using SnakeMosaic.Engine.Diagnostics;
 
@@ -23,7 +24,7 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer, IDisposable
 
     public static RaylibAudioPlayer Open()
     {
-        Raylib.InitAudioDevice();
+        NativeStandardError.Forward(NativeStandardError.Capture(Raylib.InitAudioDevice), "audio");
         var ready = Raylib.IsAudioDeviceReady();
         if (!ready)
         {

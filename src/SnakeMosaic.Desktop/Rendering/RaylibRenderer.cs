@@ -379,7 +379,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (label.Billboard)
         {
             var scale = transform.LossyScale.Y * unit;
-            var (right, up) = BillboardAxes(_cameraRotation);
+            var (right, up) = label.Upright
+                ? BillboardAxes(_cameraRotation)
+                : (Vector3.Transform(Vector3.UnitX, _cameraRotation), Vector3.Transform(Vector3.UnitY, _cameraRotation));
             axisX = right * scale;
             axisY = -up * scale;
         }

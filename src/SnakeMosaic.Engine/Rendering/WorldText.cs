@@ -22,4 +22,11 @@ public sealed class WorldText : Renderer
 
     /// <summary>Faces the camera instead of lying in its object's x–y plane.</summary>
     public bool Billboard { get; set; } = true;
+
+    /// <summary>
+    /// A camera-facing label stays upright, turned only about the vertical (signs on boards);
+    /// off, it turns fully with the camera, as a label on a camera-facing badge must to stay
+    /// legible under a camera that looks steeply down.
+    /// </summary>
+    public bool Upright { get; set; } = true;
 }

@@ -1,5 +1,6 @@
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Economy;
 
@@ -17,14 +18,23 @@ public sealed class CoinManager : Behaviour
 
     private readonly string _coinKey = "Coin";
 
+    // Coins stored but not yet released to the counter, and coins on their way to it.
+    private int _waiting;
+    private int _inFlight;
+
     /// <summary>The coin counter.</summary>
     public UIText coinTxt = null!;
 
     /// <summary>Adds coins and releases the flying coins from <paramref name="addPos"/>, a place on the screen.</summary>
+    /// <remarks>
+    /// The total is stored at once; the counter shows the coins as they land, so it counts up
+    /// with the burst instead of jumping before the first coin has left.
+    /// </remarks>
     public void AddCoin(int value, SceneObject addPos)
     {
         ArgumentNullException.ThrowIfNull(addPos);
         ChangeCoin(value);
+        _waiting += value;
         ShowCredit(addPos);
     }
 
@@ -32,14 +42,35 @@ public sealed class CoinManager : Behaviour
     /// Stores coins without showing them yet, so a reward can be stored with the result that earns
     /// it; <see cref="ShowCredit"/> shows them later.
     /// </summary>
-    public void CreditCoin(int value) => ChangeCoin(value);
+    public void CreditCoin(int value)
+    {
+        ChangeCoin(value);
+        _waiting += value;
+    }
 
-    /// <summary>Shows the stored total and releases the flying coins from <paramref name="addPos"/>.</summary>
+    /// <summary>
+    /// Releases the flying coins from <paramref name="addPos"/> with the coins stored but not yet
+    /// shown; the counter counts up to the stored total as they land.
+    /// </summary>
     public void ShowCredit(SceneObject addPos)
     {
         ArgumentNullException.ThrowIfNull(addPos);
+        var amount = _waiting;
+        _waiting = 0;
+        if (CoinObjectManager.Instance is { } burst)
+        {
+            _inFlight += amount;
+            burst.AddCoinObject(CoinObjectManager.CanvasPosition(addPos), amount);
+        }
+
         ShowCoinText();
-        CoinObjectManager.Instance?.AddCoinObject(CoinObjectManager.CanvasPosition(addPos));
+    }
+
+    /// <summary>A coin of a burst reached the counter (or vanished on its way) with its share of the reward.</summary>
+    internal void CoinLanded(int amount)
+    {
+        _inFlight -= amount;
+        ShowCoinText();
     }
 
     /// <summary>Adds coins without a burst (pickups, refunds).</summary>
@@ -81,10 +112,14 @@ public sealed class CoinManager : Behaviour
 
     private void ChangeCoin(long value) => StoredNumber.Add(_coinKey, FirstTotal, value);
 
-    /// <summary>The counter shows the stored text exactly as it is kept (a damaged entry is recovered first).</summary>
+    /// <summary>
+    /// The counter shows the stored text exactly as it is kept (a damaged entry is recovered
+    /// first), less what is still flying towards it.
+    /// </summary>
     private void ShowCoinText()
     {
-        GetCoinAmount();
-        coinTxt.Text = SafePlayerPrefs.GetString(_coinKey);
+        var total = GetCoinAmount();
+        var unshown = _waiting + _inFlight;
+        coinTxt.Text = unshown == 0 ? SafePlayerPrefs.GetString(_coinKey) : NumberLabels.Of(total - unshown);
     }
 }

@@ -19,8 +19,12 @@ public sealed class CoinObject : Behaviour
     /// <summary>The destination, set right after the coin is created.</summary>
     public SceneObject targetPos = null!;
 
+    /// <summary>The share of the reward the counter shows when this coin lands.</summary>
+    internal int amount;
+
     private UIElement _element = null!;
     private bool _canMove;
+    private bool _landed;
 
     /// <summary>The coin's place, canvas pixels from the screen's centre, z = 0.</summary>
     internal Vector3 Position => new(_element.Position, 0f);
@@ -49,6 +53,23 @@ public sealed class CoinObject : Behaviour
     private UIElement Element() =>
         _element ??= GetComponent<UIElement>() ?? throw new InvalidOperationException($"Coin '{Name}' has no screen element.");
 
+    // A coin removed before it arrives still hands its share over, so the counter never lags the total.
+    protected override void OnDestroy() => Land();
+
+    private void Land()
+    {
+        if (_landed)
+        {
+            return;
+        }
+
+        _landed = true;
+        if (amount != 0)
+        {
+            CoinManager.Instance?.CoinLanded(amount);
+        }
+    }
+
     private void ShowCoin()
     {
         coinObject.SetActive(true);
@@ -68,6 +89,7 @@ public sealed class CoinObject : Behaviour
         _element.Position = next;
         if (Vector3.DistanceSquared(new Vector3(next, 0f), target) < 1e-10f)
         {
+            Land();
             SoundsManager.Instance?.PlayCoin();
             Settings.Instance?.VerySmallVibration();
             Destroy(SceneObject);

@@ -35,8 +35,11 @@ public sealed class CoinObjectManager : Behaviour
         return new Vector3(center.X - (Canvas.ReferenceWidth * 0.5f), center.Y - (Canvas.ReferenceHeight * 0.5f), 0f);
     }
 
-    /// <summary>Twenty-one coins at <paramref name="addPos"/>, whatever the amount paid.</summary>
-    public void AddCoinObject(Vector3 addPos)
+    /// <summary>
+    /// Twenty-one coins at <paramref name="addPos"/>, whatever the amount paid; each carries an
+    /// even share of <paramref name="amount"/> to the counter (the first ones one more).
+    /// </summary>
+    public void AddCoinObject(Vector3 addPos, int amount = 0)
     {
         for (var i = 0; i < CoinsPerBurst; i++)
         {
@@ -44,6 +47,7 @@ public sealed class CoinObjectManager : Behaviour
             var flying = coin.GetComponent<CoinObject>() ?? throw new InvalidOperationException($"The coin template '{coinObject.Name}' has no {nameof(CoinObject)}.");
             flying.SetPosition(addPos);
             flying.targetPos = targetPos;
+            flying.amount = (amount / CoinsPerBurst) + (i < Math.Abs(amount % CoinsPerBurst) ? Math.Sign(amount) : 0);
         }
     }
 

@@ -34,6 +34,12 @@ public sealed class PixelsManager : Behaviour
     private const double SettleAfterSeconds = 0.5;
 
     private const float FlightStep = 0.2f;
+
+    /// <summary>Highest a part's arc rises above its straight path, as a share of the path's length.</summary>
+    private const float ArcHeight = 0.3f;
+
+    // The length of each flying part's path when it set off, by its place in the flight.
+    private readonly List<float> _flightLengths = new(1024);
     private const float ColorStep = 0.05f;
 
     private readonly string _pixelAmountKey = "PixelAmount";
@@ -100,6 +106,7 @@ public sealed class PixelsManager : Behaviour
         removal.Forget();
 
         var flying = game.pixels;
+        _flightLengths.Clear();
         while (true)
         {
             // Parts keep arriving while the removal runs; the list is only let go once it is done,
@@ -118,6 +125,7 @@ public sealed class PixelsManager : Behaviour
                 }
 
                 flying.Clear();
+                _flightLengths.Clear();
             }
 
             await NextFrame();
@@ -254,6 +262,7 @@ public sealed class PixelsManager : Behaviour
             if (part.GetComponent<BodyPartManager>() is { } bodyPart && target.GetComponent<Pixel>() is { } pixel)
             {
                 bodyPart.LerpColor(pixel.pixelColor, ColorStep);
+                Arc(bodyPart, k, distanceLeft);
             }
 
             if (!SamePosition(part.Transform.Position, targetPosition))
@@ -273,6 +282,31 @@ public sealed class PixelsManager : Behaviour
         }
 
         return arrived;
+    }
+
+    /// <summary>
+    /// Lifts the part's model above its straight path, highest halfway and flat again on landing,
+    /// each part a little higher or lower than its neighbours, so the passes arrive as a spray
+    /// rather than as rows. The part itself keeps its straight path and lands exactly.
+    /// </summary>
+    private void Arc(BodyPartManager part, int k, float distanceBefore)
+    {
+        if (k >= _flightLengths.Count)
+        {
+            _flightLengths.Add(distanceBefore);
+        }
+
+        var model = part.bodyPartSkin.CurrentMeshRenderer?.Transform;
+        var length = _flightLengths[k];
+        if (model is null || length <= FlightStep)
+        {
+            return;
+        }
+
+        var left = MathF.Max(0f, distanceBefore - FlightStep);
+        var share = 0.7f + (0.6f * (((k * 37) + 11) % 17) / 16f);
+        var height = ArcHeight * share * length * MathF.Sin(MathF.PI * (1f - (left / length)));
+        model.LocalPosition = new Vector3(0f, height, 0f);
     }
 
     private bool Finish(GameManager game, int number)

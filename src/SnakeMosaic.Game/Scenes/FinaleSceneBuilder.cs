@@ -30,11 +30,17 @@ public static class FinaleSceneBuilder
     /// <summary>Where a ball waits to be thrown, relative to the picture's object.</summary>
     public static readonly Vector3 BallRestPosition = new(0f, 1.45f, -4f);
 
+    /// <summary>Half the width of the grid of cells, with its backing's rim.</summary>
+    public const float GridHalfSize = 2.05f;
+
     private const float CellSize = 0.1f;
     private const float SkinSize = 0.11f;
     private const float StandDuration = 0.8f;
 
-    private static readonly Color BoardColor = Color.FromHex("#FFFFFF");
+    // A pale board on a deep backing: the grid stands out from the white track it lies on, and
+    // once standing, the backing fills the gaps knocked into it instead of the horizon.
+    private static readonly Color BoardColor = Color.FromHex("#E3E8F6");
+    private static readonly Color BackingColor = Color.FromHex("#6C7FB8");
     private static readonly Color BallColor = Color.FromHex("#FF5D8F");
 
     public static void Build(GameSceneContext context)
@@ -52,6 +58,12 @@ public static class FinaleSceneBuilder
         var grid = scene.CreateObject("Pixels", picture.Transform);
         grid.Transform.LocalPosition = LyingPosition;
         var background = scene.CreateObject("Background", grid.Transform);
+
+        // Under the cells' tiles while the grid lies, behind them once it stands.
+        var backing = scene.CreateObject("Backing", grid.Transform);
+        backing.Transform.LocalPosition = new Vector3(0f, -0.085f, 0f);
+        backing.Transform.LocalScale = new Vector3(GridHalfSize * 2f, 0.07f, GridHalfSize * 2f);
+        backing.AddComponent(new MeshRenderer { Mesh = Mesh.Cube, SharedMaterial = new Material("Backing", BackingColor) { Glossiness = 0.3f } });
 
         // Loose pixels land on this and pile up in front of the picture.
         var floor = scene.CreateObject("Floor", picture.Transform);
@@ -174,10 +186,10 @@ public static class FinaleSceneBuilder
         return ball;
     }
 
-    /// <summary>A finger that taps towards the middle of the picture.</summary>
+    /// <summary>A finger that taps at the picture's lower right corner, where it hides the least of it.</summary>
     private static SceneObject BuildHand(Scene scene, Transform parent)
     {
-        var hint = UiFactory.Group(scene, parent, "Hand", new Vector2(110f, 40f));
+        var hint = UiFactory.Group(scene, parent, "Hand", new Vector2(400f, 330f));
         var hand = UiFactory.Group(scene, hint.Transform, "Finger");
         UiFactory.Image(scene, hand.Transform, "Ripple", new Vector2(-10f, -95f), new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.35f), 45f);
         UiFactory.Image(scene, hand.Transform, "Palm", new Vector2(20f, 60f), new Vector2(130f, 150f), Color.White, 60f, shadow: 6f);

@@ -98,6 +98,11 @@ public static class GameSceneBuilder
         overview.AddComponent(new Camera { FieldOfView = 55f });
         overview.Transform.LocalPosition = new Vector3(0f, 6.2f, -2.6f);
         overview.Transform.LookAt(picture.Position + FinaleSceneBuilder.LyingPosition + new Vector3(0f, 0f, -0.4f));
+        var framing = overview.AddComponent<Finale.FinaleCamera>();
+        framing.from = play.Transform;
+        framing.picture = picture;
+        framing.gridCentre = FinaleSceneBuilder.LyingPosition;
+        framing.gridHalfSize = FinaleSceneBuilder.GridHalfSize;
 
         var shooting = scene.CreateObject("ShootingCamera", picture);
         shooting.AddComponent(new Camera { FieldOfView = 55f });
@@ -116,7 +121,9 @@ public static class GameSceneBuilder
         var root = canvasObj.Transform;
 
         BuildProgressBar(scene, root, ui);
-        ui.levelTxt = UiFactory.Text(scene, root, "LevelTitle", "Level 1", new Vector2(0f, -655f), 112f, Color.White, outline: 9f);
+        // Over the open track between the first gate and the group: the gates' numbers stand
+        // higher up the screen, nearer the horizon the further the first gate is.
+        ui.levelTxt = UiFactory.Text(scene, root, "LevelTitle", "Level 1", new Vector2(0f, -250f), 112f, Color.White, outline: 9f);
         ui.levelTxt.OutlineColor = new Color(0.12f, 0.16f, 0.32f, 0.85f);
         ui.homePanel = BuildHomePanel(scene, root, game);
         ui.levelPanel = UiFactory.Group(scene, root, "LevelPanel");
@@ -186,7 +193,8 @@ public static class GameSceneBuilder
     private static SceneObject BuildBallShootPanel(Scene scene, Transform root)
     {
         var panel = UiFactory.Group(scene, root, "BallShootPanel");
-        UiFactory.Text(scene, panel.Transform, "Hint", "TAP THE PICTURE TO THROW!", new Vector2(0f, 640f), 60f, Color.White, outline: 4f);
+        // Below the waiting ball, clear of the picture and of the balls themselves.
+        UiFactory.Text(scene, panel.Transform, "Hint", "TAP THE PICTURE TO THROW!", new Vector2(0f, 800f), 60f, Color.White, outline: 4f);
         return panel;
     }
 
@@ -300,15 +308,18 @@ public static class GameSceneBuilder
         });
     }
 
+    /// <summary>
+    /// A sheet along the bottom edge: it comes with a win, so it keeps clear of the win panel's
+    /// card and its "No thanks" above it, and the panel stays usable while it shows.
+    /// </summary>
     private static void BuildReviewPrompt(Scene scene, Transform root, AppReviewManager review)
     {
         var panel = UiFactory.Group(scene, root, "ReviewPrompt");
-        UiFactory.Image(scene, panel.Transform, "Shade", Vector2.Zero, FullScreen, new Color(0.05f, 0.07f, 0.16f, 0.5f), catchesTouches: true);
-        var card = UiFactory.Image(scene, panel.Transform, "Card", new Vector2(0f, -60f), new Vector2(800f, 560f), Color.White, 60f, shadow: 16f);
-        UiFactory.Text(scene, card.Transform, "Title", "Enjoying the game?", new Vector2(0f, -170f), 80f, GameLook.Blue);
-        UiFactory.Text(scene, card.Transform, "Sub", "A few kind words in the store help a lot!", new Vector2(0f, -70f), 42f, GameLook.Ink, 720f);
-        UiFactory.Button(scene, card.Transform, "RateButton", "Rate the game", new Vector2(0f, 70f), new Vector2(560f, 150f), GameLook.Green, review.Review, 60f);
-        var later = UiFactory.Button(scene, card.Transform, "LaterButton", "Later", new Vector2(0f, 200f), new Vector2(300f, 80f), new Color(0.45f, 0.5f, 0.62f), review.CloseReviewBtn, 44f);
+        var card = UiFactory.Image(scene, panel.Transform, "Card", new Vector2(0f, 785f), new Vector2(900f, 330f), Color.White, 50f, shadow: 16f, catchesTouches: true);
+        UiFactory.Text(scene, card.Transform, "Title", "Enjoying the game?", new Vector2(0f, -112f), 64f, GameLook.Blue);
+        UiFactory.Text(scene, card.Transform, "Sub", "A few kind words in the store help a lot!", new Vector2(0f, -48f), 38f, GameLook.Ink, 820f);
+        UiFactory.Button(scene, card.Transform, "RateButton", "Rate the game", new Vector2(-165f, 72f), new Vector2(480f, 120f), GameLook.Green, review.Review, 54f);
+        var later = UiFactory.Button(scene, card.Transform, "LaterButton", "Later", new Vector2(265f, 72f), new Vector2(290f, 120f), new Color(0.45f, 0.5f, 0.62f), review.CloseReviewBtn, 48f);
         later.Shadow = 0f;
         panel.SetActive(false);
         review.reviewMessage = panel;

@@ -99,8 +99,37 @@ public static class SnakeSceneBuilder
         var snake = root.AddComponent<Snake.Snake>();
         snake.myRigidbody = body;
         snake.myTransform = root.Transform;
+        snake.head = AddHead(scene, root.Transform);
         return root;
     });
+
+    /// <summary>
+    /// A head a little larger than a body part, with two eyes, on the snake itself rather than
+    /// on its pooled first part, so it stays at the front whichever part is there.
+    /// </summary>
+    private static MeshRenderer AddHead(Scene scene, Transform root)
+    {
+        var head = scene.CreateObject("Head", root);
+        head.Transform.LocalScale = new Vector3(BodyPartSize * 1.3f);
+        var renderer = head.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere });
+        renderer.Material.Name = "SnakeHead";
+        renderer.Material.Glossiness = 0.5f;
+        var white = GameLook.SolidMaterial(Color.White);
+        var black = GameLook.SolidMaterial(Color.FromHex("#1B1F2E"));
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var eye = scene.CreateObject("Eye", head.Transform);
+            eye.Transform.LocalPosition = new Vector3(side * 0.23f, 0.36f, 0.2f);
+            eye.Transform.LocalScale = new Vector3(0.46f);
+            eye.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = white });
+            var pupil = scene.CreateObject("Pupil", eye.Transform);
+            pupil.Transform.LocalPosition = new Vector3(0f, 0.22f, 0.28f);
+            pupil.Transform.LocalScale = new Vector3(0.55f);
+            pupil.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = black });
+        }
+
+        return renderer;
+    }
 
     /// <summary>
     /// A body part, tagged "Body": a trigger sphere, a body that is kinematic until the part is
@@ -140,6 +169,7 @@ public static class SnakeSceneBuilder
             Color = Color.White,
             OutlineColor = new Color(0.1f, 0.1f, 0.2f, 0.55f),
             Billboard = true,
+            Upright = false,
         });
     }
 

@@ -19,6 +19,18 @@ public sealed class Snake : Behaviour
 
     public Transform myTransform = null!;
 
+    /// <summary>The head's model; it takes the colour of the part at the front.</summary>
+    public MeshRenderer? head;
+
+    /// <summary>Sideways swing of the chain's models, in units (looks only: the parts keep their places).</summary>
+    public float swayAmplitude = 0.03f;
+
+    /// <summary>Swings per second.</summary>
+    public float swayFrequency = 1.3f;
+
+    /// <summary>Parts per full wave along the chain.</summary>
+    public float swayWavelength = 8f;
+
     private readonly List<BodyPartManager> _snakeBody = [];
     private readonly Vector3 _distanceBodyParts = new(0f, 0f, 0.1f);
     private Transform _previousTransform = null!;
@@ -84,6 +96,7 @@ public sealed class Snake : Behaviour
         var first = _snakeBody[0];
         _snakeBody.RemoveAt(0);
         _bodyPartAmount--;
+        Unsway(first);
         return first;
     }
 
@@ -98,6 +111,7 @@ public sealed class Snake : Behaviour
             return;
         }
 
+        Unsway(bodyPart);
         Pool.RemoveObject(bodyPart.SceneObject);
         _bodyPartAmount--;
 
@@ -175,6 +189,49 @@ public sealed class Snake : Behaviour
         UpdatePreviousBodyParts();
     }
 
+    /// <summary>
+    /// A slow wave runs down the chain from the head, so the group reads as snakes rather than
+    /// as a block of dots. Only the parts' models move; the head stays on its line.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (head is not null)
+        {
+            if (head.SceneObject.ActiveSelf != _bodyPartAmount > 0)
+            {
+                head.SceneObject.SetActive(_bodyPartAmount > 0);
+            }
+
+            if (_bodyPartAmount > 0 && _snakeBody[0].bodyPartSkin.CurrentMeshRenderer?.SharedMaterial is { } front)
+            {
+                var c = front.Color;
+                head.SharedMaterial.Color = new Color(c.R * 0.88f, c.G * 0.88f, c.B * 0.88f, c.A);
+            }
+        }
+
+        var phase = (float)(Time.UnscaledTime * swayFrequency * 2.0 * Math.PI % (2.0 * Math.PI));
+        var k = 2f * MathF.PI / swayWavelength;
+        for (var i = 1; i < _bodyPartAmount; i++)
+        {
+            if (_snakeBody[i].bodyPartSkin.CurrentMeshRenderer?.Transform is not { } model)
+            {
+                continue;
+            }
+
+            // Grows over the first few parts, so the neck leaves the head smoothly.
+            var reach = Math.Min(1f, i / 4f);
+            model.LocalPosition = new Vector3(swayAmplitude * reach * MathF.Sin(phase - (k * i)), 0f, 0f);
+        }
+    }
+
+    private static void Unsway(BodyPartManager part)
+    {
+        if (part.bodyPartSkin.CurrentMeshRenderer?.Transform is { } model)
+        {
+            model.LocalPosition = Vector3.Zero;
+        }
+    }
+
     private static ObjectPoolManager Pool => ObjectPoolManager.Instance ?? throw new InvalidOperationException("No body-part pool in the scene.");
 
     private void InitializeSnake()
@@ -228,6 +285,7 @@ public sealed class Snake : Behaviour
         var pool = Pool;
         for (var i = 0; i < _snakeBody.Count; i++)
         {
+            Unsway(_snakeBody[i]);
             pool.RemoveObject(_snakeBody[i].SceneObject);
         }
 

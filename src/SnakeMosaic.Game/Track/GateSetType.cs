@@ -79,6 +79,13 @@ public sealed class GateSetType : LevelObjectType<GateSetType.Data>
         }
 
         TrackLook.Solid(scene, obj.Transform, "Beam", Mesh.Cube, new Vector3(0f, PostHeight, 0f), new Vector3(TrackLook.TrackWidth + 0.16f, 0.12f, 0.14f), TrackLook.Frame);
+        var sink = obj.AddComponent<SinkWhenPassed>();
+        sink.parts = new Transform[obj.Transform.ChildCount];
+        for (var i = 0; i < sink.parts.Length; i++)
+        {
+            sink.parts[i] = obj.Transform.GetChild(i);
+        }
+
         return gate;
     }
 
@@ -91,6 +98,9 @@ public sealed class GateSetType : LevelObjectType<GateSetType.Data>
         TrackLook.Shape(scene, holder.Transform, "Pane", Mesh.Cube, new Vector3(0f, 0.1f + (PanelHeight / 2f), 0f), new Vector3(paneWidth, PanelHeight, 0.05f), TrackLook.Translucent(color with { A = 0.5f }));
         TrackLook.Solid(scene, holder.Transform, "Sill", Mesh.Cube, new Vector3(0f, 0.06f, 0f), new Vector3(paneWidth, 0.12f, 0.12f), color);
         var text = TrackLook.Number(scene, holder.Transform, "Value", new Vector3(0f, 1.05f, -0.1f), 0.55f);
+
+        // Until the set gets its numbers, a gate ahead reads as a question rather than as blank glass.
+        text.Text = "?";
         return (holder, text);
     }
 

@@ -127,6 +127,9 @@ public sealed class RemoveSetType : LevelObjectType<RemoveSetType.Data>
         // A blank board reads as broken: the sign shows up with its first total.
         sign.SetActive(false);
         block.sign = sign;
+        var sink = obj.AddComponent<SinkWhenPassed>();
+        sink.parts = [sign.Transform];
+        sink.along = BlockDepth;
 
         var animator = obj.AddComponent<Animator>();
         var boardMaterial = board.Material;
@@ -161,10 +164,16 @@ public sealed class RemoveSetType : LevelObjectType<RemoveSetType.Data>
         var manager = obj.AddComponent<GlassesManager>();
         manager.glass1 = BuildGlass(scene, obj.Transform, "LeftGlass", -1f);
         manager.glass2 = BuildGlass(scene, obj.Transform, "RightGlass", 1f);
+        var posts = new List<Transform>();
         for (var p = -1; p <= 1; p++)
         {
-            TrackLook.Solid(scene, obj.Transform, "Post", Mesh.Cylinder, new Vector3(p * TrackLook.HalfWidth, (PaneHeight + 0.1f) / 2f, 0f), new Vector3(0.14f, PaneHeight + 0.1f, 0.14f), TrackLook.Frame);
+            posts.Add(TrackLook.Solid(scene, obj.Transform, "Post", Mesh.Cylinder, new Vector3(p * TrackLook.HalfWidth, (PaneHeight + 0.1f) / 2f, 0f), new Vector3(0.14f, PaneHeight + 0.1f, 0.14f), TrackLook.Frame).Transform);
         }
+
+        // The shards are left alone: they are loose bodies by the time the group has passed.
+        posts.Add(manager.glass1.healthyGlass.Transform);
+        posts.Add(manager.glass2.healthyGlass.Transform);
+        obj.AddComponent<SinkWhenPassed>().parts = [.. posts];
 
         // Invisible ground for the shards: the track ahead, and the grass below it for those that fly off.
         var floor = scene.CreateObject("ShardFloor", obj.Transform);

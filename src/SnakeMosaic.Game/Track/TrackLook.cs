@@ -29,7 +29,8 @@ internal static class TrackLook
 
     public static readonly Color GlassTint = new(0.62f, 0.9f, 1f, 0.5f);
 
-    public static readonly Color ShardTint = new(0.72f, 0.94f, 1f, 0.7f);
+    // Deeper and less clear than the pane, so the pieces still read as glass against the white track.
+    public static readonly Color ShardTint = new(0.3f, 0.7f, 0.96f, 0.88f);
 
     private static readonly Dictionary<Color, Material> Translucents = [];
     private static readonly Lock Gate = new();

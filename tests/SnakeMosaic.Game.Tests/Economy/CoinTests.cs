@@ -88,7 +88,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void APaidReward_ShowsTheTotalAtOnce_Then21CoinsScatterFlyAndVanishOnTheCounter()
+    public void APaidReward_Releases21CoinsThatScatterFlyAndVanishOnTheCounter()
     {
         var f = new GameFixture();
         f.Run(0.6);
@@ -136,6 +136,61 @@ public sealed class CoinTests
         Assert.Equal(sounds + 21, CoinSounds(f));
         Assert.Equal(vibrations + 21, f.Vibrator.Vibrations);
         Assert.Equal(100, coins.GetCoinAmount());
+    }
+
+    [Theory]
+    [InlineData(42)]
+    [InlineData(200)]
+    [InlineData(5)]
+    public void APaidReward_IsStoredAtOnce_WhileTheCounterCountsUpAsItsCoinsLand(int reward)
+    {
+        var f = new GameFixture();
+        f.Run(0.6);
+        var coins = CoinManager.Instance!;
+
+        coins.AddCoin(reward, f.Game.addCoinPos);
+
+        Assert.Equal(100 + reward, coins.GetCoinAmount());
+        Assert.Equal("100", coins.coinTxt.Text);
+        var shown = new List<int> { 100 };
+        for (var frame = 0; frame < 300 && CoinObjectManager.Instance!.Transform.ChildCount > 0; frame++)
+        {
+            f.Frame();
+            var now = int.Parse(coins.coinTxt.Text, System.Globalization.CultureInfo.InvariantCulture);
+            if (now != shown[^1])
+            {
+                shown.Add(now);
+            }
+        }
+
+        // Never down, never past the total, and more than one step on the way.
+        Assert.Equal(shown.Order(), shown);
+        Assert.Equal(100 + reward, shown[^1]);
+        Assert.True(shown.Count > 2, string.Join(", ", shown));
+        Assert.Equal((100 + reward).ToString(System.Globalization.CultureInfo.InvariantCulture), SafePlayerPrefs.GetString("Coin"));
+    }
+
+    [Fact]
+    public void ASpendWhileCoinsFly_ShowsAtOnce_AndTheCounterStillEndsOnTheStoredTotal()
+    {
+        var f = new GameFixture();
+        f.Run(0.6);
+        var coins = CoinManager.Instance!;
+
+        coins.AddCoin(63, f.Game.addCoinPos);
+        coins.RemoveCoin(30);
+        Assert.Equal("70", coins.coinTxt.Text);
+
+        // A burst cut short (its coins destroyed on the way) still leaves the counter right.
+        var layer = CoinObjectManager.Instance!.Transform;
+        for (var i = layer.ChildCount - 1; i >= 0; i--)
+        {
+            f.Engine.ActiveScene!.Destroy(layer.GetChild(i).SceneObject);
+        }
+
+        f.Frame();
+        Assert.Equal("133", coins.coinTxt.Text);
+        Assert.Equal(133, coins.GetCoinAmount());
     }
 
     private static int CoinSounds(GameFixture f) => f.Audio.Played.Count(name => name.Contains("coin", StringComparison.Ordinal));

@@ -34,8 +34,11 @@ public sealed class FinaleRewardTests
         Assert.True(f.UI.levelWinPanel.ActiveInHierarchy);
         Assert.Equal("64", f.UI.rewardCoinTxt.Text);
         Assert.Equal(164, CoinManager.Instance!.GetCoinAmount());
-        Assert.Equal("164", CoinManager.Instance.coinTxt.Text);
         Assert.True(f.Game.coefficientSelector.IsSwinging);
+
+        // The counter reaches the total as the reward's coins land on it.
+        f.Run(3);
+        Assert.Equal("164", CoinManager.Instance.coinTxt.Text);
     }
 
     [Fact]

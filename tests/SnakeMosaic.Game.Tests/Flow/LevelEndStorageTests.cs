@@ -100,7 +100,7 @@ public sealed class LevelEndStorageTests
 
             // The game goes on with what it knows and says that it is not saving.
             Assert.True(f.UI.levelWinPanel.ActiveInHierarchy);
-            Assert.Equal("164", CoinManager.Instance!.coinTxt.Text);
+            Assert.Equal(164, CoinManager.Instance!.GetCoinAmount());
             var notice = f.Game.gameNotice!;
             Assert.True(notice.panel.ActiveSelf);
             Assert.Equal(GameNotice.NotSavingText, notice.noticeTxt.Text);

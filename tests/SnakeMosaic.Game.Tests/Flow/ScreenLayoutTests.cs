@@ -1,0 +1,71 @@
+using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.UI;
+
+namespace SnakeMosaic.Game.Tests.Flow;
+
+/// <summary>Screen elements that show at the same time keep clear of each other.</summary>
+[Collection(StaticsCollection.Name)]
+public sealed class ScreenLayoutTests
+{
+    /// <summary>The review prompt comes with a win: it and the win panel show together.</summary>
+    [Theory]
+    [InlineData("ReviewPrompt/Card", "LevelWinPanel/Card", 0f)]
+    [InlineData("ReviewPrompt/Card", "LevelWinPanel/NoThanksButton", 0f)]
+    [InlineData("ReviewPrompt/Card/RateButton", "ReviewPrompt/Card/LaterButton", 24f)]
+    [InlineData("BallShootPanel/Hint", "BallShootPanel/BallCounter", 0f)]
+    [InlineData("BallShootPanel/Hint", "BallShootPanel/Hand", 0f)]
+    public void ElementsShownTogether_DoNotOverlap(string first, string second, float gap)
+    {
+        var f = new GameFixture();
+        f.Frame();
+        var canvas = f.Engine.ActiveScene!.FindObjectOfType<Canvas>()!.SceneObject;
+
+        var a = Bounds(Find(canvas, first));
+        var b = Bounds(Find(canvas, second));
+
+        var apart = a.X + a.Width + gap <= b.X || b.X + b.Width + gap <= a.X
+            || a.Y + a.Height + gap <= b.Y || b.Y + b.Height + gap <= a.Y;
+        Assert.True(apart, $"{first} {a} and {second} {b} come closer than {gap}.");
+    }
+
+    private static SceneObject Find(SceneObject root, string path)
+    {
+        var current = root;
+        foreach (var name in path.Split('/'))
+        {
+            SceneObject? next = null;
+            for (var i = 0; i < current.Transform.ChildCount && next is null; i++)
+            {
+                var child = current.Transform.GetChild(i).SceneObject;
+                next = child.Name == name ? child : null;
+            }
+
+            current = next ?? throw new InvalidOperationException($"No '{name}' on the way to '{path}'.");
+        }
+
+        return current;
+    }
+
+    /// <summary>The union of the rectangles of the element and everything under it.</summary>
+    private static UIRect Bounds(SceneObject obj)
+    {
+        var elements = new List<UIElement>();
+        obj.GetComponentsInChildren(elements);
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var e in elements)
+        {
+            if (e is UIText { Text.Length: 0 })
+            {
+                continue;
+            }
+
+            var r = e.ScreenRect;
+            left = Math.Min(left, r.X);
+            top = Math.Min(top, r.Y);
+            right = Math.Max(right, r.X + r.Width);
+            bottom = Math.Max(bottom, r.Y + r.Height);
+        }
+
+        return new UIRect(left, top, right - left, bottom - top);
+    }
+}
