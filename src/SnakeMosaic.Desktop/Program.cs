@@ -1,5 +1,6 @@
 using SnakeMosaic.Desktop.CommandLine;
 using SnakeMosaic.Desktop.Hosting;
+using SnakeMosaic.Desktop.Windowing;
 
 namespace SnakeMosaic.Desktop;
 
@@ -24,6 +25,11 @@ public static class Program
         {
             Console.WriteLine(CommandLineOptions.Usage);
             return 0;
+        }
+
+        if (options.WriteIconPath is { } icon)
+        {
+            return GameIcon.Write(icon);
         }
 
         return new DesktopHost(options).Run();

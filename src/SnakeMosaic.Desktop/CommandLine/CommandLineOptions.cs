@@ -28,6 +28,7 @@ public sealed class CommandLineOptions
                                 later runs (auto: none on a software GL renderer, else 4x)
           --press LIST          press buttons by name at frames: NAME@FRAME[,NAME@FRAME...]
           --demo                show the renderer's demo scene instead of the game
+          --write-icon FILE     write the game's icon (256 × 256 PNG) to FILE and quit
           --help                show this text
         """;
 
@@ -62,6 +63,8 @@ public sealed class CommandLineOptions
 
     public bool ShowHelp { get; private init; }
 
+    public string? WriteIconPath { get; private init; }
+
     /// <summary>Buttons to press by object name at given frames, for looking at the screens they open.</summary>
     public IReadOnlyList<(string Button, int Frame)> Presses { get; private init; } = [];
 
@@ -73,7 +76,7 @@ public sealed class CommandLineOptions
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool headless = false, autoplay = false, demo = false, help = false, stats = false;
         int? frames = null, seed = null, levels = null;
-        string? screenshot = null, dataDir = null, picturesDir = null;
+        string? screenshot = null, dataDir = null, picturesDir = null, writeIcon = null;
         double? fixedDt = null;
         var ads = AdSimulationMode.Sim;
         AntiAliasing? antiAliasing = null;
@@ -137,6 +140,9 @@ public sealed class CommandLineOptions
                 case "--data-dir":
                     dataDir = Path(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--write-icon":
+                    writeIcon = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
                 case "--pictures-dir":
                     picturesDir = Path(name, Value(args, ref i, name, inlineValue));
                     break;
@@ -187,12 +193,13 @@ public sealed class CommandLineOptions
             Stats = stats,
             AntiAliasing = antiAliasing,
             ShowHelp = help,
+            WriteIconPath = writeIcon,
             Presses = presses,
         };
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--stats" or "--help" or "--frames"
-        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--fixed-dt" or "--ads" or "--antialias" or "--press";
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--antialias" or "--press";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");

@@ -55,6 +55,7 @@ internal sealed class RaylibWindow : IDisposable
         // From here on only raylib's warnings are worth a line in the log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.ApplyToWindow();
         selfPaced &= paced;
         Raylib.SetTargetFPS(paced && !selfPaced ? FramesPerSecond : 0);
         Log.Info($"Window {width} × {height} open.");

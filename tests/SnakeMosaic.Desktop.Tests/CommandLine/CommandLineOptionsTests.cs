@@ -28,7 +28,7 @@ public class CommandLineOptionsTests
     {
         var o = CommandLineOptions.Parse(
             ["--demo", "--frames", "60", "--screenshot", "out/shot.png", "--seed", "-42", "--data-dir", "/tmp/d",
-             "--fixed-dt", "0.02", "--autoplay", "--levels", "3", "--ads", "instant"]);
+             "--fixed-dt", "0.02", "--autoplay", "--levels", "3", "--ads", "instant", "--pictures-dir", "/tmp/p", "--write-icon", "icon.png"]);
 
         Assert.True(o.Demo);
         Assert.Equal(60, o.Frames);
@@ -39,6 +39,8 @@ public class CommandLineOptionsTests
         Assert.True(o.Autoplay);
         Assert.Equal(3, o.Levels);
         Assert.Equal(AdSimulationMode.Instant, o.Ads);
+        Assert.Equal("/tmp/p", o.PicturesDir);
+        Assert.Equal("icon.png", o.WriteIconPath);
     }
 
     [Theory]
@@ -103,6 +105,8 @@ public class CommandLineOptionsTests
     [InlineData("--autoplay --stats=1", "--stats takes no value")]
     [InlineData("--antialias 8x", "one of auto, off, 2x or 4x")]
     [InlineData("--antialias", "--antialias needs a value")]
+    [InlineData("--pictures-dir", "--pictures-dir needs a value")]
+    [InlineData("--write-icon", "--write-icon needs a value")]
     public void Parse_RejectsBadInput_WithAMessageThatSaysWhy(string args, string expected)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args.Split(' ')));
