@@ -3,7 +3,7 @@ using SnakeMosaic.Engine.Services;
 
 namespace SnakeMosaic.Desktop.Ads;
 
-/// <summary>While a simulated ad covers the screen, the finger only reaches the ad: the game sees no touches.</summary>
+/// <summary>While a simulated ad covers the screen, the finger and the keys only reach the ad: the game sees no touches and no key presses.</summary>
 internal sealed class AdAwareInput(IInputSource inner, SimulatedAdNetwork ads) : IInputSource
 {
     public IInputSource Inner { get; } = inner;
@@ -14,6 +14,7 @@ internal sealed class AdAwareInput(IInputSource inner, SimulatedAdNetwork ads) :
         if (ads.Current is not null)
         {
             state.ClearTouches();
+            state.ClearKeyPresses();
         }
     }
 }

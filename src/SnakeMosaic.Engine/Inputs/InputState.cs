@@ -55,6 +55,9 @@ public sealed class InputState
 
     public void LoseFocus() => FocusLost = true;
 
+    /// <summary>Drops this frame's key presses; held keys stay held (a full-screen overlay takes the keyboard).</summary>
+    public void ClearKeyPresses() => _pressed.Clear();
+
     /// <summary>Drops this frame's touches, keeping the pointer (a full-screen overlay takes the finger).</summary>
     public void ClearTouches() => TouchCount = 0;
 

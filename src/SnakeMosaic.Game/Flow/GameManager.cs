@@ -81,7 +81,8 @@ public sealed class GameManager : Behaviour
 
     public void Play()
     {
-        if (_gameStatus != GameStatus.Idle)
+        // Without a level (none could be loaded) there is no track to run on.
+        if (_gameStatus != GameStatus.Idle || !_hasLevel)
         {
             return;
         }
@@ -364,6 +365,12 @@ public sealed class GameManager : Behaviour
         if (_hasLevel && LevelManager.Instance is { } level)
         {
             pixelsManager.Transform.Position = level.endPosition;
+        }
+
+        // No level, no picture at its end: nothing stands where the snakes wait.
+        if (pixelsManager.SceneObject.ActiveSelf != _hasLevel)
+        {
+            pixelsManager.SceneObject.SetActive(_hasLevel);
         }
 
         gameNotice?.ShowNoLevel(!_hasLevel);

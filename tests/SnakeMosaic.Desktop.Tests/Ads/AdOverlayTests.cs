@@ -46,19 +46,31 @@ public sealed class AdOverlayTests
     }
 
     [Fact]
-    public void WhileAnAdShows_TheGameSeesNoTouches_AndTheOverlayCoversTheScreen()
+    public void WhileAnAdShows_TheGameSeesNoTouchesNorKeyPresses_AndTheOverlayCoversTheScreen()
     {
-        Run(0.1);
+        Assert.Contains(true, SpacePressesOverFrames(4));
         Assert.Equal(1, _engine.Input.TouchCount);
 
         ShowRewarded();
-        Run(0.1);
+        Assert.DoesNotContain(true, SpacePressesOverFrames(4));
 
         Assert.Equal(0, _engine.Input.TouchCount);
         Assert.True(OverlayRoot().ActiveInHierarchy);
         Assert.True(_engine.Input.PointerHeld);
         var hit = _engine.UI.HitTest(_engine.ActiveScene!, new Vector2(40f, 40f));
         Assert.Equal("Shade", hit?.Name);
+    }
+
+    private List<bool> SpacePressesOverFrames(int frames)
+    {
+        var seen = new List<bool>();
+        for (var i = 0; i < frames; i++)
+        {
+            Run(0.05);
+            seen.Add(_engine.Input.GetKeyDown(Key.Space));
+        }
+
+        return seen;
     }
 
     private void ShowRewarded()
@@ -106,6 +118,14 @@ public sealed class AdOverlayTests
     {
         private readonly PointerTouchTracker _tracker = new();
 
-        public void Poll(InputState state) => _tracker.Feed(state, new Vector2(500f, 1500f), down: true);
+        private bool _space;
+
+        // The finger stays down; Space goes down and up on alternate frames.
+        public void Poll(InputState state)
+        {
+            _tracker.Feed(state, new Vector2(500f, 1500f), down: true);
+            _space = !_space;
+            state.SetKey(Key.Space, _space);
+        }
     }
 }

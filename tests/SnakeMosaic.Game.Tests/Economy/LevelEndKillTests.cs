@@ -30,8 +30,10 @@ public sealed class LevelEndKillTests : IDisposable
     [Fact]
     public void KillsAimedAtLevelEnds_LeaveEveryLevelCountedWithItsReward_AndEveryWriteWholeOrNotAtAll()
     {
-        var kills = int.TryParse(Environment.GetEnvironmentVariable(KillsVariable), CultureInfo.InvariantCulture, out var asked) && asked > 0 ? asked : 4;
-        var workers = Math.Min(4, kills);
+        // With the suite: a few kills, one game at a time, so the other tests keep their machine.
+        var longRun = int.TryParse(Environment.GetEnvironmentVariable(KillsVariable), CultureInfo.InvariantCulture, out var asked) && asked > 0;
+        var kills = longRun ? asked : 3;
+        var workers = longRun ? Math.Min(4, kills) : 1;
         var seed = Environment.TickCount;
         var writer = CrashWriterBuild.Locate();
         var faults = new ConcurrentQueue<string>();

@@ -37,7 +37,10 @@ public sealed class BrokenLevelTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("No level can be loaded", StringComparison.Ordinal));
 
         // The empty scene's picture where the snakes stand: no finale, no win, no coins.
+        Assert.False(f.Picture().SceneObject.ActiveSelf);
+        f.Picture().SceneObject.SetActive(true);
         f.Picture().Transform.Position = FinaleScene.Snakes.snakePosition + new Vector3(0f, 0f, 0.3f);
+        f.Game.Play();
         f.Run(3.0);
         Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
         Assert.Equal((1, 100), (StoredNumber.Read("LevelNumber", 0), CoinManager.Instance!.GetCoinAmount()));
