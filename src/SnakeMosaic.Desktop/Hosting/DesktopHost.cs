@@ -265,6 +265,7 @@ internal sealed class DesktopHost
             var banner = new BannerStrip(_ads!);
 
             var frames = 0;
+            var controlHeldAt = int.MinValue / 2;
             var captured = false;
             while (true)
             {
@@ -296,7 +297,13 @@ internal sealed class DesktopHost
                     RaylibWindow.ToggleFullScreen();
                 }
 
-                if (engine.Input.GetKey(Key.Control) && engine.Input.GetKeyDown(Key.Q))
+                // A quick chord can straddle two frames (Ctrl let go in the frame Q goes down), more so the faster frames are.
+                if (engine.Input.GetKey(Key.Control))
+                {
+                    controlHeldAt = frames;
+                }
+
+                if (engine.Input.GetKeyDown(Key.Q) && frames - controlHeldAt <= 1)
                 {
                     _stopReason ??= "Ctrl+Q";
                     _interrupted = true;
