@@ -15,6 +15,7 @@ using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Finale;
 
 namespace SnakeMosaic.Desktop.Hosting;
 
@@ -109,6 +110,9 @@ internal sealed class DesktopHost
             {
                 signal.Dispose();
             }
+
+            // A keepsake still being written when the game ends is finished first.
+            KeepsakeManager.FinishFileWrites(TimeSpan.FromSeconds(3));
 
             // One last try for progress that still waits for the disk.
             saving?.Retry();

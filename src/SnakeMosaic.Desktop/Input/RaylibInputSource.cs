@@ -55,18 +55,18 @@ internal sealed class RaylibInputSource : IInputSource
     {
         ArgumentNullException.ThrowIfNull(state);
 
+        // The hooks need the open window, which exists only once the first frame polls.
+        _hooked ??= GlfwEvents.TryInstall(_mouse);
+
         // Only a change counts: a window that never had focus (no window manager) is not "lost".
         var focused = Raylib.IsWindowFocused();
-        if ((_wasFocused && !focused) || _wasMinimised)
+        if ((_wasFocused && !focused) || _wasMinimised || GlfwEvents.TakeFocusLost())
         {
             state.LoseFocus();
         }
 
         _wasFocused = focused;
         _wasMinimised = false;
-
-        // The hook needs the open window, which exists only once the first frame polls.
-        _hooked ??= GlfwMouseButtons.TryInstall(_mouse);
 
         Vector2 window;
         bool down;

@@ -40,6 +40,7 @@ public sealed class AutoplayDriver : IInputSource
     private int _runStartFrame;
     private double _runStartTime;
     private int _arrivalValue;
+    private int _hazardLosses;
     private int _levelNumberAtStart;
     private int _cooldown;
     private int _coinsAtStart;
@@ -291,8 +292,10 @@ public sealed class AutoplayDriver : IInputSource
                 break;
             case GameStatus.Pixels:
                 _arrivalValue = SnakesManager.Instance?.GetSnakeValue() ?? 0;
+                _hazardLosses = LevelManager.Instance?.HazardLosses ?? 0;
                 break;
             case GameStatus.GameOver:
+                _hazardLosses = LevelManager.Instance?.HazardLosses ?? 0;
                 _lossesPerTemplate[game.CurrentTemplate] = _lossesPerTemplate.GetValueOrDefault(game.CurrentTemplate) + 1;
                 break;
             case GameStatus.Idle when previous is GameStatus.GameOver or GameStatus.LevelWin:
@@ -316,6 +319,7 @@ public sealed class AutoplayDriver : IInputSource
             ended == GameStatus.LevelWin ? game.RewardCoin : 0,
             coins - _coinsAtStart,
             coins,
+            _hazardLosses,
             _engine.Statistics?.Summarize());
         _results.Add(line);
         _output.WriteLine(JsonSerializer.Serialize(line));

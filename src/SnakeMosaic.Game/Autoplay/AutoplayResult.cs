@@ -14,4 +14,5 @@ public sealed record AutoplayResult(
     [property: JsonPropertyName("reward")] int Reward,
     [property: JsonPropertyName("coinsEarned")] int CoinsEarned,
     [property: JsonPropertyName("coins")] int Coins,
+    [property: JsonPropertyName("hazardLosses")] int HazardLosses = 0,
     [property: JsonPropertyName("stats"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] FrameSummary? Stats = null);

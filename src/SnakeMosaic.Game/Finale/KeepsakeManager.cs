@@ -19,6 +19,9 @@ public sealed class KeepsakeManager : Behaviour
     /// <summary>The gallery; its keepsake marks are brought up to date each time it opens.</summary>
     public SceneObject? galleryPanel;
 
+    // The file writes off the main loop, whichever manager started them: the host lets them end before it exits.
+    private static Task _fileWrites = Task.CompletedTask;
+
     private readonly HashSet<string> _kept = new(StringComparer.OrdinalIgnoreCase);
     private Task _writing = Task.CompletedTask;
     private bool _galleryShown;
@@ -49,6 +52,13 @@ public sealed class KeepsakeManager : Behaviour
         var date = DateTime.Now;
         var previous = _writing;
         _writing = WriteAsync(previous, folder, title, picture, background1, background2, date);
+    }
+
+    /// <summary>Waits at most <paramref name="timeout"/> for keepsake files still being written; true when none is left.</summary>
+    public static bool FinishFileWrites(TimeSpan timeout)
+    {
+        var writes = _fileWrites;
+        return SpinWait.SpinUntil(() => writes.IsCompleted, timeout);
     }
 
     /// <summary>Shows the keepsakes' folder in the file manager (made first, so there is one to show).</summary>
@@ -135,7 +145,9 @@ public sealed class KeepsakeManager : Behaviour
         await previous;
         try
         {
-            var path = await Task.Run(() => KeepsakeWriter.Write(folder, title, picture, background1, background2, date));
+            var write = Task.Run(() => KeepsakeWriter.Write(folder, title, picture, background1, background2, date));
+            _fileWrites = write;
+            var path = await write;
             _kept.Add(title);
             Log.Info($"Keepsake of {title} written to {path}.");
         }

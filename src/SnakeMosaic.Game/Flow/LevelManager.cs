@@ -47,6 +47,9 @@ public sealed class LevelManager : Behaviour
 
     internal int RemovedBodyParts => _removedBodyParts;
 
+    /// <summary>Every body part lost to hazards while the snakes ran in this level.</summary>
+    public int HazardLosses { get; private set; }
+
     /// <summary>Index of the next gate set to value.</summary>
     internal int GateNumber => _gateNumber;
 
@@ -87,6 +90,7 @@ public sealed class LevelManager : Behaviour
         if (GameManager.Instance is { gameStatus: GameStatus.Playing })
         {
             _removedBodyParts += amount;
+            HazardLosses += amount;
         }
     }
 

@@ -16,6 +16,9 @@ public sealed class AddBodyPartManager : Behaviour
 
     private bool _isCollect;
 
+    /// <summary>The pickups of this kind on the track now, for the autoplay advisor.</summary>
+    internal static List<AddBodyPartManager> OnTrack { get; } = [];
+
     internal bool IsCollected => _isCollect;
 
     protected override void Start()
@@ -40,4 +43,13 @@ public sealed class AddBodyPartManager : Behaviour
         Settings.Instance?.SmallVibration();
         Destroy(SceneObject);
     }
+
+    protected override void OnEnable()
+    {
+        // A scene dropped without switching its objects off leaves its entries behind.
+        OnTrack.RemoveAll(static e => e.IsDestroyed);
+        OnTrack.Add(this);
+    }
+
+    protected override void OnDisable() => OnTrack.Remove(this);
 }

@@ -12,6 +12,24 @@ namespace SnakeMosaic.Game.Track;
 /// </summary>
 public sealed class DestroyManager : Behaviour
 {
+    /// <summary>The hazards on the track now, for the autoplay advisor.</summary>
+    internal static List<DestroyManager> OnTrack { get; } = [];
+
+    /// <summary>Where a mover carries the hazard (its waypoints' span across and along the track); none for one that stays.</summary>
+    internal (float MinX, float MaxX, float MinZ, float MaxZ)? Path { get; set; }
+
+    /// <summary>True when a mover spins it, so it sweeps a circle rather than keeping one footprint.</summary>
+    internal bool Spins { get; set; }
+
+    protected override void OnEnable()
+    {
+        // A scene dropped without switching its objects off leaves its entries behind.
+        OnTrack.RemoveAll(static e => e.IsDestroyed);
+        OnTrack.Add(this);
+    }
+
+    protected override void OnDisable() => OnTrack.Remove(this);
+
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;

@@ -120,6 +120,22 @@ public sealed class MoverType : LevelObjectType<MoverType.Data>
             {
                 mover.animator = Sink(target, data.Animation == "rise");
             }
+            else if (target.GetComponent<DestroyManager>() is { } hazard)
+            {
+                // Lets the autoplay advisor keep clear of everywhere the hazard goes.
+                hazard.Spins = mover.moveType is ObjectMoveManager.MoveType.Rotation or ObjectMoveManager.MoveType.RotationTransform;
+                if (mover.transforms.Count > 0 && mover.moveType == ObjectMoveManager.MoveType.PositionTransform)
+                {
+                    var (minX, maxX, minZ, maxZ) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
+                    foreach (var point in mover.transforms)
+                    {
+                        var p = point.Position;
+                        (minX, maxX, minZ, maxZ) = (Math.Min(minX, p.X), Math.Max(maxX, p.X), Math.Min(minZ, p.Z), Math.Max(maxZ, p.Z));
+                    }
+
+                    hazard.Path = (minX, maxX, minZ, maxZ);
+                }
+            }
         });
     }
 

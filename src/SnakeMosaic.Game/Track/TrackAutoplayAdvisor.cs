@@ -1,3 +1,6 @@
+using System.Numerics;
+using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
 
@@ -7,7 +10,9 @@ namespace SnakeMosaic.Game.Track;
 /// Where a sensible player would steer: towards the half of the next gate that adds more,
 /// or the thinner of the next pair of glass walls, whichever comes first ahead of the group.
 /// Both halves of a gate add their whole number (the left one as new snakes), so the larger
-/// number is the larger total. Reads the level as it stands and allocates nothing.
+/// number is the larger total. Around hazards it picks the lane furthest from them, and on a
+/// calm stretch it fetches the next pickup; colour gates span the track, so any lane takes one.
+/// Reads the level as it stands and allocates nothing.
 /// </summary>
 public static class TrackAutoplayAdvisor
 {
@@ -16,6 +21,20 @@ public static class TrackAutoplayAdvisor
 
     /// <summary>How far behind the group's centre an element still counts as ahead (it is being passed).</summary>
     private const float Behind = 0.3f;
+
+    /// <summary>How far ahead hazards are steered around, and how deep a row of them counts as one.</summary>
+    private const float HazardLookahead = 5f;
+
+    private const float HazardRow = 1.5f;
+
+    /// <summary>Pickups are fetched only this far ahead, and not when a gate is closer than <see cref="PickupCalm"/>.</summary>
+    private const float PickupLookahead = 5f;
+
+    private const float PickupCalm = 4f;
+
+    private const float MaxLaneX = 1.6f;
+
+    private static readonly float[] Lanes = [-1.6f, -1.2f, -0.8f, -0.4f, 0f, 0.4f, 0.8f, 1.2f, 1.6f];
 
     /// <summary>The target for the level loaded now and the group in the scene; 0 (the middle) when there is nothing to choose.</summary>
     public static float SteeringTarget() => SteeringTarget(LevelManager.Instance, SnakesManager.Instance);
@@ -68,6 +87,122 @@ public static class TrackAutoplayAdvisor
             target = removeSets[s].Valued ? (thin1 < thin2 ? -LaneX : LaneX) : 0f;
         }
 
-        return target;
+        return AvoidHazards(z, nearest, snakes, target);
+    }
+
+    /// <summary>
+    /// The lane that keeps the group furthest from the hazards coming up before the next gate
+    /// (or just past it); with none near, the lane of the next pickup when no gate is close.
+    /// </summary>
+    private static float AvoidHazards(float z, float nextGate, SnakesManager snakes, float gateTarget)
+    {
+        var hazards = DestroyManager.OnTrack;
+        var first = float.MaxValue;
+        for (var i = 0; i < hazards.Count; i++)
+        {
+            if (!Here(hazards[i], snakes))
+            {
+                continue;
+            }
+
+            var (_, _, minZ, maxZ) = Footprint(hazards[i]);
+            if (maxZ >= z && minZ < z + HazardLookahead && minZ < first)
+            {
+                first = minZ;
+            }
+        }
+
+        if (first < nextGate + 1f && first < float.MaxValue)
+        {
+            var best = gateTarget;
+            var bestClearance = float.MinValue;
+            for (var c = 0; c < Lanes.Length; c++)
+            {
+                var lane = Lanes[c];
+                var clearance = float.MaxValue;
+                for (var i = 0; i < hazards.Count; i++)
+                {
+                    if (!Here(hazards[i], snakes))
+                    {
+                        continue;
+                    }
+
+                    var (minX, maxX, minZ, maxZ) = Footprint(hazards[i]);
+                    if (maxZ < z || minZ > first + HazardRow)
+                    {
+                        continue;
+                    }
+
+                    var gap = lane < minX ? minX - lane : lane > maxX ? lane - maxX : -Math.Min(lane - minX, maxX - lane);
+                    clearance = Math.Min(clearance, gap);
+                }
+
+                // Between equally safe lanes, the one the gate asks for, then the nearest.
+                var score = clearance - (Math.Abs(lane - gateTarget) * 0.05f) - (Math.Abs(lane - snakes.snakePosition.X) * 0.02f);
+                if (score > bestClearance)
+                {
+                    bestClearance = score;
+                    best = lane;
+                }
+            }
+
+            return best;
+        }
+
+        if (nextGate - z < PickupCalm)
+        {
+            return gateTarget;
+        }
+
+        var pickupZ = z + PickupLookahead;
+        var pickupX = gateTarget;
+        Nearest(AddBodyPartManager.OnTrack, snakes, z, ref pickupZ, ref pickupX);
+        Nearest(AddCoinManager.OnTrack, snakes, z, ref pickupZ, ref pickupX);
+        return pickupX;
+    }
+
+    /// <summary>In play beside this group: a scene that was simply dropped never switched its objects off.</summary>
+    private static bool Here(Behaviour element, SnakesManager snakes) =>
+        !element.IsDestroyed && element.SceneObject.ActiveInHierarchy && element.SceneObject.Scene == snakes.SceneObject.Scene;
+
+    private static void Nearest<T>(List<T> pickups, SnakesManager snakes, float z, ref float nearestZ, ref float x)
+        where T : Behaviour
+    {
+        for (var i = 0; i < pickups.Count; i++)
+        {
+            var p = pickups[i].Transform.Position;
+            if (p.Z > z + 0.2f && p.Z < nearestZ && Here(pickups[i], snakes))
+            {
+                nearestZ = p.Z;
+                x = Math.Clamp(p.X, -MaxLaneX, MaxLaneX);
+            }
+        }
+    }
+
+    /// <summary>Where a hazard cuts, across and along the track: where it stands, or all it sweeps when a mover carries or spins it.</summary>
+    private static (float MinX, float MaxX, float MinZ, float MaxZ) Footprint(DestroyManager hazard)
+    {
+        var t = hazard.Transform;
+        var p = t.Position;
+        var size = hazard.SceneObject.GetComponent<BoxCollider>()?.Size ?? Vector3.One;
+        float halfX, halfZ;
+        if (hazard.Spins)
+        {
+            halfX = halfZ = MathF.Sqrt((size.X * size.X) + (size.Z * size.Z)) / 2f;
+        }
+        else
+        {
+            var right = t.Right;
+            var forward = t.Forward;
+            halfX = (MathF.Abs(right.X) * size.X / 2f) + (MathF.Abs(forward.X) * size.Z / 2f);
+            halfZ = (MathF.Abs(right.Z) * size.X / 2f) + (MathF.Abs(forward.Z) * size.Z / 2f);
+        }
+
+        if (hazard.Path is { } path)
+        {
+            return (path.MinX - halfX, path.MaxX + halfX, path.MinZ - halfZ, path.MaxZ + halfZ);
+        }
+
+        return (p.X - halfX, p.X + halfX, p.Z - halfZ, p.Z + halfZ);
     }
 }

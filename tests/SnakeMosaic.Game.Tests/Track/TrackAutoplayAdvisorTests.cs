@@ -34,6 +34,37 @@ public sealed class TrackAutoplayAdvisorTests
         Assert.Equal(0f, At(t, level.endPosition.Z));
     }
 
+    [Theory]
+    // Spikes on the right half: keep as far left as the track allows; on the left, the reverse.
+    [InlineData(1.2f, 1.6f, -1.6f)]
+    [InlineData(-1.4f, 1.2f, 1.6f)]
+    public void Advisor_SteersToTheLaneFurthestFromTheHazardsAhead(float hazardX, float width, float expected)
+    {
+        var t = new TrackTestLevel();
+        t.Fixture.Run(0.6);
+        var z = t.Level.gatesManagers[0].gates[0].Transform.Position.Z - 4f;
+        TrackElements.Add(t, HazardType.TypeName, $$"""{ "shape": "spikes", "position": {{TrackElements.Vector(new Vector3(hazardX, 0f, z))}}, "size": [{{FormattableString.Invariant($"{width}")}}, 0.2, 0.4] }""");
+        t.Fixture.Frame();
+        t.Snakes.Transform.Position = new Vector3(-0.1f, 0f, z - 3f);
+
+        Assert.Equal(expected, TrackAutoplayAdvisor.SteeringTarget());
+    }
+
+    [Fact]
+    public void Advisor_FetchesThePickupAhead_OnlyWhenNoGateIsClose()
+    {
+        var t = new TrackTestLevel();
+        t.Fixture.Run(0.6);
+        var gateZ = t.Level.gatesManagers[0].gates[0].Transform.Position.Z;
+        TrackElements.Add(t, PickupType.CoinName, $$"""{ "position": {{TrackElements.Vector(new Vector3(-1.1f, 0f, 4f))}} }""");
+        TrackElements.Add(t, PickupType.BodyPartName, $$"""{ "position": {{TrackElements.Vector(new Vector3(0.9f, 0f, gateZ - 1.5f))}} }""");
+        t.Fixture.Frame();
+
+        Assert.Equal(-1.1f, At(t, 1.5f));
+        var gate = At(t, gateZ - 3f);
+        Assert.Equal(TrackAutoplayAdvisor.LaneX, Math.Abs(gate));
+    }
+
     private static float At(TrackTestLevel t, float z)
     {
         t.Snakes.Transform.Position = new Vector3(0f, 0f, z);
