@@ -38,6 +38,9 @@ internal sealed class DesktopHost
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
+    /// <summary>Called after every headless frame (the soak tool samples the run here).</summary>
+    public Action<GameEngine>? AfterFrame { get; init; }
+
     /// <summary>Runs to the end; returns the process exit code.</summary>
     public int Run()
     {
@@ -233,6 +236,7 @@ internal sealed class DesktopHost
                 renderer.Render(scene);
             }
 
+            AfterFrame?.Invoke(engine);
             engine.Statistics?.EndFrame();
             frames++;
         }

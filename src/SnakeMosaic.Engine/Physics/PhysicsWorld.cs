@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld
     private List<ContactEvent> _events = [];
     private List<ContactEvent> _delivering = [];
     private World? _world;
+    private bool _trimAfterStep;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private Arbiter? _lastBegun;
     private Arbiter? _lastEnded;
@@ -147,6 +148,11 @@ public sealed partial class PhysicsWorld
         _world.Step(dt, multiThread: false);
         _lastBegun = null;
         _lastEnded = null;
+        if (_trimAfterStep)
+        {
+            _trimAfterStep = false;
+            IslandTrimmer.Trim(_world);
+        }
 
         WriteBack();
         ScanTriggers();
@@ -155,6 +161,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Forgets every body: the scene is going away.</summary>
+    /// <summary>Gives back memory the solver keeps from earlier levels (see <see cref="IslandTrimmer"/>).</summary>
+    /// <remarks>Done after the next step: the bodies of destroyed objects leave the solver there.</remarks>
+    internal void TrimMemory() => _trimAfterStep = true;
+
+    /// <summary>The most bodies one of the solver's islands keeps room for.</summary>
+    internal int LargestIslandRoom => _world is null ? 0 : IslandTrimmer.LargestRoom(_world);
+
     internal void Clear()
     {
         for (var i = 0; i < _bodies.Count; i++)

@@ -14,6 +14,9 @@ namespace SnakeMosaic.Engine.SceneGraph;
 public sealed class Scene
 {
     private static readonly Predicate<Behaviour> IsGone = static b => b.IsDestroyed;
+
+    // Objects destroyed in one frame from which on the frame counts as a level's teardown.
+    private const int LevelSizedTeardown = 100;
     private static readonly Comparer<Behaviour> ByOrder = Comparer<Behaviour>.Create(static (a, b) =>
     {
         var c = a.TypeInfo.Order.CompareTo(b.TypeInfo.Order);
@@ -29,6 +32,7 @@ public sealed class Scene
     private List<Behaviour> _startingNow = [];
     private readonly List<Component> _held = [];
     private readonly List<SceneObject> _destroyQueue = [];
+    private long _destroyedCount;
     private readonly List<(SceneObject Target, double Due)> _delayedDestroy = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
@@ -392,9 +396,16 @@ public sealed class Scene
         }
 
         // OnDestroy may destroy more; keep going until the queue is empty.
+        var destroyedBefore = _destroyedCount;
         for (var i = 0; i < _destroyQueue.Count; i++)
         {
             DestroyNow(_destroyQueue[i]);
+        }
+
+        // A level went: a good moment to give back what the solver kept for it.
+        if (_destroyedCount - destroyedBefore >= LevelSizedTeardown)
+        {
+            Physics.TrimMemory();
         }
 
         _destroyQueue.Clear();
@@ -671,6 +682,7 @@ public sealed class Scene
         }
 
         obj.IsDestroyed = true;
+        _destroyedCount++;
         obj.Transform.DetachFromParentForDestroy();
     }
 }

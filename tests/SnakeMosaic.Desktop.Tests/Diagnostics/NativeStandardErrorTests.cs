@@ -37,11 +37,13 @@ public sealed class NativeStandardErrorTests
             Log.RemoveSink(sink);
         }
 
-        // The console sink keeps "raylib: " information out of the console.
+        // The console sink keeps "raylib: " information out of the console. The log is shared with
+        // tests running beside this one, so only the lines about these ALSA messages are ours.
+        var ours = sink.Lines.Where(l => l.Message.Contains("ALSA", StringComparison.Ordinal)).ToList();
         Assert.Equal(
             ["raylib: audio: ALSA lib conf.c: cannot find card '0'", "raylib: audio: ALSA lib pcm.c: Unknown PCM default"],
-            sink.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message));
-        Assert.DoesNotContain(sink.Lines, l => l.Level != LogLevel.Info);
+            ours.Where(l => l.Level == LogLevel.Info).Select(l => l.Message));
+        Assert.DoesNotContain(ours, l => l.Level != LogLevel.Info);
     }
 
     /// <summary>Writes to descriptor 2 itself, as a native library does (the console keeps a copy of its own).</summary>

@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Globalization;
+using SnakeMosaic.Desktop.CommandLine;
+using SnakeMosaic.Desktop.Hosting;
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Game.Autoplay;
+
+namespace SnakeMosaic.Soak;
+
+/// <summary>
+/// Plays N levels with autoplay in the real headless host (fixed 0.02 s frames, a fresh data
+/// folder) and reports every 25 levels: levels per minute, results, warnings and errors, the
+/// managed heap after a full collection and the process's resident memory. It ends with the
+/// growth from level 50 to the last, and exits 1 on an error or when memory is not flat.
+/// <c>dotnet run -c Release --project tools/SnakeMosaic.Soak -- --levels 500 [--seed N] [--every 25] [--ads instant|sim|none] [--data-dir DIR]</c>
+/// </summary>
+public static class Program
+{
+    // What "flat" means: less than this growth of the heap and of the resident memory from level 50 on.
+    private const double FlatGrowth = 0.05;
+    private const int Baseline = 50;
+
+    public static int Main(string[] args)
+    {
+        var levels = 500;
+        var every = 25;
+        var seed = 1;
+        string? dataDir = null;
+
+        // Ads close at once: the soak is about memory and errors over many levels, not ad waits.
+        var ads = "instant";
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--levels":
+                    levels = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--every":
+                    every = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--seed":
+                    seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--data-dir":
+                    dataDir = args[++i];
+                    break;
+                case "--ads":
+                    ads = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine($"soak: unknown option {args[i]}");
+                    return 2;
+            }
+        }
+
+        var folder = dataDir ?? Path.Combine(Path.GetTempPath(), "snake-mosaic-soak-" + Guid.NewGuid().ToString("N"));
+        var report = Console.Out;
+        var counter = new CountingLogSink();
+        Log.AddSink(counter);
+
+        // The host's own console lines and autoplay's per-level lines would drown the report; the
+        // log file in the data folder keeps them.
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
+        var options = CommandLineOptions.Parse(
+        [
+            "--headless", "--autoplay", "--fixed-dt", "0.02", "--levels", levels.ToString(CultureInfo.InvariantCulture),
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", folder, "--ads", ads,
+        ]);
+
+        var samples = new List<Sample>();
+        var clock = Stopwatch.StartNew();
+        var reported = 0;
+        report.WriteLine($"Soak: {levels} autoplay levels, seed {seed}, ads {ads}, data in {folder}");
+        report.WriteLine("levels  minutes  levels/min  won  lost  skipped  warnings  errors  heap KB    RSS KB");
+        var host = new DesktopHost(options)
+        {
+            AfterFrame = engine =>
+            {
+                if (engine.InputSource is not AutoplayDriver driver || driver.FinishedLevels == reported)
+                {
+                    return;
+                }
+
+                reported = driver.FinishedLevels;
+                if (reported % every != 0 && reported != levels)
+                {
+                    return;
+                }
+
+                var sample = Sample.Take(reported, clock.Elapsed, driver.Results, counter);
+                samples.Add(sample);
+                report.WriteLine(sample.ToString());
+                report.Flush();
+            },
+        };
+
+        var code = host.Run();
+        report.WriteLine();
+        if (code != 0 || samples.Count == 0)
+        {
+            report.WriteLine($"The game ended with exit code {code} after {reported} levels.");
+            return 1;
+        }
+
+        var last = samples[^1];
+        var from = samples.FindLast(s => s.Levels <= Baseline) ?? samples[0];
+        var heapGrowth = (last.HeapBytes - from.HeapBytes) / (double)from.HeapBytes;
+        var rssGrowth = (last.ResidentBytes - from.ResidentBytes) / (double)from.ResidentBytes;
+        var perLevel = (last.HeapBytes - from.HeapBytes) / (double)Math.Max(1, last.Levels - from.Levels);
+        report.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"From level {from.Levels} to {last.Levels}: heap {heapGrowth:+0.0%;-0.0%} ({perLevel / 1024:+0.0;-0.0} KB a level), resident memory {rssGrowth:+0.0%;-0.0%}."));
+        report.WriteLine($"{last.Won} won, {last.Lost} lost, {last.Skipped} skipped; {counter.Warnings} warnings, {counter.Errors} errors.");
+        foreach (var line in counter.FirstProblems)
+        {
+            report.WriteLine("  " + line);
+        }
+
+        var flat = heapGrowth < FlatGrowth && rssGrowth < FlatGrowth;
+        report.WriteLine(flat ? "Memory is flat." : "Memory is NOT flat.");
+        if (dataDir is null)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        return flat && counter.Errors == 0 ? 0 : 1;
+    }
+
+    private sealed record Sample(int Levels, TimeSpan Elapsed, int Won, int Lost, int Skipped, int Warnings, int Errors, long HeapBytes, long ResidentBytes)
+    {
+        public static Sample Take(int levels, TimeSpan elapsed, IReadOnlyList<AutoplayResult> results, CountingLogSink counter)
+        {
+            int won = 0, lost = 0, skipped = 0;
+            foreach (var r in results)
+            {
+                switch (r.Result)
+                {
+                    case "won":
+                        won++;
+                        break;
+                    case "lost":
+                        lost++;
+                        break;
+                    default:
+                        skipped++;
+                        break;
+                }
+            }
+
+            var heap = GC.GetTotalMemory(forceFullCollection: true);
+            using var self = Process.GetCurrentProcess();
+            return new Sample(levels, elapsed, won, lost, skipped, counter.Warnings, counter.Errors, heap, self.WorkingSet64);
+        }
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"{Levels,6}  {Elapsed.TotalMinutes,7:0.0}  {Levels / Math.Max(Elapsed.TotalMinutes, 1e-9),10:0.0}  {Won,3}  {Lost,4}  {Skipped,7}  {Warnings,8}  {Errors,6}  {HeapBytes / 1024,7}  {ResidentBytes / 1024,8}");
+    }
+
+    /// <summary>Counts the warnings and errors of the run and keeps the first few of them.</summary>
+    private sealed class CountingLogSink : ILogSink
+    {
+        private readonly List<string> _first = [];
+
+        public int Warnings { get; private set; }
+
+        public int Errors { get; private set; }
+
+        public IReadOnlyList<string> FirstProblems => _first;
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Info)
+            {
+                return;
+            }
+
+            if (level == LogLevel.Warning)
+            {
+                Warnings++;
+            }
+            else
+            {
+                Errors++;
+            }
+
+            if (_first.Count < 10)
+            {
+                _first.Add($"{level}: {message}");
+            }
+        }
+    }
+}
