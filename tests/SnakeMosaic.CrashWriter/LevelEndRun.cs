@@ -24,7 +24,8 @@ internal static class LevelEndRun
     /// <summary>The stored keys the reports show, in this order.</summary>
     public static readonly string[] Keys = ["LevelNumber", "Level", "CurrentLevelNumber", "Coin", "PixelAmount", "PixelArt", "CurrentPixelArt"];
 
-    private static readonly TimeSpan MaxRunTime = TimeSpan.FromSeconds(120);
+    // Long enough for a level end on a busy machine; the test kills it well before.
+    private static readonly TimeSpan MaxRunTime = TimeSpan.FromSeconds(300);
 
     public static int Run(string dataFolder, string contentRoot)
     {
