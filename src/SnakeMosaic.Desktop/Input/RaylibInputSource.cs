@@ -37,11 +37,17 @@ internal sealed class RaylibInputSource : IInputSource
 
     private readonly PointerTouchTracker _tracker = new();
     private readonly PointerFilter _filter = new();
-    private readonly bool[] _keyHeld = new bool[(int)Key.F11 + 1];
-    private readonly bool[] _keyTapped = new bool[(int)Key.F11 + 1];
-    private readonly ButtonLatch[] _keys = CreateLatches((int)Key.F11 + 1);
+    private readonly KeyLatches _keys = new();
+    private readonly bool[] _keyHeld;
+    private readonly bool[] _keyTapped;
     private readonly ButtonLatch _mouse = new();
     private bool? _hooked;
+
+    public RaylibInputSource()
+    {
+        _keyHeld = new bool[_keys.Count];
+        _keyTapped = new bool[_keys.Count];
+    }
     private bool _wasFocused;
     private bool _wasMinimised;
 
@@ -103,16 +109,7 @@ internal sealed class RaylibInputSource : IInputSource
             _keyHeld[(int)key] |= Raylib.IsKeyDown(raylibKey);
         }
 
-        for (var i = 1; i < _keys.Length; i++)
-        {
-            if (_keyTapped[i])
-            {
-                _keys[i].Record(true);
-            }
-
-            _keys[i].Record(_keyHeld[i]);
-            state.SetKey((Key)i, _keys[i].Take());
-        }
+        _keys.Feed(_keyTapped, _keyHeld, state);
     }
 
     private static Key Map(KeyboardKey raylibKey)
@@ -126,16 +123,5 @@ internal sealed class RaylibInputSource : IInputSource
         }
 
         return Key.None;
-    }
-
-    private static ButtonLatch[] CreateLatches(int count)
-    {
-        var latches = new ButtonLatch[count];
-        for (var i = 0; i < count; i++)
-        {
-            latches[i] = new ButtonLatch();
-        }
-
-        return latches;
     }
 }

@@ -24,6 +24,9 @@ public sealed class ButtonLatch
     /// <summary>Where the pointer was at the change handed out last.</summary>
     public Vector2 Position { get; private set; }
 
+    /// <summary>The next <see cref="Take"/> hands out a press.</summary>
+    public bool PressPending => _pending > 0 && !Down;
+
     /// <summary>The state the button is in after everything recorded so far.</summary>
     public bool Latest => Down ^ ((_pending & 1) == 1);
 

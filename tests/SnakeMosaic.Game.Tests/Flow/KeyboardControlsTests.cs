@@ -1,4 +1,5 @@
 using SnakeMosaic.Engine.Inputs;
+using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
@@ -137,6 +138,29 @@ public sealed class KeyboardControlsTests
 
         Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
         Assert.False(f.UI.gameOverPanel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void SpaceOnTheWinPanel_CollectsAndLoadsTheNextLevel_OnceItsButtonIsShown()
+    {
+        var f = Playing();
+        f.Game.SetPixels(SnakesManager.Instance!.GetSnakeValue()).Forget();
+        for (var i = 0; i < 2000 && f.Game.gameStatus != GameStatus.LevelWin; i++)
+        {
+            f.Frame();
+        }
+
+        f.Run(0.7);
+        Assert.True(f.UI.levelWinPanel.ActiveInHierarchy);
+        f.Press(Key.Enter);
+        Assert.Equal(GameStatus.LevelWin, f.Game.gameStatus);
+
+        f.Run(2.6);
+        f.Press(Key.Enter);
+        f.Run(0.1);
+
+        Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
+        Assert.Equal("Level 2", f.UI.levelTxt.Text);
     }
 
     [Theory]
