@@ -32,6 +32,7 @@ public sealed class AutoplayDriver : IInputSource
     private readonly Dictionary<int, int> _lossesPerTemplate = [];
     private readonly List<AutoplayResult> _results = [];
     private readonly List<UIButton> _buttons = [];
+    private readonly AutoplaySpender _spender = new();
     private GameManager? _hooked;
     private GameStatus _lastStatus = GameStatus.Idle;
     private Vector2 _pointer = new(CanvasCenterX, HoldY);
@@ -105,6 +106,11 @@ public sealed class AutoplayDriver : IInputSource
         switch (game.gameStatus)
         {
             case GameStatus.Idle:
+                if (game.playObject.ActiveInHierarchy && ui.homePanel.ActiveInHierarchy && Spend(game))
+                {
+                    break;
+                }
+
                 if (game.playObject.ActiveInHierarchy && ui.homePanel.ActiveInHierarchy)
                 {
                     // The play control starts the run on the press; keep holding to steer.
@@ -266,6 +272,26 @@ public sealed class AutoplayDriver : IInputSource
         return false;
     }
 
+    /// <summary>Spends coins on the home screen before the run; true while there is more to do.</summary>
+    private bool Spend(GameManager game)
+    {
+        if (_engine.ActiveScene is not { } scene)
+        {
+            return false;
+        }
+
+        var tap = _spender.Next(scene, game, out var busy);
+        _down = false;
+        if (tap is not null && Ready(tap))
+        {
+            Log.Info($"Autoplay: taps {tap.Name} with {CoinManager.Instance?.GetCoinAmount() ?? 0} coins.");
+            Tap(tap);
+            _cooldown = 12;
+        }
+
+        return busy;
+    }
+
     private static bool Ready(UIButton button) => button.IsActiveAndEnabled && button.Interactable;
 
     private void Tap(UIElement element)
@@ -300,8 +326,20 @@ public sealed class AutoplayDriver : IInputSource
                 break;
             case GameStatus.Idle when previous is GameStatus.GameOver or GameStatus.LevelWin:
                 Report(game, previous);
+                _spender.Reset();
                 break;
         }
+    }
+
+    private static int OwnedSkins()
+    {
+        var owned = 0;
+        for (var i = 0; i < SkinModels.Count; i++)
+        {
+            owned += SkinManager.Instance?.CheckLock(i) == true ? 1 : 0;
+        }
+
+        return owned;
     }
 
     private void Report(GameManager game, GameStatus ended)
@@ -320,6 +358,9 @@ public sealed class AutoplayDriver : IInputSource
             coins - _coinsAtStart,
             coins,
             _hazardLosses,
+            UpgradeManager.Instance?.GetUpgradeLevel() ?? 0,
+            StoredNumber.Read("CurrentSkin", 0),
+            OwnedSkins(),
             _engine.Statistics?.Summarize());
         _results.Add(line);
         _output.WriteLine(JsonSerializer.Serialize(line));

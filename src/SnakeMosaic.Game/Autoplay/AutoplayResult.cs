@@ -15,4 +15,8 @@ public sealed record AutoplayResult(
     [property: JsonPropertyName("coinsEarned")] int CoinsEarned,
     [property: JsonPropertyName("coins")] int Coins,
     [property: JsonPropertyName("hazardLosses")] int HazardLosses = 0,
+    [property: JsonPropertyName("upgrade")] int Upgrade = 0,
+    [property: JsonPropertyName("skin")] int Skin = 0,
+    [property: JsonPropertyName("skinsOwned")] int SkinsOwned = 0,
+
     [property: JsonPropertyName("stats"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] FrameSummary? Stats = null);

@@ -16,7 +16,7 @@ public sealed class FinaleCamera : Behaviour
     public const float Easing = 2.5f;
 
     /// <summary>Share of the view's half-height and half-width kept clear around what is framed.</summary>
-    public const float Margin = 0.88f;
+    public const float Margin = 0.8f;
 
     /// <summary>The camera the run was seen through; the glide starts from its pose.</summary>
     public Transform from = null!;
@@ -103,18 +103,49 @@ public sealed class FinaleCamera : Behaviour
         }
 
         var middle = (min + max) * 0.5f;
+        var distance = Fit(min, max, middle, right, up, forward, tanH, tanV);
 
-        // The distance back from the middle at which each corner of the bounds fits the view.
+        // Seen in perspective, the near end of the bounds takes more of the view than the far
+        // end: move the aim so both ends keep the same room, then fit again.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var eye = middle - (forward * distance);
+            float left = float.MaxValue, rightmost = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+            for (var c = 0; c < 8; c++)
+            {
+                var q = Corner(min, max, c) - eye;
+                var depth = MathF.Max(0.01f, Vector3.Dot(q, forward));
+                var x = Vector3.Dot(q, right) / (depth * tanH);
+                var y = Vector3.Dot(q, up) / (depth * tanV);
+                left = MathF.Min(left, x);
+                rightmost = MathF.Max(rightmost, x);
+                bottom = MathF.Min(bottom, y);
+                top = MathF.Max(top, y);
+            }
+
+            var along = Vector3.Dot(middle - eye, forward);
+            middle += (right * ((left + rightmost) * 0.5f * along * tanH)) + (up * ((bottom + top) * 0.5f * along * tanV));
+            distance = Fit(min, max, middle, right, up, forward, tanH, tanV);
+        }
+
+        return middle - (forward * distance);
+    }
+
+    private static Vector3 Corner(Vector3 min, Vector3 max, int c) =>
+        new((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+
+    /// <summary>How far back from <paramref name="middle"/> every corner of the bounds lies inside the view.</summary>
+    private static float Fit(Vector3 min, Vector3 max, Vector3 middle, Vector3 right, Vector3 up, Vector3 forward, float tanH, float tanV)
+    {
         var distance = 0f;
         for (var c = 0; c < 8; c++)
         {
-            var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
-            var q = corner - middle;
+            var q = Corner(min, max, c) - middle;
             var depth = Vector3.Dot(q, forward);
             distance = MathF.Max(distance, (MathF.Abs(Vector3.Dot(q, right)) / tanH) - depth);
             distance = MathF.Max(distance, (MathF.Abs(Vector3.Dot(q, up)) / tanV) - depth);
         }
 
-        return middle - (forward * distance);
+        return distance;
     }
 }

@@ -308,18 +308,16 @@ public static class GameSceneBuilder
         });
     }
 
-    /// <summary>
-    /// A sheet along the bottom edge: it comes with a win, so it keeps clear of the win panel's
-    /// card and its "No thanks" above it, and the panel stays usable while it shows.
-    /// </summary>
+    /// <summary>The review prompt: a card over the home screen, its two answers side by side with room between them.</summary>
     private static void BuildReviewPrompt(Scene scene, Transform root, AppReviewManager review)
     {
         var panel = UiFactory.Group(scene, root, "ReviewPrompt");
-        var card = UiFactory.Image(scene, panel.Transform, "Card", new Vector2(0f, 785f), new Vector2(900f, 330f), Color.White, 50f, shadow: 16f, catchesTouches: true);
-        UiFactory.Text(scene, card.Transform, "Title", "Enjoying the game?", new Vector2(0f, -112f), 64f, GameLook.Blue);
-        UiFactory.Text(scene, card.Transform, "Sub", "A few kind words in the store help a lot!", new Vector2(0f, -48f), 38f, GameLook.Ink, 820f);
-        UiFactory.Button(scene, card.Transform, "RateButton", "Rate the game", new Vector2(-165f, 72f), new Vector2(480f, 120f), GameLook.Green, review.Review, 54f);
-        var later = UiFactory.Button(scene, card.Transform, "LaterButton", "Later", new Vector2(265f, 72f), new Vector2(290f, 120f), new Color(0.45f, 0.5f, 0.62f), review.CloseReviewBtn, 48f);
+        UiFactory.Image(scene, panel.Transform, "Shade", Vector2.Zero, FullScreen, new Color(0.05f, 0.07f, 0.16f, 0.5f), catchesTouches: true);
+        var card = UiFactory.Image(scene, panel.Transform, "Card", new Vector2(0f, -60f), new Vector2(900f, 560f), Color.White, 60f, shadow: 16f);
+        UiFactory.Text(scene, card.Transform, "Title", "Enjoying the game?", new Vector2(0f, -170f), 80f, GameLook.Blue);
+        UiFactory.Text(scene, card.Transform, "Sub", "A few kind words in the store help a lot!", new Vector2(0f, -70f), 42f, GameLook.Ink, 820f);
+        UiFactory.Button(scene, card.Transform, "RateButton", "Rate the game", new Vector2(-165f, 105f), new Vector2(480f, 140f), GameLook.Green, review.Review, 56f);
+        var later = UiFactory.Button(scene, card.Transform, "LaterButton", "Later", new Vector2(265f, 105f), new Vector2(290f, 140f), new Color(0.45f, 0.5f, 0.62f), review.CloseReviewBtn, 50f);
         later.Shadow = 0f;
         panel.SetActive(false);
         review.reviewMessage = panel;

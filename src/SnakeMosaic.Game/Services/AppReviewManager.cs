@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Configuration;
+using SnakeMosaic.Game.Flow;
 using EngineStoreIntent = SnakeMosaic.Engine.Services.StoreIntent;
 
 namespace SnakeMosaic.Game.Services;
@@ -32,10 +33,14 @@ public sealed class AppReviewManager : Behaviour
     public StoreIntent myketIntent = new("ACTION_VIEW", "myket", "comment", "ir.mservices.market");
 
     private bool _requested;
+    private bool _waiting;
 
     public StoreType currentStoreType => storeType;
 
     internal bool Requested => _requested;
+
+    /// <summary>Requested, and waiting for the home screen to show.</summary>
+    internal bool Waiting => _waiting;
 
     public void RequestReview()
     {
@@ -45,7 +50,7 @@ public sealed class AppReviewManager : Behaviour
         }
 
         _requested = true;
-        reviewMessage.SetActive(true);
+        Show();
     }
 
     /// <summary>One call in three shows the prompt, until it has been shown in this run.</summary>
@@ -57,7 +62,7 @@ public sealed class AppReviewManager : Behaviour
         }
 
         _requested = true;
-        reviewMessage.SetActive(true);
+        Show();
     }
 
     /// <summary>The prompt's accept button: hides it and asks the store app for this game's review page.</summary>
@@ -92,6 +97,31 @@ public sealed class AppReviewManager : Behaviour
     public void CloseReviewBtn() => reviewMessage.SetActive(false);
 
     protected override void Awake() => Instance = this;
+
+    protected override void Update()
+    {
+        if (_waiting && !Busy)
+        {
+            _waiting = false;
+            reviewMessage.SetActive(true);
+        }
+    }
+
+    // The request comes with a win; the prompt waits for the home screen that follows, so it
+    // never lies over the win panel and its reward.
+    private static bool Busy => GameManager.Instance is { gameStatus: not GameStatus.Idle };
+
+    private void Show()
+    {
+        if (Busy)
+        {
+            _waiting = true;
+        }
+        else
+        {
+            reviewMessage.SetActive(true);
+        }
+    }
 
     protected override void OnDestroy()
     {

@@ -49,6 +49,29 @@ public sealed class FillTests
     }
 
     [Fact]
+    public void AFlyingPartsModel_RisesOverItsStraightPath_AndLandsFlatOnItsPixel()
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500));
+        var picture = f.Picture();
+        f.PictureAhead(2f);
+        var target = picture.PixelObjects[0];
+
+        var task = picture.AddPixelObjects(1);
+        var part = Assert.Single(f.Game.pixels);
+        var model = part.GetComponent<BodyPartManager>()!.bodyPartSkin.CurrentMeshRenderer!.Transform;
+        var highest = 0f;
+        while (!target.ActiveSelf)
+        {
+            f.Frame();
+            highest = MathF.Max(highest, model.LocalPosition.Y);
+        }
+
+        Assert.True(highest > 0.3f, $"the arc rose only {highest}");
+        Assert.Equal(0f, model.LocalPosition.Y, 4);
+        Assert.False(f.RunUntil(task));
+    }
+
+    [Fact]
     public void APartFliesAtMost02PerFrame_TakingOnThePixelColour_AndThePixelShowsOnTheFrameItLands()
     {
         var f = FinaleScene.Start(TestPictures.FirstCells(500));

@@ -150,7 +150,7 @@ public sealed class FinaleRewardTests
     }
 
     [Fact]
-    public void TheWinThatBringsTheLevelNumberTo3_ShowsTheReviewPrompt_AndNoLaterWinShowsItAgain()
+    public void TheWinThatBringsTheLevelNumberTo3_ShowsTheReviewPromptOnTheNextHomeScreen_AndNoLaterWinShowsItAgain()
     {
         // A picture of 1024 pixels stays unfinished over all these wins.
         var f = FinaleScene.Start(TestPictures.Make(TestPictures.CellColor), () =>
@@ -164,8 +164,20 @@ public sealed class FinaleRewardTests
         Touch(f);
         RunUntilStatus(f, GameStatus.LevelWin);
 
+        // Not over the win panel: it waits for the home screen.
+        f.Run(1.0);
+        Assert.True(f.UI.levelWinPanel.ActiveInHierarchy);
+        Assert.False(review.reviewMessage.ActiveSelf);
+        f.Run(2.2);
+        f.CloseCrossPromotion();
+        f.Tap(f.UI.levelWinNtButton);
+        f.Frame();
+        Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
         Assert.True(review.reviewMessage.ActiveSelf);
         review.CloseReviewBtn();
+        f.Run(0.6);
+        Touch(f);
+        RunUntilStatus(f, GameStatus.LevelWin);
         for (var level = 0; level < 8; level++)
         {
             f.Run(3.2);

@@ -7,10 +7,7 @@ namespace SnakeMosaic.Game.Tests.Flow;
 [Collection(StaticsCollection.Name)]
 public sealed class ScreenLayoutTests
 {
-    /// <summary>The review prompt comes with a win: it and the win panel show together.</summary>
     [Theory]
-    [InlineData("ReviewPrompt/Card", "LevelWinPanel/Card", 0f)]
-    [InlineData("ReviewPrompt/Card", "LevelWinPanel/NoThanksButton", 0f)]
     [InlineData("ReviewPrompt/Card/RateButton", "ReviewPrompt/Card/LaterButton", 24f)]
     [InlineData("BallShootPanel/Hint", "BallShootPanel/BallCounter", 0f)]
     [InlineData("BallShootPanel/Hint", "BallShootPanel/Hand", 0f)]
