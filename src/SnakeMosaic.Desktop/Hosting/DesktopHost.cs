@@ -29,6 +29,9 @@ internal sealed class DesktopHost
 {
     public const string FontFile = "fonts/RocknRollOne-Regular.ttf";
 
+    /// <summary>Hebrew and Arabic letters, which the game's font does not have.</summary>
+    public const string FallbackFontFile = "fonts/DejaVuSans-Bold.ttf";
+
     private readonly CommandLineOptions _options;
     private volatile bool _interrupted;
     private volatile string? _stopReason;
@@ -261,7 +264,7 @@ internal sealed class DesktopHost
 
         using (window)
         using (var audio = RaylibAudioPlayer.Open())
-        using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile)))
+        using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile), Path.Combine(contentRoot, FallbackFontFile)))
         {
             ChooseAntiAliasing(renderer, settings);
             var input = new RaylibInputSource();

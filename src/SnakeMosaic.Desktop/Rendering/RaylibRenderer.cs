@@ -45,12 +45,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private float _pixelsPerUnit;
     private string? _capturePath;
 
-    public RaylibRenderer(string fontPath)
+    public RaylibRenderer(string fontPath, string? fallbackFontPath = null)
     {
         _lit = new LitShader();
         _textShader = new TextShader();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        _font = SdfFont.Load(fontPath);
+        _font = SdfFont.Load(fontPath, fallbackFontPath);
         Log.Info($"Font atlas of {fontPath} built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
         _text = new TextRenderer(_font, _textShader);
         _textures = new TextureCache();

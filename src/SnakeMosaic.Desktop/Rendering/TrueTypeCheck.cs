@@ -21,13 +21,20 @@ internal static class TrueTypeCheck
     private const int MaxGlyphPixels = PixelHeight * 16;
 
     /// <summary>Why the font cannot be handed to the loader, or null when it can.</summary>
-    public static string? FindDamage(byte[] font, IReadOnlyList<int> codepoints)
+    public static string? FindDamage(byte[] font, IReadOnlyList<int> codepoints) => FindDamage(font, codepoints, null);
+
+    /// <summary>
+    /// As <see cref="FindDamage(byte[], IReadOnlyList{int})"/>, and collects into
+    /// <paramref name="unmapped"/> the characters the font has no glyph for: the loader would
+    /// draw its "missing" box for those, so a font used only for some scripts leaves them out.
+    /// </summary>
+    public static string? FindDamage(byte[] font, IReadOnlyList<int> codepoints, ICollection<int>? unmapped)
     {
         ArgumentNullException.ThrowIfNull(font);
         ArgumentNullException.ThrowIfNull(codepoints);
         try
         {
-            new Walker(font).Check(codepoints);
+            new Walker(font).Check(codepoints, unmapped);
             return null;
         }
         catch (DamageException ex)
@@ -46,7 +53,7 @@ internal static class TrueTypeCheck
         private int _hMetrics;
         private float _scale;
 
-        public void Check(IReadOnlyList<int> codepoints)
+        public void Check(IReadOnlyList<int> codepoints, ICollection<int>? unmapped)
         {
             ReadDirectory();
             foreach (var required in (string[])["cmap", "head", "hhea", "hmtx", "maxp", "loca", "glyf"])
@@ -65,6 +72,11 @@ internal static class TrueTypeCheck
                 if (glyph >= _numGlyphs)
                 {
                     throw Damage($"character U+{codepoint:X4} maps to glyph {glyph} of {_numGlyphs}");
+                }
+
+                if (glyph == 0)
+                {
+                    unmapped?.Add(codepoint);
                 }
 
                 Metrics(glyph);

@@ -22,8 +22,11 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient
 
     private static readonly NativeSample[] NativeSamples =
     [
+        // Right-to-left ads too (Persian, Hebrew), since players here read them every day.
+        new("بادبادک ستاره: تا آسمان پرواز کن", "نصب کن", 0.33f),
         new("Bubble Orchard: grow a garden of your own", "Play free", 0.08f),
         new("Tiny Trains: build the busiest railway", "Install", 0.58f),
+        new("מגדל עוגות: בנו את המגדל הגבוה בעיר", "שחקו חינם", 0.95f),
         new("Word Lanterns: light the night with words", "Get it", 0.78f),
     ];
 

@@ -43,6 +43,17 @@ public sealed class TrueTypeCheckTests
         Assert.Contains(reason, found, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void CharactersTheFontHasNoGlyphFor_AreCollected_NotTakenForDamage()
+    {
+        var unmapped = new List<int>();
+
+        var found = TrueTypeCheck.FindDamage(GameFont.Value, ['A', 0x5D0, 'z', 0x627], unmapped);
+
+        Assert.Null(found);
+        Assert.Equal([0x5D0, 0x627], unmapped);
+    }
+
     private static byte[] Damage(string damage)
     {
         var good = GameFont.Value;
