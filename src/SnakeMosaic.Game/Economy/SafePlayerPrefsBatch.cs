@@ -4,6 +4,7 @@ namespace SnakeMosaic.Game.Economy;
 public sealed class SafePlayerPrefsBatch : IDisposable
 {
     private readonly bool _outermost;
+    private bool _committed;
     private bool _ended;
 
     internal SafePlayerPrefsBatch(bool outermost) => _outermost = outermost;
@@ -16,6 +17,8 @@ public sealed class SafePlayerPrefsBatch : IDisposable
         {
             SafePlayerPrefs.CommitBatch();
         }
+
+        _committed = true;
     }
 
     public void Dispose()
@@ -26,6 +29,13 @@ public sealed class SafePlayerPrefsBatch : IDisposable
         }
 
         _ended = true;
+
+        // Sets made after the commit still belong to the event: they are written, not dropped.
+        if (_committed && _outermost)
+        {
+            SafePlayerPrefs.CommitBatch();
+        }
+
         SafePlayerPrefs.EndBatch(_outermost);
     }
 }

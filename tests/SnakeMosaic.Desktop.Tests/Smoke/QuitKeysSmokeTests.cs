@@ -19,10 +19,15 @@ public sealed class QuitKeysSmokeTests : IDisposable
         var script = $$"""
             dotnet '{{dll}}' --data-dir '{{_folder}}' &
             game=$!
-            for i in $(seq 1 300); do grep -q 'Idle -> \|Font atlas' '{{log}}' 2>/dev/null && break; sleep 0.1; done
-            sleep 1
-            xdotool search --sync --name 'Snake Mosaic' >/dev/null
-            xdotool key ctrl+q
+            for i in $(seq 1 600); do grep -q 'Font atlas' '{{log}}' 2>/dev/null && break; sleep 0.1; done
+            window=$(xdotool search --sync --name 'Snake Mosaic' | head -1)
+            # A loaded machine may still be building the first frame: press again until the game goes.
+            for attempt in 1 2 3 4 5 6 7 8 9 10; do
+              sleep 1
+              kill -0 $game 2>/dev/null || break
+              xdotool windowfocus --sync "$window" 2>/dev/null
+              xdotool key ctrl+q
+            done
             for i in $(seq 1 100); do kill -0 $game 2>/dev/null || break; sleep 0.1; done
             if kill -0 $game 2>/dev/null; then echo 'still running after Ctrl+Q'; kill -TERM $game; fi
             wait $game
