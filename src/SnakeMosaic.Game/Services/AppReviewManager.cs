@@ -108,8 +108,11 @@ public sealed class AppReviewManager : Behaviour
     }
 
     // The request comes with a win; the prompt waits for the home screen that follows, so it
-    // never lies over the win panel and its reward.
-    private static bool Busy => GameManager.Instance is { gameStatus: not GameStatus.Idle };
+    // never lies over the win panel and its reward, nor over the cross-promotion that may open
+    // on the way there.
+    private static bool Busy =>
+        GameManager.Instance is { gameStatus: not GameStatus.Idle }
+        || AdManager.Instance?.tandoloAdManager?.bannerPanelObject is { ActiveInHierarchy: true };
 
     private void Show()
     {

@@ -46,6 +46,24 @@ public sealed class ReviewPromptTests
         Assert.False(review.reviewMessage.ActiveSelf);
     }
 
+    [Fact]
+    public void APromptAskedWhileTheCrossPromotionShows_WaitsUntilItIsClosed()
+    {
+        var f = new GameFixture();
+        f.Frame();
+        var review = AppReviewManager.Instance!;
+        var banner = AdManager.Instance!.tandoloAdManager!.bannerPanelObject;
+        banner.SetActive(true);
+
+        review.RequestReview();
+        f.Run(0.5);
+        Assert.False(review.reviewMessage.ActiveSelf);
+
+        f.CloseCrossPromotion();
+        f.Frame();
+        Assert.True(review.reviewMessage.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(AppReviewManager.StoreType.Bazaar, "ACTION_EDIT", "bazaar://details?id=snake.mosaic", "com.farsitel.bazaar")]
     [InlineData(AppReviewManager.StoreType.Myket, "ACTION_VIEW", "myket://comment?id=snake.mosaic", "ir.mservices.market")]
