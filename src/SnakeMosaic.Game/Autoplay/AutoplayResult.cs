@@ -18,5 +18,4 @@ public sealed record AutoplayResult(
     [property: JsonPropertyName("upgrade")] int Upgrade = 0,
     [property: JsonPropertyName("skin")] int Skin = 0,
     [property: JsonPropertyName("skinsOwned")] int SkinsOwned = 0,
-
     [property: JsonPropertyName("stats"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] FrameSummary? Stats = null);
