@@ -61,6 +61,14 @@ public class CommandLineOptionsTests
         Assert.Equal(mode, CommandLineOptions.Parse(args.Split(' ')).Ads);
     }
 
+    [Fact]
+    public void Parse_Press_ReadsEveryButtonAndFrame_InOrder()
+    {
+        var options = CommandLineOptions.Parse(["--press", "WheelButton@150, SpinButton@170,Odd@Name@9"]);
+
+        Assert.Equal([("WheelButton", 150), ("SpinButton", 170), ("Odd@Name", 9)], options.Presses);
+    }
+
     [Theory]
     [InlineData("--antialias off", AntiAliasing.Off)]
     [InlineData("--antialias=2x", AntiAliasing.Multisample2X)]
@@ -107,6 +115,10 @@ public class CommandLineOptionsTests
     [InlineData("--antialias", "--antialias needs a value")]
     [InlineData("--pictures-dir", "--pictures-dir needs a value")]
     [InlineData("--write-icon", "--write-icon needs a value")]
+    [InlineData("--press ShopButton", "NAME@FRAME")]
+    [InlineData("--press @12", "NAME@FRAME")]
+    [InlineData("--press ShopButton@-1", "NAME@FRAME")]
+    [InlineData("--press ShopButton@soon", "NAME@FRAME")]
     public void Parse_RejectsBadInput_WithAMessageThatSaysWhy(string args, string expected)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args.Split(' ')));

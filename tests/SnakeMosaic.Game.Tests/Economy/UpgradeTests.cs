@@ -103,6 +103,25 @@ public sealed class UpgradeTests
     }
 
     [Fact]
+    public void An_ad_reward_that_lands_after_the_run_started_raises_the_level_but_leaves_the_running_group_as_it_is()
+    {
+        var f = Started(5, 10, AdSimulationMode.Sim);
+        f.Run(2.0);
+        f.Tap(Card(f));
+        Assert.NotNull(f.Ads.Current);
+        f.Game.Play();
+
+        // The group holds still, so only the reward could change its length.
+        SnakesManager.Instance!.canMove = false;
+        var running = SnakesManager.Instance.GetSnakeValue();
+
+        f.Run(6.0);
+
+        Assert.Equal(6, Upgrades.GetUpgradeLevel());
+        Assert.Equal(running, SnakesManager.Instance.GetSnakeValue());
+    }
+
+    [Fact]
     public void Without_an_ad_to_show_too_few_coins_change_nothing()
     {
         var f = Started(5, 10, AdSimulationMode.None);
