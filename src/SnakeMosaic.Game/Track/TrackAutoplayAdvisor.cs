@@ -34,7 +34,7 @@ public static class TrackAutoplayAdvisor
 
     private const float MaxLaneX = 1.6f;
 
-    private static readonly float[] Lanes = [-1.6f, -1.2f, -0.8f, -0.4f, 0f, 0.4f, 0.8f, 1.2f, 1.6f];
+    private static readonly float[] Lanes = [-1.6f, -1.2f, -LaneX, -0.8f, -0.4f, 0f, 0.4f, 0.8f, LaneX, 1.2f, 1.6f];
 
     /// <summary>The target for the level loaded now and the group in the scene; 0 (the middle) when there is nothing to choose.</summary>
     public static float SteeringTarget() => SteeringTarget(LevelManager.Instance, SnakesManager.Instance);
@@ -114,8 +114,12 @@ public static class TrackAutoplayAdvisor
 
         if (first < nextGate + 1f && first < float.MaxValue)
         {
+            // Room the group needs on either side of its centre to pass untouched.
+            var needed = HalfWidth(snakes) + 0.15f;
             var best = gateTarget;
             var bestClearance = float.MinValue;
+            var bestSafe = float.MaxValue;
+            var safe = false;
             for (var c = 0; c < Lanes.Length; c++)
             {
                 var lane = Lanes[c];
@@ -137,11 +141,21 @@ public static class TrackAutoplayAdvisor
                     clearance = Math.Min(clearance, gap);
                 }
 
-                // Between equally safe lanes, the one the gate asks for, then the nearest.
-                var score = clearance - (Math.Abs(lane - gateTarget) * 0.05f) - (Math.Abs(lane - snakes.snakePosition.X) * 0.02f);
-                if (score > bestClearance)
+                // A lane the whole group fits past: the one nearest what the gate asks for.
+                if (clearance >= needed)
                 {
-                    bestClearance = score;
+                    var fromGate = Math.Abs(lane - gateTarget);
+                    if (!safe || fromGate < bestSafe)
+                    {
+                        safe = true;
+                        bestSafe = fromGate;
+                        best = lane;
+                    }
+                }
+                else if (!safe && clearance > bestClearance)
+                {
+                    // None fits: the lane that keeps the most of the group.
+                    bestClearance = clearance;
                     best = lane;
                 }
             }
@@ -159,6 +173,20 @@ public static class TrackAutoplayAdvisor
         Nearest(AddBodyPartManager.OnTrack, snakes, z, ref pickupZ, ref pickupX);
         Nearest(AddCoinManager.OnTrack, snakes, z, ref pickupZ, ref pickupX);
         return pickupX;
+    }
+
+    /// <summary>How far the group's outermost snake stands from its centre.</summary>
+    private static float HalfWidth(SnakesManager snakes)
+    {
+        var centre = snakes.snakePosition.X;
+        var half = 0f;
+        var list = snakes.Snakes;
+        for (var i = 0; i < list.Count; i++)
+        {
+            half = Math.Max(half, Math.Abs(list[i].Transform.Position.X - centre));
+        }
+
+        return half;
     }
 
     /// <summary>In play beside this group: a scene that was simply dropped never switched its objects off.</summary>

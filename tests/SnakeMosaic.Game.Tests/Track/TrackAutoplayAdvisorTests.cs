@@ -35,19 +35,33 @@ public sealed class TrackAutoplayAdvisorTests
     }
 
     [Theory]
-    // Spikes on the right half: keep as far left as the track allows; on the left, the reverse.
-    [InlineData(1.2f, 1.6f, -1.6f)]
-    [InlineData(-1.4f, 1.2f, 1.6f)]
-    public void Advisor_SteersToTheLaneFurthestFromTheHazardsAhead(float hazardX, float width, float expected)
+    [InlineData(1.2f, 1.6f)]
+    [InlineData(-1.4f, 1.2f)]
+    [InlineData(0f, 2.4f)]
+    public void Advisor_KeepsTheWholeGroupClearOfTheHazardAhead_AsNearTheGatesChoiceAsThatAllows(float hazardX, float width)
     {
         var t = new TrackTestLevel();
         t.Fixture.Run(0.6);
-        var z = t.Level.gatesManagers[0].gates[0].Transform.Position.Z - 4f;
+        var set = t.Level.gatesManagers[0];
+        var z = set.gates[0].Transform.Position.Z - 4f;
+        set.TryGetValues(0, out var left, out var right);
+        var gateLane = left > right ? -TrackAutoplayAdvisor.LaneX : TrackAutoplayAdvisor.LaneX;
         TrackElements.Add(t, HazardType.TypeName, $$"""{ "shape": "spikes", "position": {{TrackElements.Vector(new Vector3(hazardX, 0f, z))}}, "size": [{{FormattableString.Invariant($"{width}")}}, 0.2, 0.4] }""");
         t.Fixture.Frame();
-        t.Snakes.Transform.Position = new Vector3(-0.1f, 0f, z - 3f);
+        t.Snakes.Transform.Position = new Vector3(0f, 0f, z - 3f);
+        var heads = TrackElements.HeadXs(t);
+        var half = heads.Max(x => Math.Abs(x - t.Snakes.snakePosition.X));
 
-        Assert.Equal(expected, TrackAutoplayAdvisor.SteeringTarget());
+        var target = TrackAutoplayAdvisor.SteeringTarget();
+
+        float Clearance(float lane) => lane < hazardX ? hazardX - (width / 2f) - lane : lane - hazardX - (width / 2f);
+        Assert.True(Clearance(target) >= half, $"the group of half width {half} at {target} touches the hazard");
+        if (target != gateLane)
+        {
+            // One step nearer the gate's choice would not fit.
+            var nearer = target + (MathF.Sign(gateLane - target) * 0.4f);
+            Assert.True(Clearance(nearer) < half + 0.15f, $"{nearer} also fits and is nearer the gate's {gateLane}");
+        }
     }
 
     [Fact]
