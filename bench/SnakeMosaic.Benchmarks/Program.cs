@@ -4,9 +4,21 @@ namespace SnakeMosaic.Benchmarks;
 
 /// <summary>
 /// Runs the micro-benchmarks: <c>dotnet run -c Release --project bench/SnakeMosaic.Benchmarks -- --filter *</c>.
-/// Each benchmark class lives in its own file beside this one.
+/// Each benchmark class lives in its own file beside this one. <c>-- chain-stages [parts] [steps]</c>
+/// instead prints where one physics step of the chains spends its time, ours beside a bare world.
 /// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "chain-stages")
+        {
+            var parts = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 650;
+            var steps = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2000;
+            ChainPhysicsBenchmark.PrintStages(parts, steps);
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

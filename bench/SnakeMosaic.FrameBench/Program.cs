@@ -10,6 +10,8 @@ namespace SnakeMosaic.FrameBench;
 /// slows both alike. Run it under Xvfb on a machine without a display:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/SnakeMosaic.FrameBench
 /// Options: --spheres N (2000), --frames N per run (300), --warmup N (120), --no-lod.
+/// --game draws the real game's peak scenes instead, each beside a bare draw of its own
+/// instances; --msaa N (0) sets their multisampling.
 /// </summary>
 public static class Program
 {
@@ -22,6 +24,14 @@ public static class Program
         var warmup = Option(args, "--warmup", 120);
 
         using var window = RaylibWindow.Open(paced: false);
+        if (args.Contains("--game"))
+        {
+            var font = Path.Combine(Engine.Resources.ContentResourceStore.LocateContentRoot(), "fonts", "RocknRollOne-Regular.ttf");
+            Console.WriteLine($"the game's peak scenes, {warmup} warm-up frames, {frames} measured frames each, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
+            GamePeaks.Run(font, frames, Rounds, warmup, Samples(args));
+            return 0;
+        }
+
         Console.WriteLine($"{spheres} spheres, {warmup} warm-up frames, {frames} measured frames each, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
 
         using var bare = new BareSphereLoop(spheres);
@@ -77,6 +87,12 @@ public static class Program
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio demo / bare (medians): {stats[1].Median / stats[0].Median:F2}"));
         return 0;
+    }
+
+    private static int Samples(string[] args)
+    {
+        var i = Array.IndexOf(args, "--msaa");
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Engine.Services;
 
 namespace SnakeMosaic.Desktop.CommandLine;
@@ -20,7 +21,11 @@ public sealed class CommandLineOptions
           --fixed-dt SECONDS    advance exactly SECONDS of game and real time per frame
           --autoplay            let the game play itself
           --levels N            with --autoplay: stop after N levels
+          --stats               with --autoplay: add frame times, physics share, allocations
+                                and collections of each level to its line
           --ads MODE            simulated ads: sim (default), instant or none
+          --antialias MODE      edge smoothing: auto, off, 2x or 4x multisampling; kept for
+                                later runs (auto: none on a software GL renderer, else 4x)
           --press LIST          press buttons by name at frames: NAME@FRAME[,NAME@FRAME...]
           --demo                show the renderer's demo scene instead of the game
           --write-icon FILE     write the game's icon (256 × 256 PNG) to FILE and quit
@@ -51,6 +56,11 @@ public sealed class CommandLineOptions
 
     public bool Demo { get; private init; }
 
+    public bool Stats { get; private init; }
+
+    /// <summary>The anti-aliasing asked for on this run, or null to use the stored choice.</summary>
+    public AntiAliasing? AntiAliasing { get; private init; }
+
     public bool ShowHelp { get; private init; }
 
     public string? WriteIconPath { get; private init; }
@@ -64,11 +74,12 @@ public sealed class CommandLineOptions
     {
         ArgumentNullException.ThrowIfNull(args);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool headless = false, autoplay = false, demo = false, help = false;
+        bool headless = false, autoplay = false, demo = false, help = false, stats = false;
         int? frames = null, seed = null, levels = null;
         string? screenshot = null, dataDir = null, picturesDir = null, writeIcon = null;
         double? fixedDt = null;
         var ads = AdSimulationMode.Sim;
+        AntiAliasing? antiAliasing = null;
         IReadOnlyList<(string, int)> presses = [];
 
         for (var i = 0; i < args.Count; i++)
@@ -108,6 +119,9 @@ public sealed class CommandLineOptions
                 case "--demo":
                     demo = Flag(name, inlineValue);
                     break;
+                case "--stats":
+                    stats = Flag(name, inlineValue);
+                    break;
                 case "--help":
                     help = Flag(name, inlineValue);
                     break;
@@ -138,6 +152,11 @@ public sealed class CommandLineOptions
                 case "--ads":
                     ads = AdsMode(Value(args, ref i, name, inlineValue));
                     break;
+                case "--antialias":
+                    var mode = Value(args, ref i, name, inlineValue);
+                    antiAliasing = AntiAliasingSetting.Parse(mode)
+                        ?? throw new CommandLineException($"--antialias needs one of auto, off, 2x or 4x, not '{mode}'.");
+                    break;
                 case "--press":
                     presses = PressList(Value(args, ref i, name, inlineValue));
                     break;
@@ -153,6 +172,11 @@ public sealed class CommandLineOptions
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
         }
 
+        if (stats && !autoplay)
+        {
+            throw new CommandLineException("--stats reports on autoplay's levels; it needs --autoplay.");
+        }
+
         return new CommandLineOptions
         {
             Headless = headless,
@@ -166,14 +190,16 @@ public sealed class CommandLineOptions
             Levels = levels,
             Ads = ads,
             Demo = demo,
+            Stats = stats,
+            AntiAliasing = antiAliasing,
             ShowHelp = help,
             WriteIconPath = writeIcon,
             Presses = presses,
         };
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--help" or "--frames"
-        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--press";
+    private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--stats" or "--help" or "--frames"
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--antialias" or "--press";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");

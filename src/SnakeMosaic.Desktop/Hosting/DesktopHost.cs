@@ -64,6 +64,11 @@ internal sealed class DesktopHost
             var contentRoot = ContentResourceStore.LocateContentRoot();
             IClock clock = _options.FixedDt is not null ? new ManualClock() : new SystemClock();
             var engine = new GameEngine(clock, _options.Seed);
+            if (_options.Stats)
+            {
+                engine.Statistics = new FrameStatistics();
+            }
+
             _ads = new SimulatedAdNetwork(engine.Clock, engine.SyncContext, _options.Ads)
             {
                 AutoClose = _options.Headless || _options.Autoplay,
@@ -84,7 +89,7 @@ internal sealed class DesktopHost
 
             var code = _options.Headless
                 ? RunHeadless(engine, contentRoot, clock as ManualClock)
-                : RunWindowed(engine, contentRoot, clock as ManualClock);
+                : RunWindowed(engine, contentRoot, clock as ManualClock, saving);
             ended = true;
             return code;
         }
@@ -224,6 +229,7 @@ internal sealed class DesktopHost
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
+            engine.Statistics?.BeginFrame();
             clock?.Advance(_options.FixedDt!.Value);
             _ads!.Tick();
             _reminders!.DeliverDue();
@@ -234,6 +240,7 @@ internal sealed class DesktopHost
             }
 
             AfterFrame?.Invoke(engine);
+            engine.Statistics?.EndFrame();
             frames++;
         }
 
@@ -242,12 +249,12 @@ internal sealed class DesktopHost
         return 0;
     }
 
-    private int RunWindowed(GameEngine engine, string contentRoot, ManualClock? clock)
+    private int RunWindowed(GameEngine engine, string contentRoot, ManualClock? clock, IStoredSettings settings)
     {
         RaylibWindow window;
         try
         {
-            window = RaylibWindow.Open();
+            window = RaylibWindow.Open(selfPaced: _options.Stats);
         }
         catch (InvalidOperationException ex)
         {
@@ -259,6 +266,7 @@ internal sealed class DesktopHost
         using (var audio = RaylibAudioPlayer.Open())
         using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile), Path.Combine(contentRoot, FallbackFontFile)))
         {
+            ChooseAntiAliasing(renderer, settings);
             var input = new RaylibInputSource();
             engine.InputSource = input;
             engine.Audio = audio;
@@ -268,6 +276,7 @@ internal sealed class DesktopHost
             var banner = new BannerStrip(_ads!);
 
             var frames = 0;
+            var controlHeldAt = int.MinValue / 2;
             var captured = false;
             while (true)
             {
@@ -283,6 +292,8 @@ internal sealed class DesktopHost
                     input.WindowWasMinimised();
                 }
 
+                var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                engine.Statistics?.BeginFrame();
                 input.View = window.PointerView;
                 renderer.View = window.View;
                 clock?.Advance(_options.FixedDt!.Value);
@@ -297,7 +308,13 @@ internal sealed class DesktopHost
                     RaylibWindow.ToggleFullScreen();
                 }
 
-                if (engine.Input.GetKey(Key.Control) && engine.Input.GetKeyDown(Key.Q))
+                // A quick chord can straddle two frames (Ctrl let go in the frame Q goes down), more so the faster frames are.
+                if (engine.Input.GetKey(Key.Control))
+                {
+                    controlHeldAt = frames;
+                }
+
+                if (engine.Input.GetKeyDown(Key.Q) && frames - controlHeldAt <= 1)
                 {
                     _stopReason ??= "Ctrl+Q";
                     _interrupted = true;
@@ -315,6 +332,8 @@ internal sealed class DesktopHost
                     renderer.Render(scene);
                 }
 
+                engine.Statistics?.EndFrame();
+                window.WaitForNextFrame(frameStart);
                 frames++;
                 if (last || stop)
                 {
@@ -326,6 +345,25 @@ internal sealed class DesktopHost
             Log.Info($"Window closed after {frames} frames.");
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
         }
+    }
+
+    /// <summary>The run's anti-aliasing: as asked (and kept for later runs), else as stored, else what the renderer affords.</summary>
+    private void ChooseAntiAliasing(RaylibRenderer renderer, IStoredSettings settings)
+    {
+        AntiAliasing choice;
+        if (_options.AntiAliasing is { } asked)
+        {
+            choice = asked;
+            AntiAliasingSetting.Store(settings, asked);
+        }
+        else
+        {
+            choice = AntiAliasingSetting.Read(settings);
+        }
+
+        var gl = GlFunctions.Renderer();
+        renderer.Multisampling = AntiAliasingSetting.Samples(choice, gl);
+        Log.Info($"GL renderer {gl ?? "unknown"}; anti-aliasing {AntiAliasingSetting.Name(choice)}: {(renderer.Multisampling == 0 ? "no" : $"{renderer.Multisampling}×")} multisampling.");
     }
 
     /// <summary>Presses the buttons that --press names for this frame, as a player's tap would.</summary>

@@ -20,6 +20,7 @@ internal static unsafe class GlFunctions
     public const int Depth24Stencil8 = 0x88F0;
     public const uint ColorBufferBit = 0x4000;
     public const int Nearest = 0x2600;
+    public const int RendererName = 0x1F01;
 
     private static nint _library;
 
@@ -34,6 +35,24 @@ internal static unsafe class GlFunctions
     public static delegate* unmanaged<int, int, int, uint, void> FramebufferRenderbuffer { get; private set; }
 
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitFramebuffer { get; private set; }
+
+    /// <summary>The GL renderer's name ("llvmpipe (LLVM 15.0.7, 256 bits)", say); null before the window opens or where it cannot be asked.</summary>
+    public static string? Renderer()
+    {
+        if (Library() is 0)
+        {
+            return null;
+        }
+
+        var getString = (delegate* unmanaged<int, byte*>)Pointer("glad_glGetString");
+        if (getString == null)
+        {
+            return null;
+        }
+
+        var text = getString(RendererName);
+        return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+    }
 
     /// <summary>Whether raylib's library exports the loader's pointers at all (known before the window opens).</summary>
     public static bool Exported => Library() is not 0 && NativeLibrary.TryGetExport(_library, "glad_glBlitFramebuffer", out _);

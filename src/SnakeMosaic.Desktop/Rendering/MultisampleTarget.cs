@@ -4,16 +4,17 @@ using SnakeMosaic.Engine.Diagnostics;
 namespace SnakeMosaic.Desktop.Rendering;
 
 /// <summary>
-/// An offscreen 4× multisampled colour and depth buffer the size of the window, resolved
-/// into the window at the end of the frame. Software GL stacks ignore the window's own
-/// multisampling, so edges are smoothed here instead; without the GL calls it needs, frames
-/// go straight to the window.
+/// An offscreen multisampled colour and depth buffer the size of the window, resolved into
+/// the window at the end of the frame. Software GL stacks ignore the window's own
+/// multisampling, so edges are smoothed here instead; with no samples asked for, or without
+/// the GL calls it needs, frames go straight to the window.
 /// </summary>
 internal sealed unsafe class MultisampleTarget : IDisposable
 {
-    public const int Samples = 4;
+    public const int DefaultSamples = 4;
 
     private readonly bool _available;
+    private int _samples = DefaultSamples;
     private uint _framebuffer;
     private uint _colour;
     private uint _depth;
@@ -32,10 +33,25 @@ internal sealed unsafe class MultisampleTarget : IDisposable
 
     public bool Active => _available && _framebuffer != 0;
 
+    /// <summary>Samples per pixel (2 or 4); 0 or 1 draws straight into the window.</summary>
+    public int Samples
+    {
+        get => _samples;
+        set
+        {
+            var samples = value <= 1 ? 0 : Math.Min(value, 16);
+            if (samples != _samples)
+            {
+                _samples = samples;
+                Release();
+            }
+        }
+    }
+
     /// <summary>Directs the frame's drawing into the multisampled buffer, sized to the window.</summary>
     public void Begin(int width, int height)
     {
-        if (!_available || width <= 0 || height <= 0)
+        if (!_available || _samples == 0 || width <= 0 || height <= 0)
         {
             return;
         }
@@ -81,9 +97,9 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         _colour = buffers[0];
         _depth = buffers[1];
         GlFunctions.BindRenderbuffer(GlFunctions.Renderbuffer, _colour);
-        GlFunctions.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, Samples, GlFunctions.Rgba8, width, height);
+        GlFunctions.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, _samples, GlFunctions.Rgba8, width, height);
         GlFunctions.BindRenderbuffer(GlFunctions.Renderbuffer, _depth);
-        GlFunctions.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, Samples, GlFunctions.Depth24Stencil8, width, height);
+        GlFunctions.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, _samples, GlFunctions.Depth24Stencil8, width, height);
         GlFunctions.BindRenderbuffer(GlFunctions.Renderbuffer, 0);
 
         _framebuffer = Rlgl.LoadFramebuffer();

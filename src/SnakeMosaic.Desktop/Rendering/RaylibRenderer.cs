@@ -63,6 +63,26 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether small round objects are drawn from their plainer meshes (off only to measure).</summary>
     public bool LevelOfDetail { get; set; } = true;
 
+    /// <summary>Multisampling samples per pixel; 0 draws straight into the window.</summary>
+    public int Multisampling
+    {
+        get => _multisample.Samples;
+        set => _multisample.Samples = value;
+    }
+
+    /// <summary>When set, the 3D pass lists its draw calls in <see cref="Batches"/> (the frame benchmark redraws them bare).</summary>
+    internal bool RecordBatches { get; set; }
+
+    /// <summary>The last frame's instanced draw calls, when recorded.</summary>
+    internal List<DrawnBatch> Batches { get; } = [];
+
+    /// <summary>The last frame's instance data, in draw order.</summary>
+    internal InstanceBuffer Instances => _instances;
+
+    internal Matrix4x4 ViewProjection => _viewProjection;
+
+    internal SceneUniforms Uniforms { get; private set; }
+
     /// <summary>Draw calls of the last frame's 3D pass (for the benchmark and diagnostics).</summary>
     public int DrawCalls { get; private set; }
 
@@ -197,6 +217,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ToVector(lighting.BackgroundColor),
             lighting.FogEnd > lighting.FogStart ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero);
 
+        Uniforms = uniforms;
+        Batches.Clear();
         _lit.Begin(_viewProjection, uniforms);
         DrawRuns(_opaque, _opaqueCount);
 
@@ -242,6 +264,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.EnableTexture(first.TextureId);
             first.Mesh!.DrawInstanced(_instances, first.Instance, end - i);
             DrawCalls++;
+            if (RecordBatches)
+            {
+                Batches.Add(new DrawnBatch(first.Mesh, first.TextureId, first.Instance, end - i, first.DoubleSided, items == _transparent));
+            }
+
             if (first.DoubleSided)
             {
                 Rlgl.EnableBackfaceCulling();

@@ -16,14 +16,19 @@ internal sealed class RaylibWindow : IDisposable
     public const int DefaultHeight = 960;
     public const string Title = "Snake Mosaic";
 
+    public const int FramesPerSecond = 60;
+
+    private readonly bool _selfPaced;
     private bool _closed;
 
-    private RaylibWindow()
-    {
-    }
+    private RaylibWindow(bool selfPaced) => _selfPaced = selfPaced;
 
-    /// <summary>Opens the window; <paramref name="paced"/> false draws as fast as possible (benchmarks).</summary>
-    public static RaylibWindow Open(bool paced = true, int width = DefaultWidth, int height = DefaultHeight)
+    /// <summary>
+    /// Opens the window; <paramref name="paced"/> false draws as fast as possible (benchmarks).
+    /// <paramref name="selfPaced"/> leaves the frame cap to <see cref="WaitForNextFrame"/>, so a
+    /// frame's own time can be measured apart from the wait (raylib waits inside its end of drawing).
+    /// </summary>
+    public static RaylibWindow Open(bool paced = true, int width = DefaultWidth, int height = DefaultHeight, bool selfPaced = false)
     {
         RaylibLogBridge.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
@@ -51,9 +56,25 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.ApplyToWindow();
-        Raylib.SetTargetFPS(paced ? 60 : 0);
+        selfPaced &= paced;
+        Raylib.SetTargetFPS(paced && !selfPaced ? FramesPerSecond : 0);
         Log.Info($"Window {width} × {height} open.");
-        return new RaylibWindow();
+        return new RaylibWindow(selfPaced);
+    }
+
+    /// <summary>When self-paced, waits out the rest of the frame that began at <paramref name="frameStart"/> (a stopwatch timestamp).</summary>
+    public void WaitForNextFrame(long frameStart)
+    {
+        if (!_selfPaced)
+        {
+            return;
+        }
+
+        var remaining = (1.0 / FramesPerSecond) - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (remaining > 0)
+        {
+            Raylib.WaitTime(remaining);
+        }
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();

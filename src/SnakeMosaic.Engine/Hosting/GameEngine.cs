@@ -98,6 +98,9 @@ public sealed class GameEngine
 
     public SceneLoadOperation? Loading => _loading;
 
+    /// <summary>Frame figures, gathered only when the host asks for them (the physics world adds its step time).</summary>
+    public FrameStatistics? Statistics { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;

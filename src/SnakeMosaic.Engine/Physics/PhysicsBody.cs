@@ -49,8 +49,27 @@ internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, Rigidbo
 
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 
-    /// <summary>A collider's own body whose shape is a trigger: it only ever reports overlaps.</summary>
-    public bool IsTriggerOnly => Rigidbody is null && Shapes.Count == 1 && Shapes[0].IsTrigger;
+    /// <summary>A body that is not dynamic and whose every shape is a trigger: it only ever reports overlaps.</summary>
+    public bool IsTriggerOnly
+    {
+        get
+        {
+            if (Shapes.Count == 0 || IsDynamic)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < Shapes.Count; i++)
+            {
+                if (!Shapes[i].IsTrigger)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
 
     public void UpdateMass()
     {

@@ -331,7 +331,16 @@ public sealed class Scene
             }
         }
 
-        Physics.Step(dt);
+        if (Engine.Statistics is { } statistics)
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            Physics.Step(dt);
+            statistics.AddPhysics(System.Diagnostics.Stopwatch.GetTimestamp() - started);
+        }
+        else
+        {
+            Physics.Step(dt);
+        }
     }
 
     internal void RunUpdate()

@@ -360,10 +360,14 @@ public sealed class AutoplayDriver : IInputSource
             _hazardLosses,
             UpgradeManager.Instance?.GetUpgradeLevel() ?? 0,
             StoredNumber.Read("CurrentSkin", 0),
-            OwnedSkins());
+            OwnedSkins(),
+            _engine.Statistics?.Summarize());
         _results.Add(line);
         _output.WriteLine(JsonSerializer.Serialize(line));
         _output.Flush();
+
+        // The next level's figures start after this line's own allocations.
+        _engine.Statistics?.Restart();
         FinishedLevels++;
         if (_levelLimit > 0 && FinishedLevels >= _levelLimit)
         {

@@ -32,6 +32,8 @@ public sealed class Pixel : Behaviour
     private bool _isHit = true;
     private Rigidbody? _rigidbody;
     private bool _hasRigidBody;
+    private bool _hiddenOutOfPlay;
+    private double _looseSince;
 
     public Color pixelColor => _pixelColor;
 
@@ -42,6 +44,32 @@ public sealed class Pixel : Behaviour
     internal bool IsLoose => _hasRigidBody;
 
     internal Vector3 DefaultPosition => _defaultPosition;
+
+    /// <summary>Game time since the cell came loose.</summary>
+    internal double LooseFor => _hasRigidBody ? Time.FixedTime - _looseSince : 0;
+
+    /// <summary>Loose and lying still: the solver has put its body to sleep.</summary>
+    internal bool IsResting => _hasRigidBody && _rigidbody is { IsSleeping: true };
+
+    /// <summary>
+    /// Takes a loose cell's body out of the simulation, where it lies; hidden as well when it
+    /// has fallen out of sight. It waits there, still ignoring hits, until the picture resets.
+    /// </summary>
+    internal void TakeOutOfPlay(bool hide)
+    {
+        if (_hasRigidBody && _rigidbody is not null)
+        {
+            SceneObject.RemoveComponent(_rigidbody);
+            _rigidbody = null;
+            _hasRigidBody = false;
+        }
+
+        if (hide && SceneObject.ActiveSelf)
+        {
+            SceneObject.SetActive(false);
+            _hiddenOutOfPlay = true;
+        }
+    }
 
     public void ChangeColor(Color color)
     {
@@ -72,6 +100,12 @@ public sealed class Pixel : Behaviour
             _hasRigidBody = false;
         }
 
+        if (_hiddenOutOfPlay)
+        {
+            _hiddenOutOfPlay = false;
+            SceneObject.SetActive(true);
+        }
+
         cubeObject.SetActive(true);
         bodyPartSkin.SceneObject.SetActive(false);
         myTransform.SetParent(parent, keepWorld: false);
@@ -90,6 +124,8 @@ public sealed class Pixel : Behaviour
         _isHit = true;
         _rigidbody = SceneObject.AddComponent<Rigidbody>();
         _hasRigidBody = true;
+        _looseSince = Time.FixedTime;
+        GameManager.Instance?.pixelsManager?.TrackLoose(this);
         GameManager.Instance?.AddPixelAmount().Forget();
         AddRandomForce(strongHit ? StrongForce : WeakForce);
     }

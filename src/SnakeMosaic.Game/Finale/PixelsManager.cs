@@ -27,6 +27,12 @@ public sealed class PixelsManager : Behaviour
     /// <summary>A fill level this close to the end completes the picture without body parts.</summary>
     private const int CompletionMargin = 40;
 
+    // A loose pixel this far below the floor has fallen out of sight; one lying on the floor
+    // (no higher than a couple of cells) and asleep for a moment has come to rest.
+    private const float OutOfSightBelowFloor = 8f;
+    private const float RestingHeight = 0.25f;
+    private const double SettleAfterSeconds = 0.5;
+
     private const float FlightStep = 0.2f;
 
     /// <summary>Highest a part's arc rises above its straight path, as a share of the path's length.</summary>
@@ -62,6 +68,7 @@ public sealed class PixelsManager : Behaviour
     private readonly int _pixelAmount = 32;
     private readonly List<Pixel> _pixels = new(32 * 32);
     private readonly List<SceneObject> _pixelObjects = new(32 * 32);
+    private readonly List<Pixel> _loose = new(32 * 32);
     private PixelArtListManager? _pixelArtListManager;
     private Action _resetPixel = null!;
     private int _pixelsCount;
@@ -125,6 +132,12 @@ public sealed class PixelsManager : Behaviour
         }
     }
 
+    /// <summary>Loose pixels the physics world still moves.</summary>
+    internal int LooseCount => _loose.Count;
+
+    /// <summary>A pixel came loose; it leaves the simulation once it is out of play.</summary>
+    internal void TrackLoose(Pixel pixel) => _loose.Add(pixel);
+
     /// <summary>
     /// Stores the fill the last finale reached, when it has not been stored yet. The level's win
     /// calls this inside the batch that stores its result, so the two land together.
@@ -169,6 +182,36 @@ public sealed class PixelsManager : Behaviour
         _maxPixelArts = ResourcesManager.PixelArtCount;
         SetPixelsValues();
         MakePixels();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_loose.Count == 0)
+        {
+            return;
+        }
+
+        // The floor's top is level with the picture's own origin.
+        var floor = Transform.Position.Y;
+        for (var i = _loose.Count - 1; i >= 0; i--)
+        {
+            var pixel = _loose[i];
+            var y = pixel.myTransform.Position.Y;
+            if (!pixel.IsLoose)
+            {
+                RemoveLoose(i);
+            }
+            else if (y < floor - OutOfSightBelowFloor)
+            {
+                pixel.TakeOutOfPlay(hide: true);
+                RemoveLoose(i);
+            }
+            else if (y < floor + RestingHeight && pixel.IsResting && pixel.LooseFor >= SettleAfterSeconds)
+            {
+                pixel.TakeOutOfPlay(hide: false);
+                RemoveLoose(i);
+            }
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -525,7 +568,28 @@ public sealed class PixelsManager : Behaviour
         return unlocked;
     }
 
-    private void ResetPixel() => StartCoroutine(ResetPixelIE());
+    private void RemoveLoose(int index)
+    {
+        _loose[index] = _loose[^1];
+        _loose.RemoveAt(_loose.Count - 1);
+    }
+
+    /// <summary>The level is going: loose pixels stop where they are, out of sight, until the picture resets.</summary>
+    private void TakeLooseOutOfPlay()
+    {
+        for (var i = 0; i < _loose.Count; i++)
+        {
+            _loose[i].TakeOutOfPlay(hide: false);
+        }
+
+        _loose.Clear();
+    }
+
+    private void ResetPixel()
+    {
+        TakeLooseOutOfPlay();
+        StartCoroutine(ResetPixelIE());
+    }
 
     private IEnumerator ResetPixelIE()
     {

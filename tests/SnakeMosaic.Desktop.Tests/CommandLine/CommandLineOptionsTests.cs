@@ -1,4 +1,5 @@
 using SnakeMosaic.Desktop.CommandLine;
+using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Engine.Services;
 
 namespace SnakeMosaic.Desktop.Tests.CommandLine;
@@ -69,6 +70,17 @@ public class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData("--antialias off", AntiAliasing.Off)]
+    [InlineData("--antialias=2x", AntiAliasing.Multisample2X)]
+    [InlineData("--antialias 4X", AntiAliasing.Multisample4X)]
+    [InlineData("--antialias auto", AntiAliasing.Auto)]
+    [InlineData("--autoplay --stats", null)]
+    public void Parse_ReadsTheAntiAliasing_NullWhenNotAsked(string args, AntiAliasing? expected)
+    {
+        Assert.Equal(expected, CommandLineOptions.Parse(args.Split(' ')).AntiAliasing);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void Parse_Help_AsksForTheUsage(string arg)
@@ -97,6 +109,10 @@ public class CommandLineOptionsTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--frames 1 --frames 2", "more than once")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
+    [InlineData("--stats", "needs --autoplay")]
+    [InlineData("--autoplay --stats=1", "--stats takes no value")]
+    [InlineData("--antialias 8x", "one of auto, off, 2x or 4x")]
+    [InlineData("--antialias", "--antialias needs a value")]
     [InlineData("--pictures-dir", "--pictures-dir needs a value")]
     [InlineData("--write-icon", "--write-icon needs a value")]
     [InlineData("--press ShopButton", "NAME@FRAME")]

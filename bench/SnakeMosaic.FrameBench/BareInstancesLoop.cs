@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using SnakeMosaic.Desktop.Rendering;
+using SnakeMosaic.Desktop.Windowing;
+
+namespace SnakeMosaic.FrameBench;
+
+/// <summary>
+/// The floor under a frame of the game: exactly the instances the renderer drew in its 3D
+/// pass, copied once, drawn again every frame as the same instanced calls with the same
+/// mesh, texture, shader, view and multisampling, and nothing else: no scene walk, culling,
+/// sorting, labels or screen canvas.
+/// </summary>
+internal sealed class BareInstancesLoop : IDisposable
+{
+    private static readonly Raylib_cs.Color BarColor = new(16, 18, 28, 255);
+
+    private readonly LitShader _shader = new();
+    private readonly InstanceBuffer _instances = new();
+    private readonly MultisampleTarget _multisample = new();
+    private readonly DrawnBatch[] _batches;
+    private readonly Matrix4x4 _viewProjection;
+    private readonly SceneUniforms _uniforms;
+    private readonly Raylib_cs.Color _background;
+
+    public BareInstancesLoop(RaylibRenderer renderer)
+    {
+        _batches = [.. renderer.Batches];
+        for (var i = 0; i < renderer.Instances.Count; i++)
+        {
+            _instances.Add() = renderer.Instances[i];
+        }
+
+        _viewProjection = renderer.ViewProjection;
+        _uniforms = renderer.Uniforms;
+        var b = _uniforms.FogColor;
+        _background = new Raylib_cs.Color((byte)(b.X * 255f), (byte)(b.Y * 255f), (byte)(b.Z * 255f), (byte)255);
+        _multisample.Samples = renderer.Multisampling;
+    }
+
+    public int Instances => _instances.Count;
+
+    public int DrawCalls => _batches.Length;
+
+    /// <summary>Draws one frame; returns how long it took in milliseconds.</summary>
+    public double Frame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        _instances.Upload();
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var view = Letterbox.Fit(width, height);
+        Raylib.BeginDrawing();
+        _multisample.Begin(width, height);
+        Raylib.ClearBackground(BarColor);
+        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        Raylib.ClearBackground(_background);
+        Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(view.X, height - view.Y - view.Height, view.Width, view.Height);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        _shader.Begin(_viewProjection, _uniforms);
+        var blending = false;
+        foreach (var batch in _batches)
+        {
+            if (batch.Blended && !blending)
+            {
+                blending = true;
+                Rlgl.EnableColorBlend();
+                Rlgl.DisableDepthMask();
+            }
+
+            if (batch.DoubleSided)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(batch.TextureId);
+            batch.Mesh.DrawInstanced(_instances, batch.First, batch.Count);
+            if (batch.DoubleSided)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+        }
+
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DrawRenderBatchActive();
+        _multisample.End();
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    public void Dispose()
+    {
+        _multisample.Dispose();
+        _instances.Dispose();
+        _shader.Dispose();
+    }
+}

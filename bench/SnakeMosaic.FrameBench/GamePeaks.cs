@@ -1,0 +1,157 @@
+using System.Globalization;
+using Raylib_cs;
+using SnakeMosaic.Desktop.Rendering;
+using SnakeMosaic.Desktop.Windowing;
+using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Engine.Services;
+using SnakeMosaic.Engine.Storage;
+using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Game.Autoplay;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Snake;
+
+namespace SnakeMosaic.FrameBench;
+
+/// <summary>
+/// The real game's heaviest scenes, drawn by the real renderer beside a bare draw of the same
+/// instances. Autoplay plays the first two levels (seed 1; the second completes a picture)
+/// without drawing, noting the frames of the widest group, of the most parts in flight into
+/// the picture and of the most loose pixels after a bomb; a second run of the same seed stops
+/// at each of them and draws it over and over, alternating with the bare draw in rounds.
+/// </summary>
+internal static class GamePeaks
+{
+    private const double FrameSeconds = 1.0 / 60.0;
+    private const int Levels = 2;
+    private const int FrameLimit = 20000;
+
+    public static void Run(string fontPath, int framesPerRun, int rounds, int warmup, int samples)
+    {
+        var peaks = FindPeaks();
+        Console.WriteLine($"peaks at frames: widest group {peaks[0].Frame} ({peaks[0].Measure} snakes), flight {peaks[1].Frame} ({peaks[1].Measure} parts), loose pixels {peaks[2].Frame} ({peaks[2].Measure})");
+        using var renderer = new RaylibRenderer(fontPath) { RecordBatches = true, Multisampling = samples };
+        var game = Start();
+        var frame = 0;
+        Console.WriteLine();
+        Console.WriteLine($"{"scene",-16} {"objects",8} {"calls",6} {"renderer ms",12} {"p90",7} {"bare ms",8} {"p90",7} {"ratio",6}");
+        foreach (var (name, at, _) in peaks.OrderBy(p => p.Frame))
+        {
+            for (; frame < at; frame++)
+            {
+                Step(game);
+            }
+
+            renderer.View = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var scene = game.Engine.ActiveScene!;
+            renderer.Render(scene);
+            using var bare = new BareInstancesLoop(renderer);
+            var whole = new List<double>();
+            var floor = new List<double>();
+            for (var i = 0; i < warmup; i++)
+            {
+                Time(renderer, scene);
+                bare.Frame();
+            }
+
+            var perRound = Math.Max(1, framesPerRun / rounds);
+            for (var round = 0; round < rounds; round++)
+            {
+                for (var i = 0; i < perRound; i++)
+                {
+                    floor.Add(bare.Frame());
+                }
+
+                for (var i = 0; i < perRound; i++)
+                {
+                    whole.Add(Time(renderer, scene));
+                }
+            }
+
+            var w = new FrameStats(name, [.. whole], 0);
+            var f = new FrameStats(name, [.. floor], 0);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-16} {renderer.ObjectsDrawn,8} {renderer.DrawCalls,6} {w.Median,12:F2} {w.P90,7:F2} {f.Median,8:F2} {f.P90,7:F2} {w.Median / f.Median,6:F2}"));
+        }
+    }
+
+    private static double Time(RaylibRenderer renderer, Engine.SceneGraph.Scene scene)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        renderer.Render(scene);
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>The frames of the three peaks, from a run that draws nothing.</summary>
+    private static (string Name, int Frame, int Measure)[] FindPeaks()
+    {
+        var game = Start();
+        (int Frame, int Measure) widest = (0, -1), flight = (0, -1), loose = (0, -1);
+        for (var frame = 0; frame < FrameLimit && game.Driver.FinishedLevels < Levels; frame++)
+        {
+            Step(game);
+            var manager = GameManager.Instance;
+            if (manager is null)
+            {
+                continue;
+            }
+
+            // The frame reached after `frame + 1` steps is the one to stop at.
+            var at = frame + 1;
+            if (manager.gameStatus == GameStatus.Playing && SnakesManager.Instance is { } snakes && snakes.Snakes.Count > widest.Measure)
+            {
+                widest = (at, snakes.Snakes.Count);
+            }
+
+            if (manager.gameStatus == GameStatus.Pixels)
+            {
+                if (manager.pixels.Count > flight.Measure)
+                {
+                    flight = (at, manager.pixels.Count);
+                }
+
+                var free = LoosePixels(manager);
+                if (free > loose.Measure)
+                {
+                    loose = (at, free);
+                }
+            }
+        }
+
+        return [("widest group", widest.Frame, widest.Measure), ("flight", flight.Frame, flight.Measure), ("ball phase", loose.Frame, loose.Measure)];
+    }
+
+    private static int LoosePixels(GameManager manager)
+    {
+        var grid = manager.pixelsManager.pixelParent.Transform;
+        var count = 0;
+        for (var i = 0; i < grid.ChildCount; i++)
+        {
+            if (grid.GetChild(i).SceneObject.GetComponent<Rigidbody>() is not null)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private static (GameEngine Engine, ManualClock Clock, SimulatedAdNetwork Ads, AutoplayDriver Driver) Start()
+    {
+        var clock = new ManualClock();
+        var engine = new GameEngine(clock, seed: 1) { StoredSettings = new MemoryStoredSettings() };
+        var ads = new SimulatedAdNetwork(clock, engine.SyncContext, AdSimulationMode.Instant) { AutoClose = true };
+        engine.Services.Ads = ads;
+        GameBootstrap.Start(engine, Engine.Resources.ContentResourceStore.LocateContentRoot(), skipLoadingScreen: true);
+        var driver = new AutoplayDriver(engine, TextWriter.Null, Levels);
+        engine.InputSource = driver;
+        return (engine, clock, ads, driver);
+    }
+
+    private static void Step((GameEngine Engine, ManualClock Clock, SimulatedAdNetwork Ads, AutoplayDriver Driver) game)
+    {
+        game.Clock.Advance(FrameSeconds);
+        game.Ads.Tick();
+        game.Engine.Frame();
+    }
+}

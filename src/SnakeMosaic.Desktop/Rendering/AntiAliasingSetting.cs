@@ -1,0 +1,88 @@
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Storage;
+
+namespace SnakeMosaic.Desktop.Rendering;
+
+/// <summary>
+/// The stored anti-aliasing choice and what it comes to on this machine. The choice is kept
+/// under <see cref="Key"/> as "off", "2x" or "4x"; no entry (or one that cannot be read)
+/// means <see cref="AntiAliasing.Auto"/>.
+/// </summary>
+public static class AntiAliasingSetting
+{
+    public const string Key = "AntiAliasing";
+
+    // Renderer names of GL stacks that rasterise on the CPU (Mesa's, Google's, Microsoft's).
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "gdi generic", "basic render"];
+
+    /// <summary>Reads "auto", "off", "2x" or "4x"; null for anything else.</summary>
+    public static AntiAliasing? Parse(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "auto" => AntiAliasing.Auto,
+        "off" => AntiAliasing.Off,
+        "2x" => AntiAliasing.Multisample2X,
+        "4x" => AntiAliasing.Multisample4X,
+        _ => null,
+    };
+
+    public static string Name(AntiAliasing choice) => choice switch
+    {
+        AntiAliasing.Off => "off",
+        AntiAliasing.Multisample2X => "2x",
+        AntiAliasing.Multisample4X => "4x",
+        _ => "auto",
+    };
+
+    /// <summary>The stored choice; a damaged entry is reported and read as automatic.</summary>
+    public static AntiAliasing Read(IStoredSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var text = settings.GetString(Key);
+        if (text.Length == 0)
+        {
+            return AntiAliasing.Auto;
+        }
+
+        if (Parse(text) is { } choice)
+        {
+            return choice;
+        }
+
+        Log.Warning($"The stored anti-aliasing '{text}' is not one of auto, off, 2x or 4x; choosing automatically.");
+        return AntiAliasing.Auto;
+    }
+
+    public static void Store(IStoredSettings settings, AntiAliasing choice)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.SetString(Key, choice == AntiAliasing.Auto ? string.Empty : Name(choice));
+    }
+
+    /// <summary>Whether the GL renderer's name is that of a software rasteriser.</summary>
+    public static bool IsSoftwareRenderer(string? rendererName)
+    {
+        if (string.IsNullOrEmpty(rendererName))
+        {
+            return false;
+        }
+
+        foreach (var name in SoftwareRenderers)
+        {
+            if (rendererName.Contains(name, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Samples per pixel for a choice on a renderer: 0 draws straight into the window.</summary>
+    public static int Samples(AntiAliasing choice, string? rendererName) => choice switch
+    {
+        AntiAliasing.Off => 0,
+        AntiAliasing.Multisample2X => 2,
+        AntiAliasing.Multisample4X => 4,
+        _ => IsSoftwareRenderer(rendererName) ? 0 : 4,
+    };
+}

@@ -1,0 +1,4 @@
+namespace SnakeMosaic.Desktop.Rendering;
+
+/// <summary>One instanced draw call of a frame's 3D pass: a mesh and texture over a run of the instance buffer.</summary>
+internal readonly record struct DrawnBatch(GpuMesh Mesh, uint TextureId, int First, int Count, bool DoubleSided, bool Blended);

@@ -1,0 +1,21 @@
+using System.Text.Json.Serialization;
+
+namespace SnakeMosaic.Engine.Diagnostics;
+
+/// <summary>
+/// Frame figures of one stretch of play: frame times in milliseconds (the maximum also once
+/// the first second is over, when loading is behind), the physics world's share of the frame
+/// time and its longest frame, and the managed memory allocated and collections run meanwhile.
+/// </summary>
+public sealed record FrameSummary(
+    [property: JsonPropertyName("frames")] int Frames,
+    [property: JsonPropertyName("medianMs")] double MedianMs,
+    [property: JsonPropertyName("p95Ms")] double P95Ms,
+    [property: JsonPropertyName("maxMs")] double MaxMs,
+    [property: JsonPropertyName("maxSettledMs")] double MaxSettledMs,
+    [property: JsonPropertyName("physicsShare")] double PhysicsShare,
+    [property: JsonPropertyName("physicsMaxMs")] double PhysicsMaxMs,
+    [property: JsonPropertyName("allocatedBytes")] long AllocatedBytes,
+    [property: JsonPropertyName("gen0")] int Gen0Collections,
+    [property: JsonPropertyName("gen1")] int Gen1Collections,
+    [property: JsonPropertyName("gen2")] int Gen2Collections);

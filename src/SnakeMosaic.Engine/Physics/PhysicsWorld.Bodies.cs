@@ -1,0 +1,621 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.SceneGraph;
+using SolverBody = Jitter2.Dynamics.RigidBody;
+
+namespace SnakeMosaic.Engine.Physics;
+
+// Bodies and membership: which solver bodies and shapes stand for which components, and how each step places them and reads them back.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A collider or body changed membership; it is sorted out at the next step or query.</summary>
+    internal void QueueSync(Component component)
+    {
+        if (component is Collider { SyncQueued: true } or Rigidbody { SyncQueued: true })
+        {
+            return;
+        }
+
+        SetQueued(component, true);
+        _pending.Add(component);
+    }
+
+    internal void OnKinematicChanged(PhysicsBody body)
+    {
+        var rb = body.Rigidbody!;
+        var solver = body.Solver;
+        if (rb.IsKinematic)
+        {
+            rb.StoredVelocity = Vector3.Zero;
+            rb.StoredAngularVelocity = Vector3.Zero;
+            solver.MotionType = MotionType.Kinematic;
+            solver.EnableCcd = false;
+
+            // The solver drops a kinematic body's contacts with static ones without ending them,
+            // and frees their data: forget them here so none is read after it is gone.
+            for (var i = 0; i < body.Shapes.Count; i++)
+            {
+                EndSolidPairs(body.Shapes[i].Collider);
+            }
+
+            solver.Velocity = JVector.Zero;
+            solver.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            solver.MotionType = MotionType.Dynamic;
+            solver.EnableCcd = true;
+            body.UpdateMass();
+            solver.Velocity = PhysicsUnits.ToSolver(rb.StoredVelocity);
+            solver.AngularVelocity = rb.StoredAngularVelocity;
+        }
+    }
+
+    private static void SetQueued(Component component, bool queued)
+    {
+        switch (component)
+        {
+            case Collider c:
+                c.SyncQueued = queued;
+                break;
+            case Rigidbody r:
+                r.SyncQueued = queued;
+                break;
+        }
+    }
+
+    private static void SetVelocity(SolverBody solver, in JVector linear, in JVector angular)
+    {
+        // Only real changes: every write of a non-zero velocity also schedules a wake-up.
+        if (solver.Velocity != linear)
+        {
+            solver.Velocity = linear;
+        }
+
+        if (solver.AngularVelocity != angular)
+        {
+            solver.AngularVelocity = angular;
+        }
+    }
+
+    private static void Teleport(PhysicsBody body, Vector3 position, Quaternion rotation)
+    {
+        // The solver's setters drop the cached contacts and wake the body and its neighbours.
+        body.Solver.Position = PhysicsUnits.ToSolver(position);
+        body.Solver.Orientation = PhysicsUnits.ToSolver(rotation);
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
+    }
+
+    /// <summary>Moves a kinematic body to a pose over the coming step, so what it pushes sees its speed.</summary>
+    private static void Follow(PhysicsBody body, Vector3 position, Quaternion rotation, float dt)
+    {
+        var solver = body.Solver;
+        if (body.IsTriggerOnly)
+        {
+            // A trigger pushes nothing, so it needs no speed: placing it costs less than sweeping
+            // it, since the broad phase inflates a moving body's bounds by a tenth of a second
+            // of travel and a chain of parts would then overlap dozens of its neighbours.
+            solver.Data.Orientation = PhysicsUnits.ToSolver(rotation);
+            solver.Position = PhysicsUnits.ToSolver(position);
+            SetVelocity(solver, JVector.Zero, JVector.Zero);
+            return;
+        }
+
+        var delta = PhysicsUnits.ToSolver(position) - solver.Position;
+        var turn = rotation * Quaternion.Conjugate(PhysicsUnits.FromSolver(solver.Orientation));
+        if (turn.W < 0f)
+        {
+            turn = Quaternion.Negate(turn);
+        }
+
+        if (delta.LengthSquared() > TeleportDistanceSquared || turn.W < TeleportCosHalfAngle)
+        {
+            solver.Position = PhysicsUnits.ToSolver(position);
+            solver.Orientation = PhysicsUnits.ToSolver(rotation);
+            SetVelocity(solver, JVector.Zero, JVector.Zero);
+            return;
+        }
+
+        var inverseDt = 1f / dt;
+        var angular = JVector.Zero;
+        var sinHalf = MathF.Sqrt((turn.X * turn.X) + (turn.Y * turn.Y) + (turn.Z * turn.Z));
+        if (sinHalf > 1e-7f)
+        {
+            var rate = 2f * MathF.Atan2(sinHalf, turn.W) * inverseDt / sinHalf;
+            angular = new JVector(turn.X * rate, turn.Y * rate, turn.Z * rate);
+        }
+
+        SetVelocity(solver, delta * inverseDt, angular);
+    }
+
+    private static void ApplyPendingForces(Rigidbody rb, SolverBody solver, float dt)
+    {
+        var change = rb.PendingVelocityChange + (rb.PendingForce * (dt / rb.Mass));
+        rb.PendingForce = Vector3.Zero;
+        rb.PendingVelocityChange = Vector3.Zero;
+        if (change != Vector3.Zero)
+        {
+            solver.Velocity += PhysicsUnits.ToSolver(change);
+        }
+    }
+
+    private static int DepthOf(Transform transform)
+    {
+        var depth = 0;
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    private static bool IsFinite(Vector3 p, Quaternion q) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+        && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>The group of the nearest rigid body above a collider's own object, 0 if none is in the world.</summary>
+    private static int GroupAbove(SceneObject owner)
+    {
+        for (var t = owner.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Rigidbody>() is { Body: { } body })
+            {
+                return body.Group;
+            }
+        }
+
+        return 0;
+    }
+
+    private void SyncMembership()
+    {
+        // Reconciling never calls game code, so the list cannot grow while it is walked.
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var component = _pending[i];
+            SetQueued(component, false);
+            switch (component)
+            {
+                case Rigidbody rb:
+                    if (!rb.WantedInWorld && rb.Body is { } stale)
+                    {
+                        DestroyBody(stale);
+                    }
+
+                    if (rb.Owner is { } rbOwner)
+                    {
+                        Reconcile(rbOwner);
+                    }
+
+                    break;
+                case Collider collider:
+                    if (collider.Owner is { } owner)
+                    {
+                        Reconcile(owner);
+                    }
+
+                    // A collider taken off its object is no longer among its components.
+                    if (!collider.WantedInWorld)
+                    {
+                        Release(collider);
+                    }
+
+                    break;
+            }
+        }
+
+        _pending.Clear();
+    }
+
+    /// <summary>Brings the solver in line with an object's components: one body for its rigid body, or one per collider.</summary>
+    private void Reconcile(SceneObject obj)
+    {
+        var components = obj.Components;
+        Rigidbody? wanted = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Rigidbody rb)
+            {
+                continue;
+            }
+
+            if (wanted is null && rb.WantedInWorld)
+            {
+                wanted = rb;
+            }
+            else if (rb.Body is { } stale)
+            {
+                DestroyBody(stale);
+            }
+        }
+
+        if (wanted is { Body: null })
+        {
+            CreateBody(obj, wanted);
+        }
+
+        var target = wanted?.Body;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider collider)
+            {
+                continue;
+            }
+
+            if (!collider.WantedInWorld)
+            {
+                Release(collider);
+            }
+            else if (target is not null)
+            {
+                if (collider.Shape?.Body != target)
+                {
+                    Detach(collider);
+                    Attach(collider, target);
+                }
+            }
+            else if (collider.Shape is null || collider.Shape.Body.Rigidbody is not null)
+            {
+                Detach(collider);
+                Attach(collider, CreateBody(obj, null));
+            }
+        }
+    }
+
+    private PhysicsBody CreateBody(SceneObject owner, Rigidbody? rb)
+    {
+        var world = EnsureWorld();
+        var solver = world.CreateRigidBody();
+        var body = new PhysicsBody(this, owner, rb, solver, rb is null ? 0 : ++_nextGroup) { Index = _bodies.Count };
+        _bodies.Add(body);
+        solver.Tag = body;
+        solver.Friction = DefaultFriction;
+
+        var t = owner.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (!IsFinite(position, rotation))
+        {
+            // Placed at the origin for now; every step says so until the object is mended.
+            position = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
+
+        solver.Position = PhysicsUnits.ToSolver(position);
+        solver.Orientation = PhysicsUnits.ToSolver(rotation);
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
+
+        if (rb is null)
+        {
+            solver.MotionType = MotionType.Static;
+        }
+        else
+        {
+            rb.Body = body;
+            solver.AffectedByGravity = rb.UseGravity;
+            solver.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
+            body.UpdateDamping();
+            if (rb.IsKinematic)
+            {
+                solver.MotionType = MotionType.Kinematic;
+            }
+            else
+            {
+                solver.MotionType = MotionType.Dynamic;
+                body.UpdateMass();
+                solver.Velocity = PhysicsUnits.ToSolver(rb.StoredVelocity);
+                solver.AngularVelocity = rb.StoredAngularVelocity;
+
+                // Falling pixels cover several times their own size in one step.
+                solver.EnableCcd = true;
+            }
+        }
+
+        solver.BeginCollide += _onBeginCollide;
+        solver.EndCollide += _onEndCollide;
+        return body;
+    }
+
+    private void DestroyBody(PhysicsBody body)
+    {
+        for (var i = 0; i < body.Shapes.Count; i++)
+        {
+            var collider = body.Shapes[i].Collider;
+            if (collider.Shape == body.Shapes[i])
+            {
+                collider.Shape = null;
+            }
+
+            // The solver drops the body's contacts without ending them.
+            if (collider.WantedInWorld)
+            {
+                EndSolidPairs(collider);
+            }
+            else
+            {
+                DropPairs(collider);
+            }
+        }
+
+        body.Shapes.Clear();
+        body.Solver.BeginCollide -= _onBeginCollide;
+        body.Solver.EndCollide -= _onEndCollide;
+        _world!.Remove(body.Solver);
+        if (body.Rigidbody is { } rb)
+        {
+            rb.Body = null;
+            rb.ResetMotion();
+        }
+
+        var last = _bodies[^1];
+        _bodies[body.Index] = last;
+        last.Index = body.Index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+    }
+
+    private void Attach(Collider collider, PhysicsBody body)
+    {
+        if (collider.PhysicsId == 0)
+        {
+            collider.PhysicsId = ++_nextColliderId;
+        }
+
+        var scale = body.Owner.Transform.LossyScale;
+        var extent = collider.SolverExtent(scale);
+        var shape = new ColliderShape(collider, body, collider.CreateSolverShape(extent), extent, PhysicsUnits.ToSolver(PhysicsUnits.Finite(collider.Center * scale)));
+        RefreshFlags(shape);
+        body.Solver.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Shapes.Add(shape);
+        collider.Shape = shape;
+        body.UpdateMass();
+    }
+
+    /// <summary>Takes a collider's shape out of the solver; its trigger overlaps carry on (it is moving to another body).</summary>
+    private void Detach(Collider collider)
+    {
+        if (collider.Shape is not { } shape)
+        {
+            return;
+        }
+
+        collider.Shape = null;
+        EndSolidPairs(collider);
+        var body = shape.Body;
+        body.Shapes.Remove(shape);
+        if (body.Rigidbody is null)
+        {
+            DestroyBody(body);
+        }
+        else
+        {
+            body.Solver.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            body.UpdateMass();
+        }
+    }
+
+    /// <summary>Takes a collider out of the world for good: shape and overlaps.</summary>
+    private void Release(Collider collider)
+    {
+        Detach(collider);
+        DropPairs(collider);
+    }
+
+    /// <summary>Forgets every overlap and contact of a collider that left the world.</summary>
+    private void DropPairs(Collider collider)
+    {
+        if (collider.PairCount == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, pair) in _triggerPairs)
+        {
+            if (pair.First == collider || pair.Second == collider)
+            {
+                _triggerPairs.Remove(key);
+                pair.First.PairCount--;
+                pair.Second.PairCount--;
+            }
+        }
+
+        foreach (var (key, pair) in _solidPairs)
+        {
+            if (pair.First == collider || pair.Second == collider)
+            {
+                _solidPairs.Remove(key);
+                pair.First.PairCount--;
+                pair.Second.PairCount--;
+            }
+        }
+    }
+
+    private void RefreshFlags(ColliderShape shape)
+    {
+        var layer = shape.Collider.Owner!.Layer;
+        shape.LayerIndex = (uint)layer < 32 ? layer : -1;
+        shape.Group = shape.Body.Group != 0 ? shape.Body.Group : GroupAbove(shape.Body.Owner);
+    }
+
+    /// <summary>Takes up changes of trigger flag, layer, parent body, scale, size and centre.</summary>
+    private void RefreshShapes(PhysicsBody body)
+    {
+        var shapes = body.Shapes;
+        if (shapes.Count == 0)
+        {
+            return;
+        }
+
+        var scale = body.Owner.Transform.LossyScale;
+        var changed = false;
+        var reshaped = false;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            var collider = shape.Collider;
+            if (collider.IsTrigger != shape.IsTrigger)
+            {
+                shape.IsTrigger = collider.IsTrigger;
+                changed = true;
+            }
+
+            RefreshFlags(shape);
+            var extent = collider.SolverExtent(scale);
+            var center = PhysicsUnits.ToSolver(PhysicsUnits.Finite(collider.Center * scale));
+            if (extent != shape.Extent || center != shape.Translation)
+            {
+                collider.ResizeSolverShape(shape.OriginalShape, extent);
+                shape.Extent = extent;
+                shape.Translation = center;
+                _world!.DynamicTree.Update(shape);
+                reshaped = true;
+                changed = true;
+            }
+        }
+
+        if (changed)
+        {
+            // Placing the body where it is drops its cached contacts (which would go on pushing
+            // for a few steps) and wakes what rests on it, even on a static body.
+            body.Solver.Position = body.Solver.Position;
+        }
+
+        if (reshaped)
+        {
+            body.UpdateMass();
+        }
+    }
+
+    private void SyncBody(PhysicsBody body, float dt)
+    {
+        var t = body.Owner.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (!IsFinite(position, rotation))
+        {
+            // A broken transform must not poison the solver: the body stays where it was.
+            if (!body.BadPoseReported)
+            {
+                body.BadPoseReported = true;
+                Log.Error($"Physics: '{body.Owner.Name}' stands at {position} turned {rotation}; its body stays where it was.");
+            }
+
+            return;
+        }
+
+        body.BadPoseReported = false;
+        RefreshShapes(body);
+        var moved = position != body.SyncedPosition || rotation != body.SyncedRotation;
+        var solver = body.Solver;
+        var rb = body.Rigidbody;
+        body.WriteBack = false;
+
+        if (rb is { IsKinematic: false })
+        {
+            if (rb.MoveTargetPosition is { } p)
+            {
+                position = p;
+                moved = true;
+            }
+
+            if (rb.MoveTargetRotation is { } r)
+            {
+                rotation = r;
+                moved = true;
+            }
+
+            rb.MoveTargetPosition = null;
+            rb.MoveTargetRotation = null;
+
+            // The game placed the object: the body jumps there and keeps its velocity.
+            if (moved)
+            {
+                Teleport(body, position, rotation);
+            }
+
+            ApplyPendingForces(rb, solver, dt);
+            body.WriteBack = true;
+            return;
+        }
+
+        if (rb is not null)
+        {
+            // Kinematic bodies are not pushed.
+            rb.PendingForce = Vector3.Zero;
+            rb.PendingVelocityChange = Vector3.Zero;
+            if (rb.MoveTargetPosition.HasValue || rb.MoveTargetRotation.HasValue)
+            {
+                Follow(body, rb.MoveTargetPosition ?? position, rb.MoveTargetRotation ?? rotation, dt);
+                rb.MoveTargetPosition = null;
+                rb.MoveTargetRotation = null;
+                body.WriteBack = true;
+                return;
+            }
+        }
+
+        if (moved)
+        {
+            if (solver.MotionType == MotionType.Static)
+            {
+                solver.MotionType = MotionType.Kinematic;
+            }
+
+            Follow(body, position, rotation, dt);
+            body.SyncedPosition = position;
+            body.SyncedRotation = rotation;
+            return;
+        }
+
+        if (rb is not null && (rb.StoredVelocity != Vector3.Zero || rb.StoredAngularVelocity != Vector3.Zero))
+        {
+            SetVelocity(solver, PhysicsUnits.ToSolver(rb.StoredVelocity), rb.StoredAngularVelocity);
+            body.WriteBack = true;
+            return;
+        }
+
+        if (solver.MotionType == MotionType.Kinematic)
+        {
+            SetVelocity(solver, JVector.Zero, JVector.Zero);
+        }
+    }
+
+    /// <summary>Writes moved bodies to their objects, parents before children, so no body is carried by a parent that moved itself.</summary>
+    private void WriteBack()
+    {
+        _writes.Clear();
+        var maxDepth = 0;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.WriteBack && body.Solver.IsActive)
+            {
+                body.Depth = DepthOf(body.Owner.Transform);
+                maxDepth = Math.Max(maxDepth, body.Depth);
+                _writes.Add(body);
+            }
+        }
+
+        for (var depth = 0; depth <= maxDepth && _writes.Count > 0; depth++)
+        {
+            for (var i = 0; i < _writes.Count; i++)
+            {
+                var body = _writes[i];
+                if (body.Depth != depth)
+                {
+                    continue;
+                }
+
+                var t = body.Owner.Transform;
+                t.SetPositionAndRotation(PhysicsUnits.FromSolver(body.Solver.Position), PhysicsUnits.FromSolver(body.Solver.Orientation));
+                body.SyncedPosition = t.Position;
+                body.SyncedRotation = t.Rotation;
+            }
+        }
+
+        _writes.Clear();
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace SnakeMosaic.Engine.Tests.Physics;
+
+public sealed class BroadPhaseCostTests
+{
+    /// <summary>
+    /// A chain of touching trigger parts running along its own line, as a snake's body does:
+    /// every pair the broad phase keeps is walked every step, so it must hold the neighbours
+    /// and not every part within a tenth of a second of travel.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AChainOfTriggerParts_PlacedEveryStep_KeepsOnlyNeighbouringPairs(bool kinematicBodies)
+    {
+        const int parts = 40;
+        var p = new PhysicsScene();
+        for (var i = 0; i < parts; i++)
+        {
+            var part = p.Sphere($"part{i}", new Vector3(0f, 0f, -0.1f * i), 0.05f, trigger: true);
+            if (kinematicBodies)
+            {
+                PhysicsScene.Kinematic(part);
+            }
+
+            PhysicsScene.Move(part, new Vector3(0f, 0f, 0.1f));
+        }
+
+        p.Steps(10);
+
+        var pairs = p.Physics.Solver!.DynamicTree.HashSetInfo.Item2;
+        Assert.InRange(pairs, 1, 2 * parts);
+    }
+}
