@@ -18,6 +18,7 @@ public sealed class CameraDistanceManager : Behaviour
     private Vector3 _defultFollowOffset;
     private float _distance;
     private float _addValue;
+    private bool _snapPending;
 
     /// <summary>The distance applied now.</summary>
     public float Distance => _distance;
@@ -54,6 +55,15 @@ public sealed class CameraDistanceManager : Behaviour
 
         var target = new Vector3(_defultFollowOffset.X, _defultFollowOffset.Y + (0.5f * _distance), _defultFollowOffset.Z - _distance);
         _followComponent.FollowOffset = Motion.MoveTowards(_followComponent.FollowOffset, target, dt);
+
+        // A new level is a cut, not a camera move: without this the first frames of the home
+        // screen glide back over the track from where the last run ended. Done here rather than
+        // in the reset because the group may be put back at the start after this manager's reset.
+        if (_snapPending)
+        {
+            _snapPending = false;
+            _followComponent.Snap();
+        }
     }
 
     protected override void OnDestroy()
@@ -71,6 +81,7 @@ public sealed class CameraDistanceManager : Behaviour
         if (_followComponent is not null)
         {
             _followComponent.FollowOffset = _defultFollowOffset;
+            _snapPending = true;
         }
     }
 }

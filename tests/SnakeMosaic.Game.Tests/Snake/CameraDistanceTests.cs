@@ -60,6 +60,23 @@ public sealed class CameraDistanceTests
     }
 
     [Fact]
+    public void A_level_load_puts_the_run_camera_behind_the_new_group_at_once_instead_of_gliding_back_over_the_track()
+    {
+        var f = new GameFixture();
+        f.Run(0.6);
+        var camera = Camera(f);
+        var home = camera.Transform.Position;
+
+        // Where the last run ended: far down the track, beside the picture.
+        camera.Transform.Position = new Vector3(1.5f, 6f, 120f);
+
+        f.Game.NoThanksBtn();
+        f.Frame(0.02);
+
+        Assert.True(Vector3.Distance(home, camera.Transform.Position) < 0.01f, $"camera at {camera.Transform.Position}, run pose {home}");
+    }
+
+    [Fact]
     public void A_widening_gate_backs_the_camera_off_while_a_single_part_does_not()
     {
         var f = new GameFixture();
