@@ -32,12 +32,7 @@ public sealed class MemoryStoredSettings : IStoredSettings, IDamagedEntryArchive
 
     public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
     {
-        ArgumentNullException.ThrowIfNull(entries);
-        foreach (var (name, value) in entries)
-        {
-            ArgumentNullException.ThrowIfNull(name);
-            ArgumentNullException.ThrowIfNull(value);
-        }
+        StoredEntries.CheckAll(entries);
 
         foreach (var (name, value) in entries)
         {

@@ -66,12 +66,7 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
 
     public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
     {
-        ArgumentNullException.ThrowIfNull(entries);
-        foreach (var (name, value) in entries)
-        {
-            ArgumentNullException.ThrowIfNull(name);
-            ArgumentNullException.ThrowIfNull(value);
-        }
+        StoredEntries.CheckAll(entries);
 
         foreach (var (name, value) in entries)
         {

@@ -179,12 +179,7 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDamagedEntryArchive
 
     public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
     {
-        ArgumentNullException.ThrowIfNull(entries);
-        foreach (var (name, value) in entries)
-        {
-            ArgumentNullException.ThrowIfNull(name);
-            ArgumentNullException.ThrowIfNull(value);
-        }
+        StoredEntries.CheckAll(entries);
 
         lock (_gate)
         {
