@@ -29,16 +29,14 @@ internal sealed class ProcessFolderOpener : IFolderOpener
             return;
         }
 
-        var command = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var info = new ProcessStartInfo(command) { UseShellExecute = false, CreateNoWindow = true };
-        info.ArgumentList.Add(Path.GetFullPath(path));
+        var info = SystemOpener.StartInfo(Path.GetFullPath(path));
         try
         {
             using var process = _start(info);
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Warning($"The folder {path} could not be shown with {command}: {ex.Message}");
+            Log.Warning($"The folder {path} could not be shown with {info.FileName}: {ex.Message}");
         }
     }
 }

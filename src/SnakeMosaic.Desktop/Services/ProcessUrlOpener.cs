@@ -47,13 +47,6 @@ internal sealed class ProcessUrlOpener : IUrlOpener
     internal static ProcessStartInfo StartInfo(Uri address)
     {
         ArgumentNullException.ThrowIfNull(address);
-        var command = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var info = new ProcessStartInfo(command)
-        {
-            UseShellExecute = false,
-            CreateNoWindow = true,
-        };
-        info.ArgumentList.Add(address.AbsoluteUri);
-        return info;
+        return SystemOpener.StartInfo(address.AbsoluteUri);
     }
 }
