@@ -26,6 +26,9 @@ public static class Program
         var every = 25;
         var seed = 1;
         string? dataDir = null;
+        var detail = false;
+        var trim = false;
+        var aggressive = false;
 
         // Ads close at once: the soak is about memory and errors over many levels, not ad waits.
         var ads = "instant";
@@ -44,6 +47,15 @@ public static class Program
                     break;
                 case "--data-dir":
                     dataDir = args[++i];
+                    break;
+                case "--detail":
+                    detail = true;
+                    break;
+                case "--malloc-trim":
+                    trim = true;
+                    break;
+                case "--aggressive-gc":
+                    aggressive = true;
                     break;
                 case "--ads":
                     ads = args[++i];
@@ -73,7 +85,7 @@ public static class Program
         var clock = Stopwatch.StartNew();
         var reported = 0;
         report.WriteLine($"Soak: {levels} autoplay levels, seed {seed}, ads {ads}, data in {folder}");
-        report.WriteLine("levels  minutes  levels/min  won  lost  skipped  warnings  errors  heap KB    RSS KB");
+        report.WriteLine("levels  minutes  levels/min  won  lost  skipped  warnings  errors  heap KB    RSS KB" + (detail ? MemoryDetail.Header : ""));
         var host = new DesktopHost(options)
         {
             AfterFrame = engine =>
@@ -89,9 +101,19 @@ public static class Program
                     return;
                 }
 
+                if (aggressive)
+                {
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
+
+                if (trim)
+                {
+                    MemoryDetail.TrimNativeHeap();
+                }
+
                 var sample = Sample.Take(reported, clock.Elapsed, driver.Results, counter);
                 samples.Add(sample);
-                report.WriteLine(sample.ToString());
+                report.WriteLine(detail ? sample.ToString() + MemoryDetail.Take().ToString() : sample.ToString());
                 report.Flush();
             },
         };
