@@ -12,7 +12,9 @@ namespace SnakeMosaic.Soak;
 /// folder) and reports every 25 levels: levels per minute, results, warnings and errors, the
 /// managed heap after a full collection and the process's resident memory. It ends with the
 /// growth from level 50 to the last, and exits 1 on an error or when memory is not flat.
-/// <c>dotnet run -c Release --project tools/SnakeMosaic.Soak -- --levels 500 [--seed N] [--every 25] [--ads instant|sim|none] [--data-dir DIR]</c>
+/// <c>dotnet run -c Release --project tools/SnakeMosaic.Soak -- --levels 500 [--seed N] [--every 25] [--ads instant|sim|none] [--data-dir DIR] [--detail] [--aggressive-gc] [--malloc-trim]</c>
+/// <c>--detail</c> adds where the resident memory sits (see <see cref="MemoryDetail"/>); the last two
+/// free memory before each sample, to tell memory kept free from memory in use.
 /// </summary>
 public static class Program
 {
@@ -85,6 +87,13 @@ public static class Program
         var clock = Stopwatch.StartNew();
         var reported = 0;
         report.WriteLine($"Soak: {levels} autoplay levels, seed {seed}, ads {ads}, data in {folder}");
+        if (aggressive || trim)
+        {
+            // These free memory just before each sample: a way to split memory kept free from memory
+            // in use, not the game's own figure.
+            report.WriteLine($"Diagnostic: each sample follows{(aggressive ? " an aggressive collection" : "")}{(aggressive && trim ? " and" : "")}{(trim ? " malloc_trim" : "")}.");
+        }
+
         report.WriteLine("levels  minutes  levels/min  won  lost  skipped  warnings  errors  heap KB    RSS KB" + (detail ? MemoryDetail.Header : ""));
         var host = new DesktopHost(options)
         {
