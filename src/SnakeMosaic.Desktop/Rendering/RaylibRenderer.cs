@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using SnakeMosaic.Desktop.Windowing;
@@ -49,9 +50,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _lit = new LitShader();
         _textShader = new TextShader();
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var started = Stopwatch.GetTimestamp();
         _font = SdfFont.Load(fontPath, fallbackFontPath);
-        Log.Info($"Font atlas of {fontPath} built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
+        Log.Info($"Font atlas of {fontPath} built in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
         _text = new TextRenderer(_font, _textShader);
         _textures = new TextureCache();
         _ui = new UiPainter(_text, _textures);
@@ -72,6 +73,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>When set, the 3D pass lists its draw calls in <see cref="Batches"/> (the frame benchmark redraws them bare).</summary>
     internal bool RecordBatches { get; set; }
+
+    /// <summary>When set, each frame times the renderer's own stages into <see cref="Stages"/> (for the frame benchmark).</summary>
+    internal bool MeasureStages { get; set; }
+
+    /// <summary>The last frame's stage times, when measured.</summary>
+    internal RenderStageTimes Stages { get; private set; }
 
     /// <summary>The last frame's instanced draw calls, when recorded.</summary>
     internal List<DrawnBatch> Batches { get; } = [];
@@ -98,6 +105,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        Stages = default;
         Raylib.BeginDrawing();
         _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(BarColor);
@@ -114,7 +122,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Draw3D(scene, camera, view);
             }
 
+            var uiStart = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
             _ui.Paint(scene, view);
+            if (MeasureStages)
+            {
+                Stages = Stages with { Ui = Stopwatch.GetTimestamp() - uiStart };
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -173,7 +186,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _pixelsPerUnit = view.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         ExtractFrustum(_viewProjection, _frustum);
 
+        var started = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
         Gather(scene);
+        var gathered = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
         _opaque.AsSpan(0, _opaqueCount).Sort(DrawItemOrder.Opaque);
         _transparent.AsSpan(0, _transparentCount).Sort(DrawItemOrder.BackToFront);
 
@@ -196,6 +211,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
+        var ordered = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
         _instances.Upload();
         ObjectsDrawn = _opaqueCount + _transparentCount;
         DrawCalls = 0;
@@ -233,6 +249,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbHeight);
+        if (MeasureStages)
+        {
+            Stages = new RenderStageTimes(gathered - started, ordered - gathered, Stopwatch.GetTimestamp() - ordered, 0L);
+        }
     }
 
     private void DrawRuns(DrawItem[] items, int count, SceneUniforms uniforms = default)
