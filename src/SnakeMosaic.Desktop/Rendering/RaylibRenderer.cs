@@ -304,15 +304,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _opaqueCount = 0;
         _transparentCount = 0;
         _labels.Clear();
-        var renderers = scene.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        // Only the renderers that draw: the scene keeps them apart from the many switched off.
+        foreach (var renderer in scene.ActiveRenderers)
         {
-            var renderer = renderers[i];
-            if (!renderer.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
             switch (renderer)
             {
                 case MeshRenderer mesh:
