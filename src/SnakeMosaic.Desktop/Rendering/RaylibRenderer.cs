@@ -33,9 +33,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly MultisampleTarget _multisample = new();
     private readonly List<WorldText> _labels = [];
     private InstanceData[] _staging = new InstanceData[1024];
-    private DrawItem[] _opaque = new DrawItem[1024];
-    private DrawItem[] _transparent = new DrawItem[256];
+    private DrawItem[] _items = new DrawItem[1024];
+    private DrawOrder[] _opaque = new DrawOrder[1024];
+    private DrawOrder[] _transparent = new DrawOrder[256];
     private int _stagingCount;
+    private int _itemCount;
     private int _opaqueCount;
     private int _transparentCount;
     private readonly Vector4[] _frustum = new Vector4[6];
@@ -45,6 +47,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Vector3 _cameraForward;
     private float _pixelsPerUnit;
     private string? _capturePath;
+    private long _labelTicks;
+    private EngineMesh? _lastMesh;
+    private GpuMesh? _lastGpu;
 
     public RaylibRenderer(string fontPath, string? fallbackFontPath = null)
     {
@@ -145,6 +150,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The GPU copy of a mesh, built on first use.</summary>
     public GpuMesh MeshFor(EngineMesh mesh)
     {
+        // Objects drawn one after another mostly share a mesh: skip the lookup for a repeat.
+        if (ReferenceEquals(mesh, _lastMesh))
+        {
+            return _lastGpu!;
+        }
+
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
             var lod = MeshBuilder.BuildLod(mesh);
@@ -156,6 +167,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _meshes[mesh] = gpu;
         }
 
+        _lastMesh = mesh;
+        _lastGpu = gpu;
         return gpu;
     }
 
@@ -167,6 +180,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _meshes.Clear();
+        _lastMesh = null;
+        _lastGpu = null;
         _instances.Dispose();
         _multisample.Dispose();
         _textures.Dispose();
@@ -189,21 +204,21 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var started = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
         Gather(scene);
         var gathered = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
-        _opaque.AsSpan(0, _opaqueCount).Sort(DrawItemOrder.Opaque);
-        _transparent.AsSpan(0, _transparentCount).Sort(DrawItemOrder.BackToFront);
+        _opaque.AsSpan(0, _opaqueCount).Sort();
+        _transparent.AsSpan(0, _transparentCount).Sort();
 
         // Instance data in draw order, so each batch is one contiguous run of the buffer.
         _instances.Clear();
         for (var i = 0; i < _opaqueCount; i++)
         {
-            ref var item = ref _opaque[i];
+            ref var item = ref _items[_opaque[i].Item];
             _instances.Add() = _staging[item.Instance];
             item.Instance = _instances.Count - 1;
         }
 
         for (var i = 0; i < _transparentCount; i++)
         {
-            ref var item = ref _transparent[i];
+            ref var item = ref _items[_transparent[i].Item];
             if (item.Text < 0)
             {
                 _instances.Add() = _staging[item.Instance];
@@ -212,6 +227,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         var ordered = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
+        _labelTicks = 0;
         _instances.Upload();
         ObjectsDrawn = _opaqueCount + _transparentCount;
         DrawCalls = 0;
@@ -251,26 +267,31 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbHeight);
         if (MeasureStages)
         {
-            Stages = new RenderStageTimes(gathered - started, ordered - gathered, Stopwatch.GetTimestamp() - ordered, 0L);
+            Stages = new RenderStageTimes(gathered - started, ordered - gathered, Stopwatch.GetTimestamp() - ordered, _labelTicks, 0L);
         }
     }
 
-    private void DrawRuns(DrawItem[] items, int count, SceneUniforms uniforms = default)
+    private void DrawRuns(DrawOrder[] order, int count, SceneUniforms uniforms = default)
     {
         var i = 0;
         while (i < count)
         {
-            ref var first = ref items[i];
+            ref var first = ref _items[order[i].Item];
             if (first.Text >= 0)
             {
+                var labelStart = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
                 DrawLabel(_labels[first.Text]);
                 _lit.Begin(_viewProjection, uniforms);
+                if (MeasureStages)
+                {
+                    _labelTicks += Stopwatch.GetTimestamp() - labelStart;
+                }
                 i++;
                 continue;
             }
 
             var end = i + 1;
-            while (end < count && items[end].Text < 0 && items[end].Key == first.Key)
+            while (end < count && _items[order[end].Item] is { Text: < 0 } next && next.Key == first.Key)
             {
                 end++;
             }
@@ -286,7 +307,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawCalls++;
             if (RecordBatches)
             {
-                Batches.Add(new DrawnBatch(first.Mesh, first.TextureId, first.Instance, end - i, first.DoubleSided, items == _transparent));
+                Batches.Add(new DrawnBatch(first.Mesh, first.TextureId, first.Instance, end - i, first.DoubleSided, order == _transparent));
             }
 
             if (first.DoubleSided)
@@ -301,6 +322,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void Gather(Scene scene)
     {
         _stagingCount = 0;
+        _itemCount = 0;
         _opaqueCount = 0;
         _transparentCount = 0;
         _labels.Clear();
@@ -392,8 +414,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var depth = Vector3.DistanceSquared(position, _cameraPosition);
 
         _labels.Add(label);
+        Grow(ref _items, _itemCount);
+        _items[_itemCount] = new DrawItem { Key = long.MaxValue, Instance = -1, Text = _labels.Count - 1 };
         Grow(ref _transparent, _transparentCount);
-        _transparent[_transparentCount++] = new DrawItem { Key = long.MaxValue, Depth = depth, Instance = -1, Text = _labels.Count - 1 };
+        _transparent[_transparentCount++] = DrawOrder.BackToFront(long.MaxValue, depth, _itemCount++);
     }
 
     private void DrawLabel(WorldText label)
@@ -462,16 +486,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void AddItem(bool transparent, GpuMesh gpu, uint textureId, int textureHandle, bool doubleSided, float depth, int instance)
     {
         var key = ((long)gpu.Id << 32) | ((long)textureHandle << 1) | (doubleSided ? 1L : 0L);
-        var item = new DrawItem { Key = key, Depth = depth, Instance = instance, Text = -1, Mesh = gpu, TextureId = textureId, DoubleSided = doubleSided };
+        Grow(ref _items, _itemCount);
+        _items[_itemCount] = new DrawItem { Key = key, Instance = instance, Text = -1, Mesh = gpu, TextureId = textureId, DoubleSided = doubleSided };
         if (transparent)
         {
             Grow(ref _transparent, _transparentCount);
-            _transparent[_transparentCount++] = item;
+            _transparent[_transparentCount++] = DrawOrder.BackToFront(key, depth, _itemCount++);
         }
         else
         {
             Grow(ref _opaque, _opaqueCount);
-            _opaque[_opaqueCount++] = item;
+            _opaque[_opaqueCount++] = DrawOrder.Opaque(key, depth, _itemCount++);
         }
     }
 
