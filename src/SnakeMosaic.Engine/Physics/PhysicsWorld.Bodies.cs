@@ -46,7 +46,6 @@ public sealed partial class PhysicsWorld
         else
         {
             solver.MotionType = MotionType.Dynamic;
-            solver.EnableCcd = true;
             body.UpdateMass();
             solver.Velocity = PhysicsUnits.ToSolver(rb.StoredVelocity);
             solver.AngularVelocity = rb.StoredAngularVelocity;
@@ -129,6 +128,45 @@ public sealed partial class PhysicsWorld
         }
 
         SetVelocity(solver, delta * inverseDt, angular);
+    }
+
+    /// <summary>
+    /// Sweeps a dynamic body for contacts only while one step carries it a good part of its own
+    /// thickness. Slower than that it cannot pass through anything, and a pile of slow bodies
+    /// would otherwise sweep every neighbour several times a step: 170 piled parts cost 30 ms.
+    /// </summary>
+    private static void GateContinuousDetection(PhysicsBody body, float dt)
+    {
+        var solver = body.Solver;
+        var thickness = float.MaxValue;
+        var reach = 0f;
+        for (var i = 0; i < body.Shapes.Count; i++)
+        {
+            var shape = body.Shapes[i];
+            if (shape.IsTrigger)
+            {
+                continue;
+            }
+
+            var e = shape.Extent;
+            var sphere = shape.Collider is SphereCollider;
+            thickness = MathF.Min(thickness, sphere ? 2f * e.X : MathF.Min(e.X, MathF.Min(e.Y, e.Z)));
+            reach = MathF.Max(reach, shape.Translation.Length() + (sphere ? 0f : 0.5f * e.Length()));
+        }
+
+        var wanted = false;
+        if (thickness < float.MaxValue && solver.IsActive && body.Rigidbody is { ContinuousDetection: true })
+        {
+            var travel = (solver.Velocity.Length() + (reach * solver.AngularVelocity.Length())) * dt;
+
+            // Switched on and off at different speeds so a body near the limit does not flicker.
+            wanted = travel > thickness * (solver.EnableCcd ? ContinuousOffShare : ContinuousOnShare);
+        }
+
+        if (solver.EnableCcd != wanted)
+        {
+            solver.EnableCcd = wanted;
+        }
     }
 
     private static void ApplyPendingForces(Rigidbody rb, SolverBody solver, float dt)
@@ -310,9 +348,6 @@ public sealed partial class PhysicsWorld
                 body.UpdateMass();
                 solver.Velocity = PhysicsUnits.ToSolver(rb.StoredVelocity);
                 solver.AngularVelocity = rb.StoredAngularVelocity;
-
-                // Falling pixels cover several times their own size in one step.
-                solver.EnableCcd = true;
             }
         }
 
@@ -538,6 +573,7 @@ public sealed partial class PhysicsWorld
             }
 
             ApplyPendingForces(rb, solver, dt);
+            GateContinuousDetection(body, dt);
             body.WriteBack = true;
             return;
         }

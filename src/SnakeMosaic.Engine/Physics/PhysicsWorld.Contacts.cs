@@ -245,10 +245,16 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    /// <summary>Keeps triggers, colliders under one rigid body and ignored layer pairs out of the solver's contacts.</summary>
+    /// <summary>
+    /// Keeps triggers, colliders under one rigid body and ignored layer pairs out of the solver's
+    /// contacts. Fast bodies are swept only against what stands still or is moved by the game:
+    /// two free bodies passing through each other between steps is harmless, and sweeping every
+    /// pair of a falling cloud of pixels cost 20 ms a step.
+    /// </summary>
     private sealed class SolidPairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is ColliderShape a && proxyB is ColliderShape b && !a.IsTrigger && !b.IsTrigger && world.CanMeet(a, b);
+            proxyA is ColliderShape a && proxyB is ColliderShape b && !a.IsTrigger && !b.IsTrigger && world.CanMeet(a, b)
+            && !(a.Body.Solver.MotionType == MotionType.Dynamic && b.Body.Solver.MotionType == MotionType.Dynamic && SweepPhase.IsSweeping(world._world!));
     }
 }

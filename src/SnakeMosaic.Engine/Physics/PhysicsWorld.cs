@@ -26,6 +26,16 @@ public sealed partial class PhysicsWorld
 
     private const float DefaultFriction = 0.5f;
 
+    // A body that a step carries less than half its thickness always overlaps, at the end of some
+    // step, whatever it passes, and is pushed back out on the side it came from: only faster bodies
+    // are swept. The second share keeps a body near the limit from switching every step.
+    private const float ContinuousOnShare = 0.5f;
+    private const float ContinuousOffShare = 0.4f;
+
+    // Two swept bodies that close on each other by less than this in a step (half of a 0.05-thick
+    // wall, in solver units) are left to the ordinary contacts, like a pile rolling along together.
+    private const float ContinuousClosingPerStep = 0.25f;
+
     // A move this long in one step (50 units per second) is a jump, not a motion to sweep.
     private const float TeleportDistance = 1f;
     private const float TeleportDistanceSquared = TeleportDistance * PhysicsUnits.Scale * TeleportDistance * PhysicsUnits.Scale;
@@ -221,6 +231,7 @@ public sealed partial class PhysicsWorld
             return _world;
         }
 
+        SweepPhase.Available();
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
@@ -230,6 +241,7 @@ public sealed partial class PhysicsWorld
             // A contact made ahead of time lets a fast body close the whole gap in the step, so it
             // lands at its speed instead of creeping up to the surface over several steps.
             CcdRelaxationFactor = 1f,
+            CcdVelocityThreshold = ContinuousClosingPerStep / MathF.Max(FixedDeltaTime, 1e-3f),
         };
         return _world;
     }

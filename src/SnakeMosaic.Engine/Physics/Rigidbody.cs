@@ -87,6 +87,13 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Whether the world sweeps the body while it moves fast enough to pass through something
+    /// between two steps (on by default). Bodies that only ever tumble among their own kind, away
+    /// from thin walls, can do without it: in a pile every body sweeps against every neighbour.
+    /// </summary>
+    public bool ContinuousDetection { get; set; } = true;
+
     public RigidbodyConstraints Constraints
     {
         get => _constraints;

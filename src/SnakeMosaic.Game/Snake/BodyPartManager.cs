@@ -96,6 +96,9 @@ public sealed class BodyPartManager : Behaviour
         _myRigidbody = body;
         body.IsKinematic = false;
         body.UseGravity = true;
+
+        // It flies as a trigger and then lies among the others on the landing: nothing thin to pass through.
+        body.ContinuousDetection = false;
         body.Velocity = Vector3.Zero;
         body.AddForce(TransferForce, ForceMode.Force);
     }
