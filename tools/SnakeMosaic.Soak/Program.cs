@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using SnakeMosaic.Desktop.CommandLine;
+using SnakeMosaic.Desktop.Diagnostics;
 using SnakeMosaic.Desktop.Hosting;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Game.Autoplay;
@@ -117,7 +118,7 @@ public static class Program
 
                 if (trim)
                 {
-                    MemoryDetail.TrimNativeHeap();
+                    NativeHeap.ReleaseFreePages();
                 }
 
                 var sample = Sample.Take(reported, clock.Elapsed, driver.Results, counter);
