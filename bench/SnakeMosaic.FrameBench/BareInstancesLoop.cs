@@ -43,6 +43,9 @@ internal sealed class BareInstancesLoop : IDisposable
 
     public int DrawCalls => _batches.Length;
 
+    /// <summary>Stopwatch ticks of the last frame's upload and draw calls, before the frame is shown.</summary>
+    public long LastDraw3D { get; private set; }
+
     /// <summary>Draws one frame; returns how long it took in milliseconds.</summary>
     public double Frame()
     {
@@ -95,6 +98,7 @@ internal sealed class BareInstancesLoop : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, width, height);
+        LastDraw3D = Stopwatch.GetTimestamp() - start;
         Rlgl.DrawRenderBatchActive();
         _multisample.End();
         Raylib.EndDrawing();

@@ -31,11 +31,11 @@ internal static class GamePeaks
     {
         var peaks = FindPeaks();
         Console.WriteLine($"peaks at frames: widest group {peaks[0].Frame} ({peaks[0].Measure} snakes), flight {peaks[1].Frame} ({peaks[1].Measure} parts), loose pixels {peaks[2].Frame} ({peaks[2].Measure})");
-        using var renderer = new RaylibRenderer(fontPath) { RecordBatches = true, Multisampling = samples };
+        using var renderer = new RaylibRenderer(fontPath) { RecordBatches = true, MeasureStages = true, Multisampling = samples };
         var game = Start();
         var frame = 0;
         Console.WriteLine();
-        Console.WriteLine($"{"scene",-16} {"objects",8} {"calls",6} {"renderer ms",12} {"p90",7} {"bare ms",8} {"p90",7} {"ratio",6}");
+        Console.WriteLine($"{"scene",-16} {"active",7} {"objects",8} {"calls",6} {"renderer ms",12} {"p90",7} {"bare ms",8} {"p90",7} {"ratio",6}   renderer stages, medians ms: {"gather",7} {"order",6} {"3D",6} {"labels",6} {"UI",6}  {"bare 3D",7}");
         foreach (var (name, at, _) in peaks.OrderBy(p => p.Frame))
         {
             for (; frame < at; frame++)
@@ -49,6 +49,8 @@ internal static class GamePeaks
             using var bare = new BareInstancesLoop(renderer);
             var whole = new List<double>();
             var floor = new List<double>();
+            var stages = new List<RenderStageTimes>();
+            var bareStages = new List<RenderStageTimes>();
             for (var i = 0; i < warmup; i++)
             {
                 Time(renderer, scene);
@@ -61,18 +63,26 @@ internal static class GamePeaks
                 for (var i = 0; i < perRound; i++)
                 {
                     floor.Add(bare.Frame());
+                    bareStages.Add(new RenderStageTimes(0L, 0L, bare.LastDraw3D, 0L, 0L));
                 }
 
                 for (var i = 0; i < perRound; i++)
                 {
                     whole.Add(Time(renderer, scene));
+                    stages.Add(renderer.Stages);
                 }
             }
 
             var w = new FrameStats(name, [.. whole], 0);
             var f = new FrameStats(name, [.. floor], 0);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-16} {renderer.ObjectsDrawn,8} {renderer.DrawCalls,6} {w.Median,12:F2} {w.P90,7:F2} {f.Median,8:F2} {f.P90,7:F2} {w.Median / f.Median,6:F2}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-16} {scene.ActiveRenderers.Length,7} {renderer.ObjectsDrawn,8} {renderer.DrawCalls,6} {w.Median,12:F2} {w.P90,7:F2} {f.Median,8:F2} {f.P90,7:F2} {w.Median / f.Median,6:F2}                              {Median(stages, static s => s.Gather),7:F3} {Median(stages, static s => s.Order),6:F3} {Median(stages, static s => s.Draw3D),6:F3} {Median(stages, static s => s.Labels),6:F3} {Median(stages, static s => s.Ui),6:F3}  {Median(bareStages, static s => s.Draw3D),7:F3}"));
         }
+    }
+
+    private static double Median(List<RenderStageTimes> stages, Func<RenderStageTimes, long> stage)
+    {
+        var ms = stages.Select(s => stage(s) * 1000.0 / System.Diagnostics.Stopwatch.Frequency).ToArray();
+        return new FrameStats(string.Empty, ms, 0).Median;
     }
 
     private static double Time(RaylibRenderer renderer, Engine.SceneGraph.Scene scene)

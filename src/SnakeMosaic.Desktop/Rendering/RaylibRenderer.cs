@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using SnakeMosaic.Desktop.Windowing;
@@ -32,9 +33,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly MultisampleTarget _multisample = new();
     private readonly List<WorldText> _labels = [];
     private InstanceData[] _staging = new InstanceData[1024];
-    private DrawItem[] _opaque = new DrawItem[1024];
-    private DrawItem[] _transparent = new DrawItem[256];
+    private DrawItem[] _items = new DrawItem[1024];
+    private DrawOrder[] _opaque = new DrawOrder[1024];
+    private DrawOrder[] _transparent = new DrawOrder[256];
     private int _stagingCount;
+    private int _itemCount;
     private int _opaqueCount;
     private int _transparentCount;
     private readonly Vector4[] _frustum = new Vector4[6];
@@ -44,14 +47,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Vector3 _cameraForward;
     private float _pixelsPerUnit;
     private string? _capturePath;
+    private long _labelTicks;
+    private EngineMesh? _lastMesh;
+    private GpuMesh? _lastGpu;
 
     public RaylibRenderer(string fontPath, string? fallbackFontPath = null)
     {
         _lit = new LitShader();
         _textShader = new TextShader();
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var started = Stopwatch.GetTimestamp();
         _font = SdfFont.Load(fontPath, fallbackFontPath);
-        Log.Info($"Font atlas of {fontPath} built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
+        Log.Info($"Font atlas of {fontPath} built in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
         _text = new TextRenderer(_font, _textShader);
         _textures = new TextureCache();
         _ui = new UiPainter(_text, _textures);
@@ -72,6 +78,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>When set, the 3D pass lists its draw calls in <see cref="Batches"/> (the frame benchmark redraws them bare).</summary>
     internal bool RecordBatches { get; set; }
+
+    /// <summary>When set, each frame times the renderer's own stages into <see cref="Stages"/> (for the frame benchmark).</summary>
+    internal bool MeasureStages { get; set; }
+
+    /// <summary>The last frame's stage times, when measured.</summary>
+    internal RenderStageTimes Stages { get; private set; }
 
     /// <summary>The last frame's instanced draw calls, when recorded.</summary>
     internal List<DrawnBatch> Batches { get; } = [];
@@ -98,6 +110,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        Stages = default;
         Raylib.BeginDrawing();
         _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(BarColor);
@@ -114,7 +127,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Draw3D(scene, camera, view);
             }
 
+            var uiStart = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
             _ui.Paint(scene, view);
+            if (MeasureStages)
+            {
+                Stages = Stages with { Ui = Stopwatch.GetTimestamp() - uiStart };
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -132,6 +150,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The GPU copy of a mesh, built on first use.</summary>
     public GpuMesh MeshFor(EngineMesh mesh)
     {
+        // Objects drawn one after another mostly share a mesh: skip the lookup for a repeat.
+        if (ReferenceEquals(mesh, _lastMesh))
+        {
+            return _lastGpu!;
+        }
+
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
             var lod = MeshBuilder.BuildLod(mesh);
@@ -143,6 +167,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _meshes[mesh] = gpu;
         }
 
+        _lastMesh = mesh;
+        _lastGpu = gpu;
         return gpu;
     }
 
@@ -154,6 +180,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _meshes.Clear();
+        _lastMesh = null;
+        _lastGpu = null;
         _instances.Dispose();
         _multisample.Dispose();
         _textures.Dispose();
@@ -173,22 +201,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _pixelsPerUnit = view.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         ExtractFrustum(_viewProjection, _frustum);
 
+        var started = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
         Gather(scene);
-        _opaque.AsSpan(0, _opaqueCount).Sort(DrawItemOrder.Opaque);
-        _transparent.AsSpan(0, _transparentCount).Sort(DrawItemOrder.BackToFront);
+        var gathered = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
+        _opaque.AsSpan(0, _opaqueCount).Sort();
+        _transparent.AsSpan(0, _transparentCount).Sort();
 
         // Instance data in draw order, so each batch is one contiguous run of the buffer.
         _instances.Clear();
         for (var i = 0; i < _opaqueCount; i++)
         {
-            ref var item = ref _opaque[i];
+            ref var item = ref _items[_opaque[i].Item];
             _instances.Add() = _staging[item.Instance];
             item.Instance = _instances.Count - 1;
         }
 
         for (var i = 0; i < _transparentCount; i++)
         {
-            ref var item = ref _transparent[i];
+            ref var item = ref _items[_transparent[i].Item];
             if (item.Text < 0)
             {
                 _instances.Add() = _staging[item.Instance];
@@ -196,6 +226,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
+        var ordered = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
+        _labelTicks = 0;
         _instances.Upload();
         ObjectsDrawn = _opaqueCount + _transparentCount;
         DrawCalls = 0;
@@ -233,24 +265,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbHeight);
+        if (MeasureStages)
+        {
+            Stages = new RenderStageTimes(gathered - started, ordered - gathered, Stopwatch.GetTimestamp() - ordered, _labelTicks, 0L);
+        }
     }
 
-    private void DrawRuns(DrawItem[] items, int count, SceneUniforms uniforms = default)
+    private void DrawRuns(DrawOrder[] order, int count, SceneUniforms uniforms = default)
     {
         var i = 0;
         while (i < count)
         {
-            ref var first = ref items[i];
+            ref var first = ref _items[order[i].Item];
             if (first.Text >= 0)
             {
+                var labelStart = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
                 DrawLabel(_labels[first.Text]);
                 _lit.Begin(_viewProjection, uniforms);
+                if (MeasureStages)
+                {
+                    _labelTicks += Stopwatch.GetTimestamp() - labelStart;
+                }
                 i++;
                 continue;
             }
 
             var end = i + 1;
-            while (end < count && items[end].Text < 0 && items[end].Key == first.Key)
+            while (end < count && _items[order[end].Item] is { Text: < 0 } next && next.Key == first.Key)
             {
                 end++;
             }
@@ -266,7 +307,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawCalls++;
             if (RecordBatches)
             {
-                Batches.Add(new DrawnBatch(first.Mesh, first.TextureId, first.Instance, end - i, first.DoubleSided, items == _transparent));
+                Batches.Add(new DrawnBatch(first.Mesh, first.TextureId, first.Instance, end - i, first.DoubleSided, order == _transparent));
             }
 
             if (first.DoubleSided)
@@ -281,18 +322,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void Gather(Scene scene)
     {
         _stagingCount = 0;
+        _itemCount = 0;
         _opaqueCount = 0;
         _transparentCount = 0;
         _labels.Clear();
-        var renderers = scene.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        // Only the renderers that draw: the scene keeps them apart from the many switched off.
+        foreach (var renderer in scene.ActiveRenderers)
         {
-            var renderer = renderers[i];
-            if (!renderer.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
             switch (renderer)
             {
                 case MeshRenderer mesh:
@@ -378,8 +414,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var depth = Vector3.DistanceSquared(position, _cameraPosition);
 
         _labels.Add(label);
+        Grow(ref _items, _itemCount);
+        _items[_itemCount] = new DrawItem { Key = long.MaxValue, Instance = -1, Text = _labels.Count - 1 };
         Grow(ref _transparent, _transparentCount);
-        _transparent[_transparentCount++] = new DrawItem { Key = long.MaxValue, Depth = depth, Instance = -1, Text = _labels.Count - 1 };
+        _transparent[_transparentCount++] = DrawOrder.BackToFront(long.MaxValue, depth, _itemCount++);
     }
 
     private void DrawLabel(WorldText label)
@@ -448,16 +486,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void AddItem(bool transparent, GpuMesh gpu, uint textureId, int textureHandle, bool doubleSided, float depth, int instance)
     {
         var key = ((long)gpu.Id << 32) | ((long)textureHandle << 1) | (doubleSided ? 1L : 0L);
-        var item = new DrawItem { Key = key, Depth = depth, Instance = instance, Text = -1, Mesh = gpu, TextureId = textureId, DoubleSided = doubleSided };
+        Grow(ref _items, _itemCount);
+        _items[_itemCount] = new DrawItem { Key = key, Instance = instance, Text = -1, Mesh = gpu, TextureId = textureId, DoubleSided = doubleSided };
         if (transparent)
         {
             Grow(ref _transparent, _transparentCount);
-            _transparent[_transparentCount++] = item;
+            _transparent[_transparentCount++] = DrawOrder.BackToFront(key, depth, _itemCount++);
         }
         else
         {
             Grow(ref _opaque, _opaqueCount);
-            _opaque[_opaqueCount++] = item;
+            _opaque[_opaqueCount++] = DrawOrder.Opaque(key, depth, _itemCount++);
         }
     }
 

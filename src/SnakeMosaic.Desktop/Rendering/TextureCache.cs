@@ -14,6 +14,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Texture2D _white;
+    private EngineTexture? _lastTexture;
+    private Entry? _lastEntry;
     private int _frame;
     private int _nextHandle = 1;
 
@@ -38,6 +40,13 @@ internal sealed unsafe class TextureCache : IDisposable
             return _white;
         }
 
+        // Objects drawn one after another mostly share a texture: skip the lookup for a repeat.
+        if (ReferenceEquals(texture, _lastTexture) && _lastEntry is { } last && last.Version == texture.Version && last.Gpu.Id != 0)
+        {
+            handle = last.Handle;
+            return last.Gpu;
+        }
+
         if (!_entries.TryGetValue(texture, out var entry))
         {
             entry = new Entry(_nextHandle++);
@@ -50,6 +59,8 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         entry.LastUsed = _frame;
+        _lastTexture = texture;
+        _lastEntry = entry;
         handle = entry.Handle;
         return entry.Gpu;
     }
@@ -57,6 +68,9 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Once per frame: releases copies of textures nobody drew for a while.</summary>
     public void EndFrame()
     {
+        // The next frame marks each texture it uses afresh, the repeated one included.
+        _lastTexture = null;
+        _lastEntry = null;
         _frame++;
         if (_frame % 120 != 0)
         {

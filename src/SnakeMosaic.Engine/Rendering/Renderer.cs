@@ -5,7 +5,28 @@ namespace SnakeMosaic.Engine.Rendering;
 /// <summary>Something the renderer draws for its object while active and enabled.</summary>
 public abstract class Renderer : Component
 {
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
 
-    public override bool IsActiveAndEnabled => Enabled && base.IsActiveAndEnabled;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (!IsDestroyed)
+            {
+                Scene.RefreshRenderer(this);
+            }
+        }
+    }
+
+    public override bool IsActiveAndEnabled => _enabled && base.IsActiveAndEnabled;
+
+    /// <summary>Where this renderer sits in its scene's active renderers, or −1 while it draws nothing.</summary>
+    internal int ActiveIndex { get; set; } = -1;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Physics;
@@ -33,8 +34,9 @@ public sealed class Scene
     private readonly List<Component> _held = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private long _destroyedCount;
+    private bool _compactAfterStep;
     private readonly List<(SceneObject Target, double Due)> _delayedDestroy = [];
-    private readonly List<Renderer> _renderers = [];
+    private readonly List<Renderer> _activeRenderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Canvas> _canvases = [];
     private int _holdDepth;
@@ -61,7 +63,13 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    /// <summary>
+    /// The renderers that draw this frame: active in the hierarchy, enabled and not destroyed,
+    /// in no particular order. Kept up to date as objects switch, so the renderer never walks
+    /// the many that do not draw (the skins a body part is not wearing, hidden pool copies).
+    /// Read it between changes to the scene.
+    /// </summary>
+    public ReadOnlySpan<Renderer> ActiveRenderers => CollectionsMarshal.AsSpan(_activeRenderers);
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -210,7 +218,7 @@ public sealed class Scene
         switch (component)
         {
             case Renderer renderer:
-                _renderers.Add(renderer);
+                RefreshRenderer(renderer);
                 break;
             case Camera camera:
                 _cameras.Add(camera);
@@ -236,7 +244,7 @@ public sealed class Scene
         switch (component)
         {
             case Renderer renderer:
-                _renderers.Remove(renderer);
+                RemoveActiveRenderer(renderer);
                 break;
             case Camera camera:
                 _cameras.Remove(camera);
@@ -256,6 +264,11 @@ public sealed class Scene
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
+            if (component is Renderer renderer)
+            {
+                RefreshRenderer(renderer);
+            }
+
             if (component is Behaviour behaviour)
             {
                 if (!behaviour.Live)
@@ -341,6 +354,27 @@ public sealed class Scene
         {
             Physics.Step(dt);
         }
+
+        if (_compactAfterStep)
+        {
+            _compactAfterStep = false;
+            CompactAfterLevelChange();
+        }
+    }
+
+    /// <summary>
+    /// The level that went leaves its garbage and the collector's room for it; collected and
+    /// given back here, at the level change, the next level starts on the memory it needs.
+    /// </summary>
+    /// <remarks>
+    /// Left alone, the collector keeps what it once committed (free regions, budgets sized by the
+    /// busiest stretch so far), so the process's size floats with the levels played before.
+    /// After the step that follows the teardown: the solver gives back its kept room in that step.
+    /// </remarks>
+    private void CompactAfterLevelChange()
+    {
+        Engine.Statistics?.NoteCompaction();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     internal void RunUpdate()
@@ -406,6 +440,7 @@ public sealed class Scene
         if (_destroyedCount - destroyedBefore >= LevelSizedTeardown)
         {
             Physics.TrimMemory();
+            _compactAfterStep = true;
         }
 
         _destroyQueue.Clear();
@@ -413,10 +448,29 @@ public sealed class Scene
         _updates.RemoveAll(IsGone);
         _lateUpdates.RemoveAll(IsGone);
         _fixedUpdates.RemoveAll(IsGone);
-        _renderers.RemoveAll(static r => r.IsDestroyed);
         _cameras.RemoveAll(static c => c.IsDestroyed);
         _canvases.RemoveAll(static c => c.IsDestroyed);
         _roots.RemoveAll(static o => o.IsDestroyed);
+    }
+
+    /// <summary>Puts a renderer in or takes it out of <see cref="ActiveRenderers"/> to match its state now.</summary>
+    internal void RefreshRenderer(Renderer renderer)
+    {
+        var draws = renderer.IsActiveAndEnabled;
+        if (draws == renderer.ActiveIndex >= 0)
+        {
+            return;
+        }
+
+        if (draws)
+        {
+            renderer.ActiveIndex = _activeRenderers.Count;
+            _activeRenderers.Add(renderer);
+        }
+        else
+        {
+            RemoveActiveRenderer(renderer);
+        }
     }
 
     /// <summary>Destroys every object; used when another scene replaces this one.</summary>
@@ -649,6 +703,23 @@ public sealed class Scene
         list.Insert(index < 0 ? ~index : index, b);
     }
 
+    // Swap with the last: order does not matter to the renderer, which sorts what it draws.
+    private void RemoveActiveRenderer(Renderer renderer)
+    {
+        var index = renderer.ActiveIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        var last = _activeRenderers.Count - 1;
+        var moved = _activeRenderers[last];
+        _activeRenderers[index] = moved;
+        moved.ActiveIndex = index;
+        _activeRenderers.RemoveAt(last);
+        renderer.ActiveIndex = -1;
+    }
+
     private void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed)
@@ -682,6 +753,16 @@ public sealed class Scene
         }
 
         obj.IsDestroyed = true;
+
+        // An OnDestroy above may have switched the object back on; destroyed, it draws no more.
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Renderer renderer)
+            {
+                RemoveActiveRenderer(renderer);
+            }
+        }
+
         _destroyedCount++;
         obj.Transform.DetachFromParentForDestroy();
     }
