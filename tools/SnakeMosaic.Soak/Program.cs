@@ -12,7 +12,9 @@ namespace SnakeMosaic.Soak;
 /// folder) and reports every 25 levels: levels per minute, results, warnings and errors, the
 /// managed heap after a full collection and the process's resident memory. It ends with the
 /// growth from level 50 to the last, and exits 1 on an error or when memory is not flat.
-/// <c>dotnet run -c Release --project tools/SnakeMosaic.Soak -- --levels 500 [--seed N] [--every 25] [--ads instant|sim|none] [--data-dir DIR]</c>
+/// <c>dotnet run -c Release --project tools/SnakeMosaic.Soak -- --levels 500 [--seed N] [--every 25] [--ads instant|sim|none] [--data-dir DIR] [--detail] [--aggressive-gc] [--malloc-trim]</c>
+/// <c>--detail</c> adds where the resident memory sits (see <see cref="MemoryDetail"/>); the last two
+/// free memory before each sample, to tell memory kept free from memory in use.
 /// </summary>
 public static class Program
 {
@@ -26,6 +28,9 @@ public static class Program
         var every = 25;
         var seed = 1;
         string? dataDir = null;
+        var detail = false;
+        var trim = false;
+        var aggressive = false;
 
         // Ads close at once: the soak is about memory and errors over many levels, not ad waits.
         var ads = "instant";
@@ -44,6 +49,15 @@ public static class Program
                     break;
                 case "--data-dir":
                     dataDir = args[++i];
+                    break;
+                case "--detail":
+                    detail = true;
+                    break;
+                case "--malloc-trim":
+                    trim = true;
+                    break;
+                case "--aggressive-gc":
+                    aggressive = true;
                     break;
                 case "--ads":
                     ads = args[++i];
@@ -73,7 +87,14 @@ public static class Program
         var clock = Stopwatch.StartNew();
         var reported = 0;
         report.WriteLine($"Soak: {levels} autoplay levels, seed {seed}, ads {ads}, data in {folder}");
-        report.WriteLine("levels  minutes  levels/min  won  lost  skipped  warnings  errors  heap KB    RSS KB");
+        if (aggressive || trim)
+        {
+            // These free memory just before each sample: a way to split memory kept free from memory
+            // in use, not the game's own figure.
+            report.WriteLine($"Diagnostic: each sample follows{(aggressive ? " an aggressive collection" : "")}{(aggressive && trim ? " and" : "")}{(trim ? " malloc_trim" : "")}.");
+        }
+
+        report.WriteLine("levels  minutes  levels/min  won  lost  skipped  warnings  errors  heap KB    RSS KB" + (detail ? MemoryDetail.Header : ""));
         var host = new DesktopHost(options)
         {
             AfterFrame = engine =>
@@ -89,9 +110,19 @@ public static class Program
                     return;
                 }
 
+                if (aggressive)
+                {
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
+
+                if (trim)
+                {
+                    MemoryDetail.TrimNativeHeap();
+                }
+
                 var sample = Sample.Take(reported, clock.Elapsed, driver.Results, counter);
                 samples.Add(sample);
-                report.WriteLine(sample.ToString());
+                report.WriteLine(detail ? sample.ToString() + MemoryDetail.Take().ToString() : sample.ToString());
                 report.Flush();
             },
         };

@@ -26,6 +26,7 @@ public sealed class FrameStatistics
     private long _physicsInFrame;
     private long _maxPhysicsInFrame;
     private long _bytesAtStart;
+    private int _compactions;
     private double _maxSettled;
     private bool _inFrame;
 
@@ -83,6 +84,12 @@ public sealed class FrameStatistics
         _physicsInFrame += ticks;
     }
 
+    /// <summary>
+    /// The engine is about to collect on purpose (a full, compacting collection at a level change):
+    /// counted as a compaction, not among the collections the stretch's allocations caused.
+    /// </summary>
+    public void NoteCompaction() => _compactions++;
+
     /// <summary>Sums up the stretch since the last <see cref="Restart"/> (or since creation).</summary>
     public FrameSummary Summarize()
     {
@@ -104,9 +111,10 @@ public sealed class FrameStatistics
             _frameTicks == 0 ? 0 : Math.Round(_physicsTicks / (double)_frameTicks, 3),
             Round(_maxPhysicsInFrame * 1000.0 / _frequency),
             bytes,
-            GC.CollectionCount(0) - _collectionsAtStart[0],
-            GC.CollectionCount(1) - _collectionsAtStart[1],
-            GC.CollectionCount(2) - _collectionsAtStart[2]);
+            GC.CollectionCount(0) - _collectionsAtStart[0] - _compactions,
+            GC.CollectionCount(1) - _collectionsAtStart[1] - _compactions,
+            GC.CollectionCount(2) - _collectionsAtStart[2] - _compactions,
+            _compactions);
     }
 
     /// <summary>Starts a new stretch: what comes from here on is counted afresh.</summary>
@@ -117,6 +125,7 @@ public sealed class FrameStatistics
         _physicsTicks = 0;
         _maxPhysicsInFrame = 0;
         _maxSettled = 0;
+        _compactions = 0;
         _windowStart = _now();
         for (var g = 0; g < 3; g++)
         {

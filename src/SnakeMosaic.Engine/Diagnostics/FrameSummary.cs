@@ -5,7 +5,8 @@ namespace SnakeMosaic.Engine.Diagnostics;
 /// <summary>
 /// Frame figures of one stretch of play: frame times in milliseconds (the maximum also once
 /// the first second is over, when loading is behind), the physics world's share of the frame
-/// time and its longest frame, and the managed memory allocated and collections run meanwhile.
+/// time and its longest frame, and the managed memory allocated and collections run meanwhile
+/// (the engine's own compaction at a level change counted apart from them).
 /// </summary>
 public sealed record FrameSummary(
     [property: JsonPropertyName("frames")] int Frames,
@@ -18,4 +19,5 @@ public sealed record FrameSummary(
     [property: JsonPropertyName("allocatedBytes")] long AllocatedBytes,
     [property: JsonPropertyName("gen0")] int Gen0Collections,
     [property: JsonPropertyName("gen1")] int Gen1Collections,
-    [property: JsonPropertyName("gen2")] int Gen2Collections);
+    [property: JsonPropertyName("gen2")] int Gen2Collections,
+    [property: JsonPropertyName("compactions")] int Compactions = 0);

@@ -34,6 +34,7 @@ public sealed class Scene
     private readonly List<Component> _held = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private long _destroyedCount;
+    private bool _compactAfterStep;
     private readonly List<(SceneObject Target, double Due)> _delayedDestroy = [];
     private readonly List<Renderer> _activeRenderers = [];
     private readonly List<Camera> _cameras = [];
@@ -353,6 +354,27 @@ public sealed class Scene
         {
             Physics.Step(dt);
         }
+
+        if (_compactAfterStep)
+        {
+            _compactAfterStep = false;
+            CompactAfterLevelChange();
+        }
+    }
+
+    /// <summary>
+    /// The level that went leaves its garbage and the collector's room for it; collected and
+    /// given back here, at the level change, the next level starts on the memory it needs.
+    /// </summary>
+    /// <remarks>
+    /// Left alone, the collector keeps what it once committed (free regions, budgets sized by the
+    /// busiest stretch so far), so the process's size floats with the levels played before.
+    /// After the step that follows the teardown: the solver gives back its kept room in that step.
+    /// </remarks>
+    private void CompactAfterLevelChange()
+    {
+        Engine.Statistics?.NoteCompaction();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     internal void RunUpdate()
@@ -418,6 +440,7 @@ public sealed class Scene
         if (_destroyedCount - destroyedBefore >= LevelSizedTeardown)
         {
             Physics.TrimMemory();
+            _compactAfterStep = true;
         }
 
         _destroyQueue.Clear();
