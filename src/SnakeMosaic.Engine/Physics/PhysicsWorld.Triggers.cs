@@ -100,7 +100,12 @@ public sealed partial class PhysicsWorld
         ref var bodyB = ref b.Body.Solver.Data;
         var point = (bodyA.Position + bodyB.Position) * 0.5f;
         var normal = bodyB.Position - bodyA.Position;
-        if (NarrowPhase.Collision(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position, out var pointA, out var pointB, out var found, out _))
+        if (ShapeOverlap.Contact(a, b, out var touch, out var direction))
+        {
+            point = touch;
+            normal = direction;
+        }
+        else if (NarrowPhase.Collision(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position, out var pointA, out var pointB, out var found, out _))
         {
             // The normal points from the first shape toward the second.
             point = (pointA + pointB) * 0.5f;

@@ -49,8 +49,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _writes = [];
     private readonly List<Component> _pending = [];
-    private readonly Dictionary<long, TriggerPair> _triggerPairs = [];
-    private readonly Dictionary<long, SolidPair> _solidPairs = [];
+    private readonly Dictionary<long, TriggerPair> _triggerPairs = new(PairKeyComparer.Instance);
+    private readonly Dictionary<long, SolidPair> _solidPairs = new(PairKeyComparer.Instance);
     private readonly List<long> _solidWatch = [];
     private readonly List<RaycastHit> _rayHits = [];
     private readonly uint[] _ignoredLayers = new uint[32];

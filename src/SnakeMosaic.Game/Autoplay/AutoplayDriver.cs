@@ -154,9 +154,11 @@ public sealed class AutoplayDriver : IInputSource
         // Aim at a pixel still standing, as a player would once the picture thins out.
         var standing = game.pixelsManager.PixelObjects;
         var aim = game.pixelsManager.Transform.Position + FinaleSceneBuilder.StandingPosition;
-        for (var tries = 0; tries < 8 && standing.Count > 0; tries++)
+        // From a random start through the whole grid: with few pixels left, random picks miss them all.
+        var start = standing.Count > 0 ? _engine.Random.Range(0, standing.Count - 1) : 0;
+        for (var i = 0; i < standing.Count; i++)
         {
-            var candidate = standing[_engine.Random.Range(0, standing.Count - 1)];
+            var candidate = standing[(start + i) % standing.Count];
             if (candidate.ActiveInHierarchy && candidate.GetComponent<Pixel>() is { IsHit: false, IsLoose: false })
             {
                 aim = candidate.Transform.Position;

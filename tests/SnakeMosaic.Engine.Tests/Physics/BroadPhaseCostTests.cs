@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnakeMosaic.Engine.Physics;
 
 namespace SnakeMosaic.Engine.Tests.Physics;
 
@@ -31,5 +32,27 @@ public sealed class BroadPhaseCostTests
 
         var pairs = p.Physics.Solver!.DynamicTree.HashSetInfo.Item2;
         Assert.InRange(pairs, 1, 2 * parts);
+    }
+
+    /// <summary>
+    /// Pair keys of neighbours in a chain (colliders numbered one or two apart) must fall in
+    /// different buckets: with a long's own hash they shared a dozen, and every look-up of a
+    /// snake's pairs walked hundreds of entries.
+    /// </summary>
+    [Fact]
+    public void PairKeysOfAChainsNeighbours_HashApart()
+    {
+        var hashes = new HashSet<int>();
+        var keys = 0;
+        for (var i = 1; i <= 2000; i++)
+        {
+            for (var gap = 1; gap <= 2; gap++)
+            {
+                hashes.Add(PairKeyComparer.Instance.GetHashCode(((long)i << 32) | (uint)(i + gap)));
+                keys++;
+            }
+        }
+
+        Assert.True(hashes.Count > keys * 0.99, $"{hashes.Count} distinct hashes for {keys} keys");
     }
 }
