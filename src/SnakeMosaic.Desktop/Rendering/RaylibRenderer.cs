@@ -45,6 +45,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Vector3 _cameraPosition;
     private Quaternion _cameraRotation;
     private Vector3 _cameraForward;
+    private Matrix4x4 _cameraTurn;
+    private (Vector3 Right, Vector3 Up) _uprightAxes;
+    private (Vector3 Right, Vector3 Up) _cameraAxes;
     private float _pixelsPerUnit;
     private string? _capturePath;
     private long _labelTicks;
@@ -198,6 +201,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _cameraRotation = camera.Transform.Rotation;
         _viewProjection = ViewMath.ViewProjection(camera);
         _cameraForward = Vector3.Transform(Vector3.UnitZ, _cameraRotation);
+
+        // Every camera-facing picture and label of the frame turns the same way.
+        _cameraTurn = Matrix4x4.CreateFromQuaternion(_cameraRotation);
+        _uprightAxes = BillboardAxes(_cameraRotation);
+        _cameraAxes = (Vector3.Transform(Vector3.UnitX, _cameraRotation), Vector3.Transform(Vector3.UnitY, _cameraRotation));
 
         // Pixels covered by one world unit at a distance of one unit along the view.
         _pixelsPerUnit = view.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
@@ -390,7 +398,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Turned like the camera, the quad's front (−z) faces the eye.
             var scale = transform.LossyScale;
             world = Matrix4x4.CreateScale(picture.Size.X * scale.X, picture.Size.Y * scale.Y, 1f)
-                * Matrix4x4.CreateFromQuaternion(_cameraRotation)
+                * _cameraTurn
                 * Matrix4x4.CreateTranslation(transform.Position);
         }
         else
@@ -416,7 +424,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void AddLabel(WorldText label)
     {
         var position = label.Transform.Position;
-        if (Vector3.Dot(position - _cameraPosition, Vector3.Transform(Vector3.UnitZ, _cameraRotation)) <= 0f)
+        if (Vector3.Dot(position - _cameraPosition, _cameraForward) <= 0f)
         {
             return;
         }
@@ -460,9 +468,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (label.Billboard)
         {
             var scale = transform.LossyScale.Y * unit;
-            var (right, up) = label.Upright
-                ? BillboardAxes(_cameraRotation)
-                : (Vector3.Transform(Vector3.UnitX, _cameraRotation), Vector3.Transform(Vector3.UnitY, _cameraRotation));
+            var (right, up) = label.Upright ? _uprightAxes : _cameraAxes;
             axisX = right * scale;
             axisY = -up * scale;
         }
