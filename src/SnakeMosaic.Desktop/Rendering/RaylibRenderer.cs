@@ -48,6 +48,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private float _pixelsPerUnit;
     private string? _capturePath;
     private long _labelTicks;
+    private Matrix4x4 _savedProjection;
+    private Matrix4x4 _savedModelView;
     private EngineMesh? _lastMesh;
     private GpuMesh? _lastGpu;
 
@@ -279,14 +281,22 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ref var first = ref _items[order[i].Item];
             if (first.Text >= 0)
             {
+                // Labels next to each other in the order share one text pass.
                 var labelStart = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
-                DrawLabel(_labels[first.Text]);
+                BeginLabels();
+                while (i < count && _items[order[i].Item].Text is >= 0 and var text)
+                {
+                    DrawLabel(_labels[text]);
+                    i++;
+                }
+
+                EndLabels();
                 _lit.Begin(_viewProjection, uniforms);
                 if (MeasureStages)
                 {
                     _labelTicks += Stopwatch.GetTimestamp() - labelStart;
                 }
-                i++;
+
                 continue;
             }
 
@@ -420,15 +430,28 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _transparent[_transparentCount++] = DrawOrder.BackToFront(long.MaxValue, depth, _itemCount++);
     }
 
-    private void DrawLabel(WorldText label)
+    private void BeginLabels()
     {
         Rlgl.DisableShader();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_viewProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_textShader.Shader);
+    }
+
+    private void EndLabels()
+    {
+        Raylib.EndShaderMode();
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelView);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private void DrawLabel(WorldText label)
+    {
         _textShader.SetOutline(label.OutlineColor, label.OutlineColor.A > 0f ? TextRenderer.WorldOutline : 0f);
 
         var transform = label.Transform;
@@ -451,11 +474,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _text.Draw(label.Text, transform.Position, axisX, axisY, 0f, wrap: false, label.Alignment, rightToLeft: false, label.Color);
-        Raylib.EndShaderMode();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using EngineColor = SnakeMosaic.Engine.Rendering.Color;
 
@@ -52,6 +53,9 @@ internal sealed unsafe class TextShader : IDisposable
     private readonly Shader _shader;
     private readonly int _outlineColorLocation;
     private readonly int _outlineWidthLocation;
+    private Vector4 _outlineColor;
+    private float _outlineWidth;
+    private bool _outlineSet;
 
     public TextShader()
     {
@@ -68,15 +72,27 @@ internal sealed unsafe class TextShader : IDisposable
     public Shader Shader => _shader;
 
     /// <summary>
-    /// Sets the outline for the glyphs that follow. Flushes what raylib has batched so far,
-    /// which was drawn with the previous outline.
+    /// Sets the outline for the glyphs that follow. A change flushes what raylib has batched so
+    /// far, which was drawn with the previous outline; the same outline again costs nothing, so
+    /// runs of labels and screen texts share one draw.
     /// </summary>
     public void SetOutline(EngineColor color, float width)
     {
+        var w = Math.Clamp(width, 0f, 0.45f);
+
+        // Without a width the colour draws nothing, so it need not break a run.
+        var c = w > 0f ? new Vector4(color.R, color.G, color.B, color.A) : Vector4.Zero;
+        if (_outlineSet && c == _outlineColor && w == _outlineWidth)
+        {
+            return;
+        }
+
         Rlgl.DrawRenderBatchActive();
-        var c = new System.Numerics.Vector4(color.R, color.G, color.B, color.A);
         Raylib.SetShaderValue(_shader, _outlineColorLocation, c, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _outlineWidthLocation, Math.Clamp(width, 0f, 0.45f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _outlineWidthLocation, w, ShaderUniformDataType.Float);
+        _outlineColor = c;
+        _outlineWidth = w;
+        _outlineSet = true;
     }
 
     public void Dispose() => Raylib.UnloadShader(_shader);

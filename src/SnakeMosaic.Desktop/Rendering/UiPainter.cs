@@ -18,6 +18,11 @@ internal sealed class UiPainter
 {
     private const int ShadowLayers = 4;
 
+    // Pixels a corner's chords may stray from its arc; raylib picks its own count below four.
+    private const float CornerTolerance = 0.25f;
+    private const int MinCornerSegments = 4;
+    private const int MaxCornerSegments = 16;
+
     private readonly TextRenderer _text;
     private readonly TextureCache _textures;
     private readonly List<Canvas> _canvases = [];
@@ -284,8 +289,23 @@ internal sealed class UiPainter
         }
 
         var roundness = Math.Clamp(2f * radius / shortest, 0f, 1f);
-        var segments = Math.Clamp((int)(radius * 0.5f), 4, 16);
-        Raylib.DrawRectangleRounded(rect, roundness, segments, c);
+        Raylib.DrawRectangleRounded(rect, roundness, CornerSegments(roundness * shortest * 0.5f), c);
+    }
+
+    /// <summary>
+    /// Segments of a rounded corner of <paramref name="radius"/> pixels: the fewest whose chords
+    /// stay within a quarter pixel of the arc. Every segment is triangles the software
+    /// rasteriser sets up one by one, and a shadowed badge draws its corners five times.
+    /// </summary>
+    internal static int CornerSegments(float radius)
+    {
+        if (radius <= CornerTolerance)
+        {
+            return MinCornerSegments;
+        }
+
+        var step = 2f * MathF.Acos(1f - (CornerTolerance / radius));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.5f / step), MinCornerSegments, MaxCornerSegments);
     }
 
     private void BeginText()
