@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace SnakeMosaic.Soak;
@@ -56,33 +55,8 @@ internal sealed record MemoryDetail(
             GC.GetTotalPauseDuration());
     }
 
-    /// <summary>Gives glibc's free heap pages back to the system; the RSS that this drops was free, not in use.</summary>
-    public static bool TrimNativeHeap()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return false;
-        }
-
-        try
-        {
-            return MallocTrim(0) != 0;
-        }
-        catch (DllNotFoundException)
-        {
-            return false;
-        }
-        catch (EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
-
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"  {GcCommitted / 1024,8}  {GcFragmented / 1024,8}  {JitMethods,8}  {JitIlBytes / 1024,9}  {RssAnon / 1024,8}  {RssFile / 1024,8}  {Threads,3}  {AnonWritable / 1024,10}  {AnonExecutable / 1024,8}  {BrkHeap / 1024,6}  {NativeLibraries / 1024,8}  {ManagedLibraries / 1024,8}  {OtherFiles / 1024,8}  {Gen0,5}  {Gen1,4}  {Gen2,4}  {Paused.TotalMilliseconds,9:0}");
-
-    [DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int MallocTrim(nuint pad);
 
     private static Dictionary<string, long> ReadStatus()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using SnakeMosaic.Desktop.CommandLine;
+using SnakeMosaic.Desktop.Diagnostics;
 using SnakeMosaic.Desktop.Hosting;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Game.Autoplay;
@@ -11,7 +12,8 @@ namespace SnakeMosaic.Soak;
 /// Plays N levels with autoplay in the real headless host (fixed 0.02 s frames, a fresh data
 /// folder) and reports every 25 levels: levels per minute, results, warnings and errors, the
 /// managed heap after a full collection and the process's resident memory. It ends with the
-/// growth from level 50 to the last, and exits 1 on an error or when memory is not flat.
+/// growth from level 50 to the last, from single samples and from the means of the 30 levels up
+/// to each (what "flat" is judged on), and exits 1 on an error or when memory is not flat.
 /// <c>dotnet run -c Release --project tools/SnakeMosaic.Soak -- --levels 500 [--seed N] [--every 25] [--ads instant|sim|none] [--data-dir DIR] [--detail] [--aggressive-gc] [--malloc-trim]</c>
 /// <c>--detail</c> adds where the resident memory sits (see <see cref="MemoryDetail"/>); the last two
 /// free memory before each sample, to tell memory kept free from memory in use.
@@ -21,6 +23,9 @@ public static class Program
     // What "flat" means: less than this growth of the heap and of the resident memory from level 50 on.
     private const double FlatGrowth = 0.05;
     private const int Baseline = 50;
+
+    // The game's level templates: after the first turn through them, they come in random order.
+    private const int Window = 30;
 
     public static int Main(string[] args)
     {
@@ -105,11 +110,6 @@ public static class Program
                 }
 
                 reported = driver.FinishedLevels;
-                if (reported % every != 0 && reported != levels)
-                {
-                    return;
-                }
-
                 if (aggressive)
                 {
                     GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -117,11 +117,17 @@ public static class Program
 
                 if (trim)
                 {
-                    MemoryDetail.TrimNativeHeap();
+                    NativeHeap.ReleaseFreePages();
                 }
 
+                // Every level is sampled for the window means at the end; every 25th is printed.
                 var sample = Sample.Take(reported, clock.Elapsed, driver.Results, counter);
                 samples.Add(sample);
+                if (reported % every != 0 && reported != levels)
+                {
+                    return;
+                }
+
                 report.WriteLine(detail ? sample.ToString() + MemoryDetail.Take().ToString() : sample.ToString());
                 report.Flush();
             },
@@ -137,18 +143,28 @@ public static class Program
 
         var last = samples[^1];
         var from = samples.FindLast(s => s.Levels <= Baseline) ?? samples[0];
-        var heapGrowth = (last.HeapBytes - from.HeapBytes) / (double)from.HeapBytes;
-        var rssGrowth = (last.ResidentBytes - from.ResidentBytes) / (double)from.ResidentBytes;
+        var heapGrowth = Growth(from.HeapBytes, last.HeapBytes);
+        var rssGrowth = Growth(from.ResidentBytes, last.ResidentBytes);
         var perLevel = (last.HeapBytes - from.HeapBytes) / (double)Math.Max(1, last.Levels - from.Levels);
         report.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"From level {from.Levels} to {last.Levels}: heap {heapGrowth:+0.0%;-0.0%} ({perLevel / 1024:+0.0;-0.0} KB a level), resident memory {rssGrowth:+0.0%;-0.0%}."));
+            $"From level {from.Levels} to {last.Levels}: heap {heapGrowth:+0.0%;-0.0%} ({perLevel / 1024:+0.0;-0.0} KB a level), resident memory {rssGrowth:+0.0%;-0.0%} (single samples)."));
+
+        // One sample holds the level just loaded, and after the first turn the levels come in
+        // random order, so single samples differ by which level is in memory. The means of a
+        // turn's worth of levels compare like with like.
+        var fromWindow = samples.FindAll(s => s.Levels <= from.Levels).TakeLast(Window).ToList();
+        var lastWindow = samples.TakeLast(Window).ToList();
+        var heapWindowGrowth = Growth(fromWindow.Average(s => (double)s.HeapBytes), lastWindow.Average(s => (double)s.HeapBytes));
+        var rssWindowGrowth = Growth(fromWindow.Average(s => (double)s.ResidentBytes), lastWindow.Average(s => (double)s.ResidentBytes));
+        report.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Means of levels {fromWindow[0].Levels}-{fromWindow[^1].Levels} and {lastWindow[0].Levels}-{lastWindow[^1].Levels}: heap {heapWindowGrowth:+0.0%;-0.0%}, resident memory {rssWindowGrowth:+0.0%;-0.0%}."));
         report.WriteLine($"{last.Won} won, {last.Lost} lost, {last.Skipped} skipped; {counter.Warnings} warnings, {counter.Errors} errors.");
         foreach (var line in counter.FirstProblems)
         {
             report.WriteLine("  " + line);
         }
 
-        var flat = heapGrowth < FlatGrowth && rssGrowth < FlatGrowth;
+        var flat = heapWindowGrowth < FlatGrowth && rssWindowGrowth < FlatGrowth;
         report.WriteLine(flat ? "Memory is flat." : "Memory is NOT flat.");
         if (dataDir is null)
         {
@@ -157,6 +173,8 @@ public static class Program
 
         return flat && counter.Errors == 0 ? 0 : 1;
     }
+
+    private static double Growth(double from, double to) => (to - from) / from;
 
     private sealed record Sample(int Levels, TimeSpan Elapsed, int Won, int Lost, int Skipped, int Warnings, int Errors, long HeapBytes, long ResidentBytes)
     {

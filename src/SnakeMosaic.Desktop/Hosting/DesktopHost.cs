@@ -63,7 +63,7 @@ internal sealed class DesktopHost
 
             var contentRoot = ContentResourceStore.LocateContentRoot();
             IClock clock = _options.FixedDt is not null ? new ManualClock() : new SystemClock();
-            var engine = new GameEngine(clock, _options.Seed);
+            var engine = new GameEngine(clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages };
             if (_options.Stats)
             {
                 engine.Statistics = new FrameStatistics();
@@ -327,6 +327,7 @@ internal sealed class DesktopHost
                     captured = true;
                 }
 
+                engine.Statistics?.BeginDraw();
                 if (engine.ActiveScene is { } scene)
                 {
                     renderer.Render(scene);

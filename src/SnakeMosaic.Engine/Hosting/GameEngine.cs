@@ -101,6 +101,12 @@ public sealed class GameEngine
     /// <summary>Frame figures, gathered only when the host asks for them (the physics world adds its step time).</summary>
     public FrameStatistics? Statistics { get; set; }
 
+    /// <summary>
+    /// Gives the native heap's free pages back to the system; run at a level change after the
+    /// collector's compaction. The host sets it where the platform's allocator has such a call.
+    /// </summary>
+    public Action? ReleaseNativeMemory { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;

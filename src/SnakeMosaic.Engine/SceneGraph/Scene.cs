@@ -368,13 +368,15 @@ public sealed class Scene
     /// </summary>
     /// <remarks>
     /// Left alone, the collector keeps what it once committed (free regions, budgets sized by the
-    /// busiest stretch so far), so the process's size floats with the levels played before.
+    /// busiest stretch so far), so the process's size floats with the levels played before. The
+    /// native heap likewise keeps what native code freed (the JIT's scratch memory, mostly).
     /// After the step that follows the teardown: the solver gives back its kept room in that step.
     /// </remarks>
     private void CompactAfterLevelChange()
     {
         Engine.Statistics?.NoteCompaction();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Engine.ReleaseNativeMemory?.Invoke();
     }
 
     internal void RunUpdate()
