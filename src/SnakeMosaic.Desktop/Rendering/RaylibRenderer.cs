@@ -6,6 +6,7 @@ using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.UI;
 using EngineCamera = SnakeMosaic.Engine.Rendering.Camera;
 using EngineColor = SnakeMosaic.Engine.Rendering.Color;
 using EngineMesh = SnakeMosaic.Engine.Rendering.Mesh;
@@ -28,6 +29,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly SdfFont _font;
     private readonly TextRenderer _text;
     private readonly TextureCache _textures;
+    private Scene? _preloaded;
     private readonly UiPainter _ui;
     private readonly InstanceBuffer _instances = new();
     private readonly MultisampleTarget _multisample = new();
@@ -106,6 +108,48 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Objects drawn in the last frame, after culling.</summary>
     public int ObjectsDrawn { get; private set; }
 
+    /// <summary>
+    /// Uploads every texture a new scene holds, shown or not, while its first frame is loading
+    /// anyway: a panel opened for the first time used to upload its pictures and make their
+    /// mipmaps in the frame it appeared (over 100 ms for the shop under the software renderer).
+    /// </summary>
+    private void Preload(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            PreloadBelow(roots[i].Transform);
+        }
+    }
+
+    private void PreloadBelow(SnakeMosaic.Engine.SceneGraph.Transform transform)
+    {
+        var components = transform.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UIImage { Picture: { } picture }:
+                    _textures.Get(picture, out _, onScreen: true);
+                    break;
+                case UIButton { Picture: { } picture }:
+                    _textures.Get(picture, out _, onScreen: true);
+                    break;
+                case PictureRenderer { Picture: { } picture }:
+                    _textures.Get(picture, out _);
+                    break;
+                case MeshRenderer { SharedMaterial.MainTexture: { } texture }:
+                    _textures.Get(texture, out _);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            PreloadBelow(transform.GetChild(i));
+        }
+    }
+
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
@@ -116,6 +160,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         Stages = default;
+        if (!ReferenceEquals(scene, _preloaded))
+        {
+            _preloaded = scene;
+            Preload(scene);
+        }
+
         Raylib.BeginDrawing();
         _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(BarColor);
