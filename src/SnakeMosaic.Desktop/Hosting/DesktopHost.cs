@@ -327,6 +327,7 @@ internal sealed class DesktopHost
                     captured = true;
                 }
 
+                engine.Statistics?.BeginDraw();
                 if (engine.ActiveScene is { } scene)
                 {
                     renderer.Render(scene);

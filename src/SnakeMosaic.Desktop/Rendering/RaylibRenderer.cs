@@ -6,6 +6,7 @@ using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.UI;
 using EngineCamera = SnakeMosaic.Engine.Rendering.Camera;
 using EngineColor = SnakeMosaic.Engine.Rendering.Color;
 using EngineMesh = SnakeMosaic.Engine.Rendering.Mesh;
@@ -28,6 +29,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly SdfFont _font;
     private readonly TextRenderer _text;
     private readonly TextureCache _textures;
+    private Scene? _preloaded;
     private readonly UiPainter _ui;
     private readonly InstanceBuffer _instances = new();
     private readonly MultisampleTarget _multisample = new();
@@ -45,6 +47,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Vector3 _cameraPosition;
     private Quaternion _cameraRotation;
     private Vector3 _cameraForward;
+    private Matrix4x4 _cameraTurn;
+    private (Vector3 Right, Vector3 Up) _uprightAxes;
+    private (Vector3 Right, Vector3 Up) _cameraAxes;
     private float _pixelsPerUnit;
     private string? _capturePath;
     private long _labelTicks;
@@ -103,6 +108,48 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Objects drawn in the last frame, after culling.</summary>
     public int ObjectsDrawn { get; private set; }
 
+    /// <summary>
+    /// Uploads every texture a new scene holds, shown or not, while its first frame is loading
+    /// anyway: a panel opened for the first time used to upload its pictures and make their
+    /// mipmaps in the frame it appeared (over 100 ms for the shop under the software renderer).
+    /// </summary>
+    private void Preload(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            PreloadBelow(roots[i].Transform);
+        }
+    }
+
+    private void PreloadBelow(SnakeMosaic.Engine.SceneGraph.Transform transform)
+    {
+        var components = transform.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UIImage { Picture: { } picture }:
+                    _textures.Get(picture, out _, onScreen: true);
+                    break;
+                case UIButton { Picture: { } picture }:
+                    _textures.Get(picture, out _, onScreen: true);
+                    break;
+                case PictureRenderer { Picture: { } picture }:
+                    _textures.Get(picture, out _);
+                    break;
+                case MeshRenderer { SharedMaterial.MainTexture: { } texture }:
+                    _textures.Get(texture, out _);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            PreloadBelow(transform.GetChild(i));
+        }
+    }
+
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
@@ -113,6 +160,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         Stages = default;
+        if (!ReferenceEquals(scene, _preloaded))
+        {
+            _preloaded = scene;
+            Preload(scene);
+        }
+
         Raylib.BeginDrawing();
         _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(BarColor);
@@ -198,6 +251,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _cameraRotation = camera.Transform.Rotation;
         _viewProjection = ViewMath.ViewProjection(camera);
         _cameraForward = Vector3.Transform(Vector3.UnitZ, _cameraRotation);
+
+        // Every camera-facing picture and label of the frame turns the same way.
+        _cameraTurn = Matrix4x4.CreateFromQuaternion(_cameraRotation);
+        _uprightAxes = BillboardAxes(_cameraRotation);
+        _cameraAxes = (Vector3.Transform(Vector3.UnitX, _cameraRotation), Vector3.Transform(Vector3.UnitY, _cameraRotation));
 
         // Pixels covered by one world unit at a distance of one unit along the view.
         _pixelsPerUnit = view.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
@@ -390,7 +448,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Turned like the camera, the quad's front (−z) faces the eye.
             var scale = transform.LossyScale;
             world = Matrix4x4.CreateScale(picture.Size.X * scale.X, picture.Size.Y * scale.Y, 1f)
-                * Matrix4x4.CreateFromQuaternion(_cameraRotation)
+                * _cameraTurn
                 * Matrix4x4.CreateTranslation(transform.Position);
         }
         else
@@ -416,7 +474,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void AddLabel(WorldText label)
     {
         var position = label.Transform.Position;
-        if (Vector3.Dot(position - _cameraPosition, Vector3.Transform(Vector3.UnitZ, _cameraRotation)) <= 0f)
+        if (Vector3.Dot(position - _cameraPosition, _cameraForward) <= 0f)
         {
             return;
         }
@@ -460,9 +518,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (label.Billboard)
         {
             var scale = transform.LossyScale.Y * unit;
-            var (right, up) = label.Upright
-                ? BillboardAxes(_cameraRotation)
-                : (Vector3.Transform(Vector3.UnitX, _cameraRotation), Vector3.Transform(Vector3.UnitY, _cameraRotation));
+            var (right, up) = label.Upright ? _uprightAxes : _cameraAxes;
             axisX = right * scale;
             axisY = -up * scale;
         }

@@ -160,7 +160,7 @@ internal sealed class UiPainter
             return;
         }
 
-        var texture = _textures.Get(image.Picture, out _);
+        var texture = _textures.Get(image.Picture, out _, onScreen: true);
         var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture, source, dest, origin, -rotation, ToRaylib(image.Tint, alpha));
     }
@@ -247,7 +247,7 @@ internal sealed class UiPainter
     private void Picture(EngineTexture picture, Rectangle rect, EngineColor tint, float alpha, float fill, bool preserveAspect)
     {
         EndText();
-        var texture = _textures.Get(picture, out _);
+        var texture = _textures.Get(picture, out _, onScreen: true);
         if (preserveAspect && texture.Width > 0 && texture.Height > 0)
         {
             var aspect = texture.Width / (float)texture.Height;

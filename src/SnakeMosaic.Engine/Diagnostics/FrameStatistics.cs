@@ -13,6 +13,11 @@ public sealed class FrameStatistics
     /// <summary>Frames that begin this long after the stretch started count as settled.</summary>
     public const double SettleSeconds = 1.0;
 
+    /// <summary>A settled frame longer than this (two frames at 60 Hz) is kept among the spikes.</summary>
+    public const double SpikeMs = 1000.0 / 30.0;
+
+    private const int KeptSpikes = 5;
+
     private double[] _frames = new double[8192];
     private double[] _sorted = new double[8192];
     private readonly int[] _collectionsAtStart = new int[3];
@@ -29,6 +34,14 @@ public sealed class FrameStatistics
     private int _compactions;
     private double _maxSettled;
     private bool _inFrame;
+    private long _drawStart;
+    private int _collectionsAtFrameStart;
+    private readonly double[] _spikeAt = new double[KeptSpikes];
+    private readonly double[] _spikeMs = new double[KeptSpikes];
+    private readonly double[] _spikePhysics = new double[KeptSpikes];
+    private readonly double[] _spikeDraw = new double[KeptSpikes];
+    private readonly bool[] _spikeCollected = new bool[KeptSpikes];
+    private int _spikes;
 
     public FrameStatistics()
         : this(Stopwatch.GetTimestamp, Stopwatch.Frequency)
@@ -47,8 +60,19 @@ public sealed class FrameStatistics
     public void BeginFrame()
     {
         _frameStart = _now();
+        _drawStart = 0;
         _physicsInFrame = 0;
+        _collectionsAtFrameStart = GC.CollectionCount(0);
         _inFrame = true;
+    }
+
+    /// <summary>The frame's drawing starts now (what came before it was the game's update).</summary>
+    public void BeginDraw()
+    {
+        if (_inFrame)
+        {
+            _drawStart = _now();
+        }
     }
 
     /// <summary>The frame, drawing included, is done.</summary>
@@ -71,10 +95,47 @@ public sealed class FrameStatistics
 
         var ms = ticks * 1000.0 / _frequency;
         _frames[_count++] = ms;
-        if ((_frameStart - _windowStart) / (double)_frequency >= SettleSeconds)
+        var at = (_frameStart - _windowStart) / (double)_frequency;
+        if (at >= SettleSeconds)
         {
             _maxSettled = Math.Max(_maxSettled, ms);
+            if (ms > SpikeMs)
+            {
+                KeepSpike(at, ms, _drawStart == 0 ? 0 : (end - _drawStart) * 1000.0 / _frequency);
+            }
         }
+    }
+
+    /// <summary>Keeps the slowest spikes: a new one takes the place of the fastest kept when all places are full.</summary>
+    private void KeepSpike(double at, double ms, double drawMs)
+    {
+        var slot = _spikes;
+        if (_spikes == KeptSpikes)
+        {
+            slot = 0;
+            for (var i = 1; i < KeptSpikes; i++)
+            {
+                if (_spikeMs[i] < _spikeMs[slot])
+                {
+                    slot = i;
+                }
+            }
+
+            if (_spikeMs[slot] >= ms)
+            {
+                return;
+            }
+        }
+        else
+        {
+            _spikes++;
+        }
+
+        _spikeAt[slot] = at;
+        _spikeMs[slot] = ms;
+        _spikePhysics[slot] = _physicsInFrame * 1000.0 / _frequency;
+        _spikeDraw[slot] = drawMs;
+        _spikeCollected[slot] = GC.CollectionCount(0) != _collectionsAtFrameStart;
     }
 
     /// <summary>Time spent stepping the physics world, in stopwatch ticks.</summary>
@@ -114,7 +175,26 @@ public sealed class FrameStatistics
             GC.CollectionCount(0) - _collectionsAtStart[0] - _compactions,
             GC.CollectionCount(1) - _collectionsAtStart[1] - _compactions,
             GC.CollectionCount(2) - _collectionsAtStart[2] - _compactions,
-            _compactions);
+            _compactions,
+            Spikes());
+    }
+
+    /// <summary>The kept spikes in the order they happened, or null when there were none.</summary>
+    private FrameSpike[]? Spikes()
+    {
+        if (_spikes == 0)
+        {
+            return null;
+        }
+
+        var spikes = new FrameSpike[_spikes];
+        for (var i = 0; i < _spikes; i++)
+        {
+            spikes[i] = new FrameSpike(Math.Round(_spikeAt[i], 2), Round(_spikeMs[i]), Round(_spikePhysics[i]), Round(_spikeDraw[i]), _spikeCollected[i]);
+        }
+
+        Array.Sort(spikes, static (a, b) => a.AtSeconds.CompareTo(b.AtSeconds));
+        return spikes;
     }
 
     /// <summary>Starts a new stretch: what comes from here on is counted afresh.</summary>
@@ -126,6 +206,7 @@ public sealed class FrameStatistics
         _maxPhysicsInFrame = 0;
         _maxSettled = 0;
         _compactions = 0;
+        _spikes = 0;
         _windowStart = _now();
         for (var g = 0; g < 3; g++)
         {

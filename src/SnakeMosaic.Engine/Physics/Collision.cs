@@ -6,9 +6,9 @@ namespace SnakeMosaic.Engine.Physics;
 /// <summary>
 /// A solid contact as the receiving behaviour sees it: the other collider, where they met, the
 /// other's velocity relative to the receiver's at the moment of contact, and the contact normal
-/// pointing from the other collider toward the receiver.
+/// pointing from the other collider toward the receiver. A value, so telling a contact costs no allocation.
 /// </summary>
-public sealed class Collision(Collider collider, Vector3 point, Vector3 relativeVelocity, Vector3 normal = default)
+public readonly struct Collision(Collider collider, Vector3 point, Vector3 relativeVelocity, Vector3 normal = default)
 {
     public Collider Collider { get; } = collider;
 

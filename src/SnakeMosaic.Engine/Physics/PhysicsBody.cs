@@ -15,15 +15,15 @@ internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, Rigidbo
 
     public SceneObject Owner { get; } = owner;
 
-    /// <summary>The component, or null for a collider's own body.</summary>
-    public Rigidbody? Rigidbody { get; } = rigidbody;
+    /// <summary>The component, or null for a collider's own body (a rigid body may take such a body over).</summary>
+    public Rigidbody? Rigidbody { get; set; } = rigidbody;
 
     public SolverBody Solver { get; } = solver;
 
     public List<ColliderShape> Shapes { get; } = new(1);
 
     /// <summary>The group its shapes carry: the rigid body's number, 0 for a collider's own body.</summary>
-    public int Group { get; } = group;
+    public int Group { get; set; } = group;
 
     /// <summary>Place in the world's list.</summary>
     public int Index { get; set; }

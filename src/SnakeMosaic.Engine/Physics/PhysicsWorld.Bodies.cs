@@ -271,7 +271,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (wanted is { Body: null })
+        if (wanted is { Body: null } && TakeOver(obj, wanted) is null)
         {
             CreateBody(obj, wanted);
         }
@@ -307,7 +307,7 @@ public sealed partial class PhysicsWorld
     private PhysicsBody CreateBody(SceneObject owner, Rigidbody? rb)
     {
         var world = EnsureWorld();
-        var solver = world.CreateRigidBody();
+        var solver = _spareSolvers.TryPop(out var spare) ? spare : world.CreateRigidBody();
         var body = new PhysicsBody(this, owner, rb, solver, rb is null ? 0 : ++_nextGroup) { Index = _bodies.Count };
         _bodies.Add(body);
         solver.Tag = body;
@@ -328,32 +328,87 @@ public sealed partial class PhysicsWorld
         body.SyncedPosition = position;
         body.SyncedRotation = rotation;
 
+        solver.EnableCcd = false;
         if (rb is null)
         {
             solver.MotionType = MotionType.Static;
+            solver.AffectedByGravity = true;
+            solver.AllowedMotion = MotionAxes.All;
         }
         else
         {
-            rb.Body = body;
-            solver.AffectedByGravity = rb.UseGravity;
-            solver.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
-            body.UpdateDamping();
-            if (rb.IsKinematic)
-            {
-                solver.MotionType = MotionType.Kinematic;
-            }
-            else
-            {
-                solver.MotionType = MotionType.Dynamic;
-                body.UpdateMass();
-                solver.Velocity = PhysicsUnits.ToSolver(rb.StoredVelocity);
-                solver.AngularVelocity = rb.StoredAngularVelocity;
-            }
+            SetUp(body, rb);
         }
 
         solver.BeginCollide += _onBeginCollide;
         solver.EndCollide += _onEndCollide;
         return body;
+    }
+
+    /// <summary>Makes a body the solver body of <paramref name="rb"/>: its motion, mass and damping.</summary>
+    private static void SetUp(PhysicsBody body, Rigidbody rb)
+    {
+        var solver = body.Solver;
+        rb.Body = body;
+        solver.AffectedByGravity = rb.UseGravity;
+        solver.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
+        body.UpdateDamping();
+        if (rb.IsKinematic)
+        {
+            solver.MotionType = MotionType.Kinematic;
+            solver.Velocity = JVector.Zero;
+            solver.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            solver.MotionType = MotionType.Dynamic;
+            body.UpdateMass();
+            solver.Velocity = PhysicsUnits.ToSolver(rb.StoredVelocity);
+            solver.AngularVelocity = rb.StoredAngularVelocity;
+            solver.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// A rigid body added to an object whose one collider stands on a body of its own takes that
+    /// body over, shape and all, instead of a new one: a picture cell knocked loose does this, and
+    /// a bomb knocks hundreds loose in one step (taking each shape out of the broad phase and
+    /// putting it back cost 30 ms there). Null when the object is not that simple.
+    /// </summary>
+    private PhysicsBody? TakeOver(SceneObject obj, Rigidbody rb)
+    {
+        ColliderShape? only = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { WantedInWorld: true } collider)
+            {
+                continue;
+            }
+
+            if (only is not null || collider.Shape is not { Body: { Rigidbody: null, Shapes.Count: 1 } body } shape || body.Owner != obj)
+            {
+                return null;
+            }
+
+            only = shape;
+        }
+
+        if (only is null || !IsFinite(obj.Transform.Position, obj.Transform.Rotation))
+        {
+            return null;
+        }
+
+        var taken = only.Body;
+        taken.Rigidbody = rb;
+        taken.Group = ++_nextGroup;
+        taken.Solver.Position = PhysicsUnits.ToSolver(obj.Transform.Position);
+        taken.Solver.Orientation = PhysicsUnits.ToSolver(obj.Transform.Rotation);
+        taken.SyncedPosition = obj.Transform.Position;
+        taken.SyncedRotation = obj.Transform.Rotation;
+        SetUp(taken, rb);
+        RefreshFlags(only);
+        return taken;
     }
 
     private void DestroyBody(PhysicsBody body)
@@ -377,10 +432,10 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        body.Shapes.Clear();
         body.Solver.BeginCollide -= _onBeginCollide;
         body.Solver.EndCollide -= _onEndCollide;
-        _world!.Remove(body.Solver);
+        Retire(body);
+        body.Shapes.Clear();
         if (body.Rigidbody is { } rb)
         {
             rb.Body = null;
@@ -391,6 +446,37 @@ public sealed partial class PhysicsWorld
         _bodies[body.Index] = last;
         last.Index = body.Index;
         _bodies.RemoveAt(_bodies.Count - 1);
+    }
+
+    /// <summary>
+    /// Keeps a body's solver body for the next one instead of removing it: pooled body parts and
+    /// picture cells come and go by the thousand each level, and each new solver body brought
+    /// its contact and constraint sets with it (about 3 MB a level). A spare body has no shapes,
+    /// so nothing finds it, and it stands still, so the solver never visits it.
+    /// </summary>
+    private void Retire(PhysicsBody body)
+    {
+        var solver = body.Solver;
+        for (var i = 0; i < body.Shapes.Count; i++)
+        {
+            solver.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+
+        // A collider's own body loses its last shape from our list before it comes here.
+        while (solver.Shapes.Count > 0)
+        {
+            solver.RemoveShape(solver.Shapes[^1], MassInertiaUpdateMode.Preserve);
+        }
+
+        solver.Tag = null;
+        solver.EnableCcd = false;
+        if (solver.MotionType != MotionType.Static)
+        {
+            solver.Velocity = JVector.Zero;
+            solver.AngularVelocity = JVector.Zero;
+            solver.MotionType = MotionType.Static;
+        }
+        _spareSolvers.Push(solver);
     }
 
     private void Attach(Collider collider, PhysicsBody body)

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _writes = [];
+    private readonly Stack<Jitter2.Dynamics.RigidBody> _spareSolvers = new();
     private readonly List<Component> _pending = [];
     private readonly Dictionary<long, TriggerPair> _triggerPairs = new(PairKeyComparer.Instance);
     private readonly Dictionary<long, SolidPair> _solidPairs = new(PairKeyComparer.Instance);
@@ -205,6 +206,7 @@ public sealed partial class PhysicsWorld
         _solidWatch.Clear();
         _events.Clear();
         _delivering.Clear();
+        _spareSolvers.Clear();
         _world?.Dispose();
         _world = null;
     }

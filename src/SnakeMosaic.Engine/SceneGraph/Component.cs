@@ -7,9 +7,13 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
 
+    // Kept beside the object: the renderer reads thousands of transforms a frame, and going
+    // through the object costs each of them one more trip to memory.
+    private Transform? _transform;
+
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     public string Tag => SceneObject.Tag;
 
@@ -32,10 +36,18 @@ public abstract class Component
     /// <summary>Released by the scene: its activation calls now run.</summary>
     internal bool Live { get; set; }
 
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        _transform = owner.Transform;
+    }
 
     /// <summary>Taken off its object: from now on it counts as destroyed.</summary>
-    internal void Detach() => _sceneObject = null;
+    internal void Detach()
+    {
+        _sceneObject = null;
+        _transform = null;
+    }
 
     /// <summary>Called once when the component joins its object (before any activation call).</summary>
     internal virtual void OnAttached()

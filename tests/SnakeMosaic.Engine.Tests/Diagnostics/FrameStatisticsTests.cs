@@ -54,11 +54,32 @@ public class FrameStatisticsTests
         Assert.Equal((0, 0.0, 0.0, 0.0, 0.0), (s.Frames, s.MedianMs, s.P95Ms, s.MaxMs, s.PhysicsShare));
     }
 
-    private void Frame(FrameStatistics stats, long ms, long physics)
+    [Fact]
+    public void Spikes_KeepTheFiveSlowestSettledFrames_InTheOrderTheyCame_WithTheirPhysicsAndDrawing()
+    {
+        var stats = new FrameStatistics(() => _now, 1000);
+        Frame(stats, 900, physics: 0); // loading: not a spike, it is before the level settles
+        _now += 200;
+        foreach (var ms in new long[] { 40, 10, 90, 35, 60, 50, 45, 20 })
+        {
+            Frame(stats, ms, physics: ms / 2, draw: 5);
+        }
+
+        var spikes = stats.Summarize().Spikes!;
+
+        Assert.Equal([90.0, 60, 50, 45, 40], spikes.Select(x => x.Milliseconds).OrderDescending());
+        Assert.Equal(spikes.Select(x => x.AtSeconds).Order(), spikes.Select(x => x.AtSeconds));
+        Assert.All(spikes, x => Assert.Equal((Math.Floor(x.Milliseconds / 2), 5.0), (x.PhysicsMilliseconds, x.DrawMilliseconds)));
+        Assert.Null(new FrameStatistics(() => _now, 1000).Summarize().Spikes);
+    }
+
+    private void Frame(FrameStatistics stats, long ms, long physics, long draw = 0)
     {
         stats.BeginFrame();
         stats.AddPhysics(physics);
-        _now += ms;
+        _now += ms - draw;
+        stats.BeginDraw();
+        _now += draw;
         stats.EndFrame();
     }
 }
