@@ -197,6 +197,19 @@ public static class Program
                 }
             }
 
+            // The game holds the collector off during a level (a no-GC region); a sample must see the
+            // heap after a real collection, so the region ends here and the next level change opens it again.
+            if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
+            {
+                try
+                {
+                    GC.EndNoGCRegion();
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            }
+
             var heap = GC.GetTotalMemory(forceFullCollection: true);
             using var self = Process.GetCurrentProcess();
             return new Sample(levels, elapsed, won, lost, skipped, counter.Warnings, counter.Errors, heap, self.WorkingSet64);

@@ -174,6 +174,18 @@ public sealed class PixelsManager : Behaviour
         Settings.Instance?.NormalVibration();
     }
 
+    /// <summary>Every coloured pixel still standing comes loose, as the big bomb means them all to.</summary>
+    internal void KnockLooseStanding()
+    {
+        for (var i = 0; i < _pixels.Count; i++)
+        {
+            if (_pixels[i].SceneObject.ActiveInHierarchy && !_pixels[i].IsHit)
+            {
+                _pixels[i].Hit(strongHit: true);
+            }
+        }
+    }
+
     protected override void Awake() => _resetPixel = ResetPixel;
 
     protected override void Start()

@@ -64,6 +64,9 @@ public sealed class GameManager : Behaviour
     public readonly List<Action> Rest = [];
 
     private int _pixelsAmount;
+
+    // The big bomb lives 0.2 s; what it touches comes loose within that.
+    private const int BigBombReachMs = 400;
     private int _rewardCoin;
     private GameStatus _gameStatus = GameStatus.Idle;
     private Action _giveCoin = null!;
@@ -175,6 +178,15 @@ public sealed class GameManager : Behaviour
         {
             // The win then comes from the count of knocked-out pixels.
             pixelsManager.AddBigBomb();
+
+            // A pixel the bomb did not reach would hold the level in the picture for good, with
+            // no ball left to throw: once the bomb is gone, whatever still stands comes loose.
+            await Delay(BigBombReachMs);
+            if (_gameStatus == GameStatus.Pixels)
+            {
+                pixelsManager.KnockLooseStanding();
+            }
+
             return;
         }
 

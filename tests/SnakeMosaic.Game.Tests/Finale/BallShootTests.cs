@@ -104,6 +104,31 @@ public sealed class BallShootTests
         Assert.Equal(GameStatus.LevelWin, f.Game.gameStatus);
     }
 
+    [Fact]
+    public void APixelTheBigBombCannotReach_StillComesLoose_AndTheLevelIsWon()
+    {
+        var f = StartBallPhase();
+        var shooter = f.Game.ballShootManager;
+        var standing = f.Picture().Cells.Where(p => !p.IsHit).ToList();
+        foreach (var pixel in standing.Take(standing.Count * 7 / 10))
+        {
+            pixel.Hit(strongHit: true);
+        }
+
+        // One pixel stands far off the picture, where the big bomb does not reach.
+        var strayed = standing[^1];
+        strayed.Transform.Position += new Vector3(0f, 0f, 20f);
+        for (var i = 0; i < 4; i++)
+        {
+            RunUntil(f, () => shooter.CanShoot);
+            shooter.Shoot(shooter.CurrentBall!.Transform.Position + new Vector3(0f, 30f, 0f));
+        }
+
+        RunUntil(f, () => f.Game.gameStatus == GameStatus.LevelWin, 600);
+        Assert.True(strayed.IsHit);
+        Assert.Equal(f.Picture().pixelsCount, f.Game.PixelsAmount);
+    }
+
     /// <summary>A 500-pixel picture at 470: the group's arrival completes it, and the balls come.</summary>
     private static GameFixture StartBallPhase()
     {
