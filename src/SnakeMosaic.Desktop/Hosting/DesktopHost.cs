@@ -63,7 +63,7 @@ internal sealed class DesktopHost
 
             var contentRoot = ContentResourceStore.LocateContentRoot();
             IClock clock = _options.FixedDt is not null ? new ManualClock() : new SystemClock();
-            var engine = new GameEngine(clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages };
+            var engine = new GameEngine(clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages, HoldCollectionsDuringLevels = true };
             if (_options.Stats)
             {
                 engine.Statistics = new FrameStatistics();

@@ -107,6 +107,13 @@ public sealed class GameEngine
     /// </summary>
     public Action? ReleaseNativeMemory { get; set; }
 
+    /// <summary>
+    /// Keeps the collector out of play: after each level change's compaction (and once the game
+    /// has started up) the collector is asked to leave the next level's allocations alone until
+    /// the next level change. The game's host turns it on; tests run without it.
+    /// </summary>
+    public bool HoldCollectionsDuringLevels { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;

@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
@@ -35,6 +36,12 @@ public sealed class Scene
     private readonly List<SceneObject> _destroyQueue = [];
     private long _destroyedCount;
     private bool _compactAfterStep;
+    private bool _steppedOnce;
+
+    // What a level may allocate before the collector runs during play (see HoldCollectionsOff),
+    // in small objects and in large ones (the solver's pair table is a megabyte or two).
+    private const long LevelAllocationRoom = 32L * 1024 * 1024;
+    private const long LevelLargeObjectRoom = 16L * 1024 * 1024;
     private readonly List<(SceneObject Target, double Due)> _delayedDestroy = [];
     private readonly List<Renderer> _activeRenderers = [];
     private readonly List<Camera> _cameras = [];
@@ -355,11 +362,15 @@ public sealed class Scene
             Physics.Step(dt);
         }
 
-        if (_compactAfterStep)
+        // The first step after start-up clears start-up's garbage the same way, so the first
+        // level plays with the collector held off as well.
+        if (_compactAfterStep || (!_steppedOnce && Engine.HoldCollectionsDuringLevels))
         {
             _compactAfterStep = false;
             CompactAfterLevelChange();
         }
+
+        _steppedOnce = true;
     }
 
     /// <summary>
@@ -375,8 +386,59 @@ public sealed class Scene
     private void CompactAfterLevelChange()
     {
         Engine.Statistics?.NoteCompaction();
+        var holding = Engine.HoldCollectionsDuringLevels;
+        if (holding)
+        {
+            LetCollectionsIn();
+        }
+
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Engine.ReleaseNativeMemory?.Invoke();
+        if (holding)
+        {
+            // Making the room is one more full collection, of a heap just emptied.
+            Engine.Statistics?.NoteCompaction();
+            HoldCollectionsOff();
+        }
+    }
+
+    private static void LetCollectionsIn()
+    {
+        try
+        {
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
+#pragma warning disable CA1031 // the room was already given up (a level that needed more)
+        catch (InvalidOperationException)
+        {
+        }
+#pragma warning restore CA1031
+    }
+
+    /// <summary>
+    /// Asks the collector to leave the level now starting alone: a level allocates a few
+    /// megabytes (its scene, pooled bodies taken out and put back, the solver's pair table
+    /// growing under a shower of pixels), a little more than the collector's first generation
+    /// holds here, and a collection in the middle of play is a dropped frame. The room is
+    /// given back at the next level change; a level that needs more is collected as before.
+    /// </summary>
+    private static void HoldCollectionsOff()
+    {
+        try
+        {
+            GC.TryStartNoGCRegion(LevelAllocationRoom + LevelLargeObjectRoom, LevelLargeObjectRoom, disallowFullBlockingGC: false);
+        }
+#pragma warning disable CA1031 // a collector that cannot promise the room simply collects as usual
+        catch (InvalidOperationException)
+        {
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+        }
+#pragma warning restore CA1031
     }
 
     internal void RunUpdate()
