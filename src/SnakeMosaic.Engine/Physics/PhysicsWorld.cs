@@ -234,6 +234,7 @@ public sealed partial class PhysicsWorld
         }
 
         SweepPhase.Available();
+        SolverWarmUp.RunOnce();
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,

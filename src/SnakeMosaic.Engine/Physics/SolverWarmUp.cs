@@ -1,0 +1,51 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace SnakeMosaic.Engine.Physics;
+
+/// <summary>
+/// Runs the solver's contact, solving and sweeping code once on a scratch world while the game
+/// loads. Until then it has never run in the process, and the runtime compiles it in the step
+/// where the first free bodies meet: the first pile of flung parts cost 30 ms more there than
+/// every later one.
+/// </summary>
+internal static class SolverWarmUp
+{
+    private static bool _done;
+
+    public static void RunOnce()
+    {
+        if (_done)
+        {
+            return;
+        }
+
+        _done = true;
+        using var world = new World { SolveMode = SolveMode.Deterministic, CcdRelaxationFactor = 1f };
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new TransformedShape(new BoxShape(40f, 5f, 40f), JVector.Zero));
+        floor.Position = new JVector(0f, -2.5f, 0f);
+        floor.MotionType = MotionType.Static;
+
+        // A heap of spheres lying in each other and of boxes, and one fast box to sweep.
+        for (var i = 0; i < 24; i++)
+        {
+            var body = world.CreateRigidBody();
+            RigidBodyShape shape = i % 3 == 0 ? new BoxShape(1f) : new SphereShape(0.5f);
+            body.AddShape(new TransformedShape(shape, JVector.Zero));
+            body.Position = new JVector((i % 4) * 0.6f, 0.5f + ((i / 4) * 0.6f), (i % 2) * 0.3f);
+            body.EnableCcd = i == 0;
+            if (i == 0)
+            {
+                body.Velocity = new JVector(0f, -120f, 0f);
+            }
+        }
+
+        for (var step = 0; step < 6; step++)
+        {
+            world.Step(0.02f, multiThread: false);
+        }
+    }
+}
