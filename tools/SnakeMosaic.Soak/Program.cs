@@ -24,6 +24,9 @@ public static class Program
     private const double FlatGrowth = 0.05;
     private const int Baseline = 50;
 
+    // Game time after which a level that has not ended counts as stuck (a level takes about a minute).
+    private const double StuckSeconds = 900;
+
     // The game's level templates: after the first turn through them, they come in random order.
     private const int Window = 30;
 
@@ -91,6 +94,8 @@ public static class Program
         var samples = new List<Sample>();
         var clock = Stopwatch.StartNew();
         var reported = 0;
+        var levelStarted = 0.0;
+        var stuckLevel = 0;
         report.WriteLine($"Soak: {levels} autoplay levels, seed {seed}, ads {ads}, data in {folder}");
         if (aggressive || trim)
         {
@@ -104,12 +109,25 @@ public static class Program
         {
             AfterFrame = engine =>
             {
-                if (engine.InputSource is not AutoplayDriver driver || driver.FinishedLevels == reported)
+                if (engine.InputSource is not AutoplayDriver driver)
                 {
                     return;
                 }
 
+                if (driver.FinishedLevels == reported)
+                {
+                    // A level that never ends (the game stuck in a state) is an error, not a soak that runs forever.
+                    if (engine.Time.Time - levelStarted > StuckSeconds && stuckLevel == 0)
+                    {
+                        stuckLevel = reported + 1;
+                        engine.Quit();
+                    }
+
+                    return;
+                }
+
                 reported = driver.FinishedLevels;
+                levelStarted = engine.Time.Time;
                 if (aggressive)
                 {
                     GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -135,6 +153,14 @@ public static class Program
 
         var code = host.Run();
         report.WriteLine();
+        if (stuckLevel != 0)
+        {
+            report.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Level {stuckLevel} had not ended after {StuckSeconds:0} s of game time; the run was stopped there."));
+            report.WriteLine($"{counter.Warnings} warnings, {counter.Errors} errors; the log in {folder} shows the state it stayed in.");
+            return 1;
+        }
+
         if (code != 0 || samples.Count == 0)
         {
             report.WriteLine($"The game ended with exit code {code} after {reported} levels.");
