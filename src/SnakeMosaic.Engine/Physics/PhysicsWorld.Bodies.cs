@@ -45,11 +45,18 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            solver.MotionType = MotionType.Dynamic;
-            body.UpdateMass();
-            solver.Velocity = PhysicsUnits.ToSolver(rb.StoredVelocity);
-            solver.AngularVelocity = rb.StoredAngularVelocity;
+            MakeDynamic(body, rb);
         }
+    }
+
+    /// <summary>The body is moved by the solver from now on, at the velocity the game last gave it.</summary>
+    private static void MakeDynamic(PhysicsBody body, Rigidbody rb)
+    {
+        var solver = body.Solver;
+        solver.MotionType = MotionType.Dynamic;
+        body.UpdateMass();
+        solver.Velocity = PhysicsUnits.ToSolver(rb.StoredVelocity);
+        solver.AngularVelocity = rb.StoredAngularVelocity;
     }
 
     private static void SetQueued(Component component, bool queued)
@@ -361,10 +368,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            solver.MotionType = MotionType.Dynamic;
-            body.UpdateMass();
-            solver.Velocity = PhysicsUnits.ToSolver(rb.StoredVelocity);
-            solver.AngularVelocity = rb.StoredAngularVelocity;
+            MakeDynamic(body, rb);
             solver.SetActivationState(true);
         }
     }
