@@ -46,6 +46,9 @@ internal sealed class BareInstancesLoop : IDisposable
     /// <summary>Stopwatch ticks of the last frame's upload and draw calls, before the frame is shown.</summary>
     public long LastDraw3D { get; private set; }
 
+    /// <summary>Stopwatch ticks of the last frame's flush and swap.</summary>
+    public long LastPresent { get; private set; }
+
     /// <summary>Draws one frame; returns how long it took in milliseconds.</summary>
     public double Frame()
     {
@@ -99,9 +102,11 @@ internal sealed class BareInstancesLoop : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, width, height);
         LastDraw3D = Stopwatch.GetTimestamp() - start;
+        var presentStart = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         _multisample.End();
         Raylib.EndDrawing();
+        LastPresent = Stopwatch.GetTimestamp() - presentStart;
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

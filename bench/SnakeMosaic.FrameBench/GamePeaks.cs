@@ -35,7 +35,7 @@ internal static class GamePeaks
         var game = Start();
         var frame = 0;
         Console.WriteLine();
-        Console.WriteLine($"{"scene",-16} {"active",7} {"objects",8} {"calls",6} {"renderer ms",12} {"p90",7} {"bare ms",8} {"p90",7} {"ratio",6}   renderer stages, medians ms: {"gather",7} {"order",6} {"3D",6} {"labels",6} {"UI",6}  {"bare 3D",7}");
+        Console.WriteLine($"{"scene",-16} {"active",7} {"objects",8} {"calls",6} {"renderer ms",12} {"p90",7} {"bare ms",8} {"p90",7} {"ratio",6}   renderer stages, medians ms: {"gather",7} {"order",6} {"3D",6} {"labels",6} {"UI",6} {"show",6}  bare: {"3D",6} {"show",6}");
         foreach (var (name, at, _) in peaks.OrderBy(p => p.Frame))
         {
             for (; frame < at; frame++)
@@ -63,7 +63,7 @@ internal static class GamePeaks
                 for (var i = 0; i < perRound; i++)
                 {
                     floor.Add(bare.Frame());
-                    bareStages.Add(new RenderStageTimes(0L, 0L, bare.LastDraw3D, 0L, 0L));
+                    bareStages.Add(new RenderStageTimes(0L, 0L, bare.LastDraw3D, 0L, 0L) { Present = bare.LastPresent });
                 }
 
                 for (var i = 0; i < perRound; i++)
@@ -75,7 +75,7 @@ internal static class GamePeaks
 
             var w = new FrameStats(name, [.. whole], 0);
             var f = new FrameStats(name, [.. floor], 0);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-16} {scene.ActiveRenderers.Length,7} {renderer.ObjectsDrawn,8} {renderer.DrawCalls,6} {w.Median,12:F2} {w.P90,7:F2} {f.Median,8:F2} {f.P90,7:F2} {w.Median / f.Median,6:F2}                              {Median(stages, static s => s.Gather),7:F3} {Median(stages, static s => s.Order),6:F3} {Median(stages, static s => s.Draw3D),6:F3} {Median(stages, static s => s.Labels),6:F3} {Median(stages, static s => s.Ui),6:F3}  {Median(bareStages, static s => s.Draw3D),7:F3}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-16} {scene.ActiveRenderers.Length,7} {renderer.ObjectsDrawn,8} {renderer.DrawCalls,6} {w.Median,12:F2} {w.P90,7:F2} {f.Median,8:F2} {f.P90,7:F2} {w.Median / f.Median,6:F2}                              {Median(stages, static s => s.Gather),7:F3} {Median(stages, static s => s.Order),6:F3} {Median(stages, static s => s.Draw3D),6:F3} {Median(stages, static s => s.Labels),6:F3} {Median(stages, static s => s.Ui),6:F3} {Median(stages, static s => s.Present),6:F3}        {Median(bareStages, static s => s.Draw3D),6:F3} {Median(bareStages, static s => s.Present),6:F3}"));
         }
     }
 

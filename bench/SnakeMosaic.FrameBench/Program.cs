@@ -11,24 +11,27 @@ namespace SnakeMosaic.FrameBench;
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/SnakeMosaic.FrameBench
 /// Options: --spheres N (2000), --frames N per run (300), --warmup N (120), --no-lod.
 /// --game draws the real game's peak scenes instead, each beside a bare draw of its own
-/// instances; --msaa N (0) sets their multisampling.
+/// instances; --msaa N (0) sets their multisampling. --rounds N (6) sets how many times each
+/// run alternates with the bare one: more, shorter rounds follow a shared machine's changing
+/// load more closely.
 /// </summary>
 public static class Program
 {
-    private const int Rounds = 6;
+    private const int DefaultRounds = 6;
 
     public static int Main(string[] args)
     {
         var spheres = Option(args, "--spheres", 2000);
         var frames = Option(args, "--frames", 300);
         var warmup = Option(args, "--warmup", 120);
+        var rounds = Option(args, "--rounds", DefaultRounds);
 
         using var window = RaylibWindow.Open(paced: false);
         if (args.Contains("--game"))
         {
             var font = Path.Combine(Engine.Resources.ContentResourceStore.LocateContentRoot(), "fonts", "RocknRollOne-Regular.ttf");
             Console.WriteLine($"the game's peak scenes, {warmup} warm-up frames, {frames} measured frames each, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
-            GamePeaks.Run(font, frames, Rounds, warmup, Samples(args));
+            GamePeaks.Run(font, frames, rounds, warmup, Samples(args));
             return 0;
         }
 
@@ -50,8 +53,8 @@ public static class Program
         var engineTimes = new List<double>();
         var renderTimes = new List<double>();
         long engineBytes = 0, renderBytes = 0;
-        var perRound = Math.Max(1, frames / Rounds);
-        for (var round = 0; round < Rounds; round++)
+        var perRound = Math.Max(1, frames / rounds);
+        for (var round = 0; round < rounds; round++)
         {
             for (var i = 0; i < perRound; i++)
             {

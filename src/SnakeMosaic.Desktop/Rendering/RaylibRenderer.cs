@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Raylib_cs;
 using SnakeMosaic.Desktop.Windowing;
 using SnakeMosaic.Engine.Diagnostics;
@@ -21,6 +23,10 @@ namespace SnakeMosaic.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
+    // How far ahead the gather asks for renderers, and for their transforms (read from the renderer, so nearer).
+    private const int RendererAhead = 12;
+    private const int TransformAhead = 6;
+
     private static readonly Raylib_cs.Color BarColor = new(16, 18, 28, 255);
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -190,6 +196,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
+        var presentStart = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
         Rlgl.DrawRenderBatchActive();
         _multisample.End();
         if (_capturePath is { } path)
@@ -200,6 +207,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.EndDrawing();
         _textures.EndFrame();
+        if (MeasureStages)
+        {
+            Stages = Stages with { Present = Stopwatch.GetTimestamp() - presentStart };
+        }
     }
 
     /// <summary>The GPU copy of a mesh, built on first use.</summary>
@@ -395,8 +406,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _transparentCount = 0;
         _labels.Clear();
         // Only the renderers that draw: the scene keeps them apart from the many switched off.
-        foreach (var renderer in scene.ActiveRenderers)
+        var renderers = scene.ActiveRenderers;
+        for (var i = 0; i < renderers.Length; i++)
         {
+            Prefetch(renderers, i);
+
+            var renderer = renderers[i];
             switch (renderer)
             {
                 case MeshRenderer mesh:
@@ -411,6 +426,37 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Asks for the memory of the renderers a few places ahead. The walk is bound by waiting for
+    /// renderers and transforms that the rasteriser pushed out of the cache last frame; asked
+    /// for early, those waits overlap instead of queueing one after another.
+    /// </summary>
+    private static void Prefetch(ReadOnlySpan<Renderer> renderers, int i)
+    {
+        if (!Sse.IsSupported)
+        {
+            return;
+        }
+
+        if (i + RendererAhead < renderers.Length)
+        {
+            var ahead = Address(renderers[i + RendererAhead]);
+            Sse.Prefetch0(ahead);
+            Sse.Prefetch0(ahead + 64);
+        }
+
+        if (i + TransformAhead < renderers.Length)
+        {
+            var transform = Address(renderers[i + TransformAhead].Transform);
+            Sse.Prefetch0(transform);
+            Sse.Prefetch0(transform + 64);
+            Sse.Prefetch0(transform + 128);
+        }
+    }
+
+    // Where an object lives now; only ever used as a hint, so a move by the collector does no harm.
+    private static byte* Address(object o) => *(byte**)Unsafe.AsPointer(ref o);
 
     private void AddMesh(MeshRenderer renderer)
     {
