@@ -74,6 +74,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _text = new TextRenderer(_font, _textShader);
         _textures = new TextureCache();
         _ui = new UiPainter(_text, _textures);
+
+        // Boxes take their colour from the atlas's solid block, so they batch with the glyphs.
+        Raylib.SetShapesTexture(_font.Atlas, SdfFont.Solid);
     }
 
     /// <summary>Where the view sits in the window this frame; the host sets it before each frame.</summary>
@@ -251,6 +254,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _instances.Dispose();
         _multisample.Dispose();
         _textures.Dispose();
+
+        // raylib's own white pixel again, before the atlas goes.
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0f, 0f, 1f, 1f));
         _font.Dispose();
         _textShader.Dispose();
         _lit.Dispose();
@@ -556,7 +562,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawLabel(WorldText label)
     {
-        _textShader.SetOutline(label.OutlineColor, label.OutlineColor.A > 0f ? TextRenderer.WorldOutline : 0f);
+        var style = _textShader.Style(label.OutlineColor, label.OutlineColor.A > 0f ? TextRenderer.WorldOutline : 0f);
 
         var transform = label.Transform;
         var unit = label.Size / _font.CapHeight;
@@ -575,7 +581,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             axisY = -new Vector3(m.M21, m.M22, m.M23) * unit;
         }
 
-        _text.Draw(label.Text, transform.Position, axisX, axisY, 0f, wrap: false, label.Alignment, rightToLeft: false, label.Color);
+        _text.Draw(label.Text, transform.Position, axisX, axisY, 0f, wrap: false, label.Alignment, rightToLeft: false, label.Color, style);
     }
 
     /// <summary>

@@ -14,6 +14,11 @@ internal sealed unsafe class SdfAtlas
 {
     public const int Width = 1024;
 
+    /// <summary>Side of the solid block in the atlas's top left corner, at (<see cref="SolidAt"/>, <see cref="SolidAt"/>).</summary>
+    public const int SolidSize = 4;
+
+    public const int SolidAt = Gap;
+
     private const int Oversample = 4;
     private const int HiSize = SdfFont.BaseSize * Oversample;
     private const int Gap = 1;
@@ -44,7 +49,11 @@ internal sealed unsafe class SdfAtlas
         }
     }
 
-    /// <summary>One byte a pixel, <see cref="Width"/> by <see cref="Height"/>; 0.5 (128) on a glyph's edge.</summary>
+    /// <summary>
+    /// One byte a pixel, <see cref="Width"/> by <see cref="Height"/>; 0.5 (128) on a glyph's
+    /// edge. A small block of full bytes comes first: shapes drawn from it come out in their
+    /// own colour, so boxes and glyphs share one texture and draw in one call.
+    /// </summary>
     public byte[] Pixels { get; }
 
     public int Height { get; }
@@ -380,7 +389,7 @@ internal sealed unsafe class SdfAtlas
         }
 
         Array.Sort(order, (a, b) => sizes[b].H.CompareTo(sizes[a].H));
-        int x = Gap, y = Gap, shelf = 0;
+        int x = SolidAt + SolidSize + Gap, y = Gap, shelf = SolidSize;
         foreach (var i in order)
         {
             var (w, h) = sizes[i];
@@ -398,6 +407,11 @@ internal sealed unsafe class SdfAtlas
 
         var height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(y + shelf + Gap));
         var pixels = new byte[Width * height];
+        for (var row = 0; row < SolidSize; row++)
+        {
+            pixels.AsSpan(((SolidAt + row) * Width) + SolidAt, SolidSize).Fill(byte.MaxValue);
+        }
+
         for (var i = 0; i < fields.Length; i++)
         {
             var (w, h) = sizes[i];

@@ -39,6 +39,9 @@ internal sealed unsafe class SdfFont : IDisposable
 
     public Texture2D Atlas { get; }
 
+    /// <summary>Where in <see cref="Atlas"/> shapes take their colour from: inside the solid block, clear of its filtered rim.</summary>
+    public static Rectangle Solid => new(SdfAtlas.SolidAt + 1, SdfAtlas.SolidAt + 1, SdfAtlas.SolidSize - 2, SdfAtlas.SolidSize - 2);
+
     /// <summary>Height of a capital letter, in base pixels.</summary>
     public float CapHeight => _glyphs.CapHeight;
 

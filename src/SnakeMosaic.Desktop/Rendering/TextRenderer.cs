@@ -35,7 +35,8 @@ internal sealed class TextRenderer
     /// Draws <paramref name="text"/> so the middle of its capital letters sits at
     /// <paramref name="anchor"/>, horizontally placed by <paramref name="alignment"/> within
     /// <paramref name="boxWidth"/> (in base pixels, centred on the anchor; 0 for no box).
-    /// One base pixel is <paramref name="axisX"/> across and <paramref name="axisY"/> down.
+    /// One base pixel is <paramref name="axisX"/> across and <paramref name="axisY"/> down;
+    /// <paramref name="style"/> is the outline's, from <see cref="TextShader.Style"/>.
     /// </summary>
     public void Draw(
         string text,
@@ -46,7 +47,8 @@ internal sealed class TextRenderer
         bool wrap,
         TextAlignment alignment,
         bool rightToLeft,
-        EngineColor color)
+        EngineColor color,
+        int style)
     {
         if (text.Length == 0 || color.A <= 0f)
         {
@@ -72,6 +74,9 @@ internal sealed class TextRenderer
         };
 
         var atlas = _font.Atlas;
+
+        // The glyphs' normal names their style (raylib keeps normals as directions only); shapes drawn after them must get the plain one back.
+        Rlgl.Normal3f(style, 1f, 0f);
         var r = color.RByte;
         var g = color.GByte;
         var b = color.BByte;
@@ -125,6 +130,8 @@ internal sealed class TextRenderer
                 pen += glyph.Advance;
             }
         }
+
+        Rlgl.Normal3f(0f, 0f, 1f);
     }
 
     /// <summary>Fills the line table; returns the number of lines.</summary>

@@ -5,24 +5,36 @@ using EngineColor = SnakeMosaic.Engine.Rendering.Color;
 namespace SnakeMosaic.Desktop.Rendering;
 
 /// <summary>
-/// Draws distance-field glyphs through raylib's batch: the fill in the vertex colour, an
-/// optional outline around it, both antialiased by the field's rate of change on screen.
+/// The shader of the screen canvases and the world labels. Pictures and shapes come out as
+/// raylib's own shader draws them (texture times vertex colour); distance-field glyphs get
+/// their fill in the vertex colour and an optional outline, both antialiased by the field's
+/// rate of change on screen. A glyph says which outline it wears through its normal, which is
+/// (style, 1, 0) made unit length (raylib keeps only a normal's direction); raylib gives shapes
+/// and pictures (0, 0, 1). So texts with different outlines, boxes and pictures all go into one
+/// raylib batch: under the software renderer every shader switch or uniform change between
+/// them cost a flush of 20 to 30 µs.
 /// </summary>
 internal sealed unsafe class TextShader : IDisposable
 {
+    /// <summary>Outline styles the shader holds at once; the first is no outline.</summary>
+    public const int Styles = 8;
+
     private const string VertexSource =
         """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        flat out vec3 fragNormal;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragNormal = vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -32,14 +44,25 @@ internal sealed unsafe class TextShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform vec4 outlineColor;
-        uniform float outlineWidth;
+        uniform vec4 outlineColors[8];
+        uniform float outlineWidths[8];
         out vec4 finalColor;
         void main()
         {
-            float d = texture(texture0, fragTexCoord).r;
+            vec4 texel = texture(texture0, fragTexCoord);
+            float d = texel.r;
             float w = max(fwidth(d) * 0.75, 1.0 / 255.0);
+            if (fragNormal.y < 0.05 || abs(fragNormal.z) > 0.5)
+            {
+                finalColor = texel * fragColor;
+                return;
+            }
+
+            int s = clamp(int(round(fragNormal.x / fragNormal.y)) - 1, 0, 7);
+            vec4 outlineColor = outlineColors[s];
+            float outlineWidth = outlineWidths[s];
             float fillA = smoothstep(0.5 - w, 0.5 + w, d) * fragColor.a;
             float edge = 0.5 - outlineWidth;
             float lineA = outlineWidth > 0.0 ? smoothstep(edge - w, edge + w, d) * outlineColor.a * fragColor.a : 0.0;
@@ -51,11 +74,11 @@ internal sealed unsafe class TextShader : IDisposable
         """;
 
     private readonly Shader _shader;
-    private readonly int _outlineColorLocation;
-    private readonly int _outlineWidthLocation;
-    private Vector4 _outlineColor;
-    private float _outlineWidth;
-    private bool _outlineSet;
+    private readonly int _colorsLocation;
+    private readonly int _widthsLocation;
+    private readonly Vector4[] _colors = new Vector4[Styles];
+    private readonly float[] _widths = new float[Styles];
+    private int _used = 1;
 
     public TextShader()
     {
@@ -65,35 +88,59 @@ internal sealed unsafe class TextShader : IDisposable
             throw new InvalidOperationException("The text shader did not compile; see the raylib lines in the log.");
         }
 
-        _outlineColorLocation = Raylib.GetShaderLocation(_shader, "outlineColor");
-        _outlineWidthLocation = Raylib.GetShaderLocation(_shader, "outlineWidth");
+        _colorsLocation = Raylib.GetShaderLocation(_shader, "outlineColors");
+        _widthsLocation = Raylib.GetShaderLocation(_shader, "outlineWidths");
+        Upload();
     }
 
     public Shader Shader => _shader;
 
     /// <summary>
-    /// Sets the outline for the glyphs that follow. A change flushes what raylib has batched so
-    /// far, which was drawn with the previous outline; the same outline again costs nothing, so
-    /// runs of labels and screen texts share one draw.
+    /// The style number (1 and up) of glyphs with this outline, taking a free slot for a new
+    /// one. Only when every slot is taken does the batch so far get drawn, with the old slots,
+    /// before they are given out again.
     /// </summary>
-    public void SetOutline(EngineColor color, float width)
+    public int Style(EngineColor color, float width)
     {
         var w = Math.Clamp(width, 0f, 0.45f);
-
-        // Without a width the colour draws nothing, so it need not break a run.
-        var c = w > 0f ? new Vector4(color.R, color.G, color.B, color.A) : Vector4.Zero;
-        if (_outlineSet && c == _outlineColor && w == _outlineWidth)
+        if (!(w > 0f))
         {
-            return;
+            return 1;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SetShaderValue(_shader, _outlineColorLocation, c, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _outlineWidthLocation, w, ShaderUniformDataType.Float);
-        _outlineColor = c;
-        _outlineWidth = w;
-        _outlineSet = true;
+        var c = new Vector4(color.R, color.G, color.B, color.A);
+        for (var i = 1; i < _used; i++)
+        {
+            if (_widths[i] == w && _colors[i] == c)
+            {
+                return i + 1;
+            }
+        }
+
+        if (_used == Styles)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _used = 1;
+        }
+
+        _colors[_used] = c;
+        _widths[_used] = w;
+        _used++;
+
+        // Glyphs waiting in the batch use other slots, so changing this one leaves them as they are.
+        Upload();
+        return _used;
     }
 
     public void Dispose() => Raylib.UnloadShader(_shader);
+
+    private void Upload()
+    {
+        fixed (Vector4* colors = _colors)
+        fixed (float* widths = _widths)
+        {
+            Raylib.SetShaderValueV(_shader, _colorsLocation, colors, ShaderUniformDataType.Vec4, Styles);
+            Raylib.SetShaderValueV(_shader, _widthsLocation, widths, ShaderUniformDataType.Float, Styles);
+        }
+    }
 }

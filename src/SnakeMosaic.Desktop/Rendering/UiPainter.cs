@@ -10,9 +10,10 @@ namespace SnakeMosaic.Desktop.Rendering;
 
 /// <summary>
 /// Draws the screen canvases over the 3D view: canvases by sort order, and inside each the
-/// elements depth first in hierarchy order, so later siblings cover earlier ones. Shapes go
-/// through raylib's batch (antialiased by the window's multisampling), text through the
-/// distance-field shader.
+/// elements depth first in hierarchy order, so later siblings cover earlier ones. Shapes,
+/// pictures and text all go through raylib's batch under the text shader (shapes antialiased
+/// by the window's multisampling), so a canvas draws in a call or two however its texts and
+/// boxes alternate.
 /// </summary>
 internal sealed class UiPainter
 {
@@ -27,7 +28,6 @@ internal sealed class UiPainter
     private readonly TextureCache _textures;
     private readonly List<Canvas> _canvases = [];
     private Letterbox _view;
-    private bool _textMode;
 
     public UiPainter(TextRenderer text, TextureCache textures)
     {
@@ -57,12 +57,13 @@ internal sealed class UiPainter
 
         // Nothing outside the view: elements that hang over its edge are cut at the bars.
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        Raylib.BeginShaderMode(_text.Shader.Shader);
         for (var i = 0; i < _canvases.Count; i++)
         {
             PaintTree(_canvases[i].SceneObject);
         }
 
-        EndText();
+        Raylib.EndShaderMode();
         Raylib.EndScissorMode();
     }
 
@@ -124,7 +125,6 @@ internal sealed class UiPainter
             if (fill < 1f)
             {
                 // A bar fills from the left inside its own rounded outline.
-                EndText();
                 Rlgl.DrawRenderBatchActive();
                 Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
                 Rounded(rect, radius, image.Tint, alpha);
@@ -149,7 +149,6 @@ internal sealed class UiPainter
     /// <summary>A turned picture or box (a wheel, a pointer), about its centre; corners stay square.</summary>
     private void PaintTurned(UIImage image, Rectangle rect, float rotation, float alpha)
     {
-        EndText();
         var dest = new Rectangle(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f), rect.Width, rect.Height);
         var origin = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
 
@@ -217,9 +216,8 @@ internal sealed class UiPainter
         }
 
         var unit = px / SdfFont.BaseSize;
-        BeginText();
         var outline = text.Outline > 0f ? text.Outline * pixelsPerRef / unit / (2f * SdfFont.Spread) : 0f;
-        _text.Shader.SetOutline(text.OutlineColor with { A = text.OutlineColor.A * text.EffectiveAlpha }, outline);
+        var style = _text.Shader.Style(text.OutlineColor with { A = text.OutlineColor.A * text.EffectiveAlpha }, outline);
         var centre = new Vector3(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f), 0f);
         var right = new Vector3(unit, 0f, 0f);
         var down = new Vector3(0f, unit, 0f);
@@ -241,12 +239,12 @@ internal sealed class UiPainter
             wrap: true,
             text.Alignment,
             text.RightToLeft,
-            text.Color with { A = alpha });
+            text.Color with { A = alpha },
+            style);
     }
 
     private void Picture(EngineTexture picture, Rectangle rect, EngineColor tint, float alpha, float fill, bool preserveAspect)
     {
-        EndText();
         var texture = _textures.Get(picture, out _, onScreen: true);
         if (preserveAspect && texture.Width > 0 && texture.Height > 0)
         {
@@ -279,7 +277,6 @@ internal sealed class UiPainter
             return;
         }
 
-        EndText();
         var c = ToRaylib(color, alpha);
         var shortest = MathF.Min(rect.Width, rect.Height);
         if (radius <= 0.5f)
@@ -306,24 +303,6 @@ internal sealed class UiPainter
 
         var step = 2f * MathF.Acos(1f - (CornerTolerance / radius));
         return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.5f / step), MinCornerSegments, MaxCornerSegments);
-    }
-
-    private void BeginText()
-    {
-        if (!_textMode)
-        {
-            Raylib.BeginShaderMode(_text.Shader.Shader);
-            _textMode = true;
-        }
-    }
-
-    private void EndText()
-    {
-        if (_textMode)
-        {
-            Raylib.EndShaderMode();
-            _textMode = false;
-        }
     }
 
     private Rectangle ToWindow(UIRect r)

@@ -81,6 +81,32 @@ public sealed class SdfAtlasTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSolidBlock_IsFullEverywhere_AndNoGlyphCoversIt(bool merged)
+    {
+        // Shapes are drawn from this block; a glyph packed over it would speckle every box.
+        var atlas = merged ? Merged.Value : GameOnly.Value;
+        for (var y = SdfAtlas.SolidAt; y < SdfAtlas.SolidAt + SdfAtlas.SolidSize; y++)
+        {
+            for (var x = SdfAtlas.SolidAt; x < SdfAtlas.SolidAt + SdfAtlas.SolidSize; x++)
+            {
+                Assert.Equal(byte.MaxValue, atlas.Pixels[(y * SdfAtlas.Width) + x]);
+            }
+        }
+
+        var end = SdfAtlas.SolidAt + SdfAtlas.SolidSize;
+        foreach (var c in SdfFont.Codepoints().Concat(merged ? SdfAtlas.FallbackCodepoints() : []))
+        {
+            if (atlas.TryGetGlyph(c, out var g) && g.Width > 0)
+            {
+                var apart = g.AtlasX >= end || g.AtlasY >= end || g.AtlasX + g.Width <= SdfAtlas.SolidAt || g.AtlasY + g.Height <= SdfAtlas.SolidAt;
+                Assert.True(apart, $"U+{c:X4} at ({g.AtlasX}, {g.AtlasY}) overlaps the solid block");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData("missing")]
     [InlineData("empty")]
     [InlineData("cut in half")]
