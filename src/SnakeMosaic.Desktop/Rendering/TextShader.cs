@@ -16,9 +16,6 @@ namespace SnakeMosaic.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextShader : IDisposable
 {
-    /// <summary>Outline styles the shader holds at once; the first is no outline.</summary>
-    public const int Styles = 8;
-
     private const string VertexSource =
         """
         #version 330
@@ -39,15 +36,15 @@ internal sealed unsafe class TextShader : IDisposable
         }
         """;
 
-    private const string FragmentSource =
-        """
+    private static readonly string FragmentSource =
+        $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         flat in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform vec4 outlineColors[8];
-        uniform float outlineWidths[8];
+        uniform vec4 outlineColors[{{OutlineStyles.Count}}];
+        uniform float outlineWidths[{{OutlineStyles.Count}}];
         out vec4 finalColor;
         void main()
         {
@@ -60,7 +57,7 @@ internal sealed unsafe class TextShader : IDisposable
                 return;
             }
 
-            int s = clamp(int(round(fragNormal.x / fragNormal.y)) - 1, 0, 7);
+            int s = clamp(int(round(fragNormal.x / fragNormal.y)) - 1, 0, {{OutlineStyles.Count - 1}});
             vec4 outlineColor = outlineColors[s];
             float outlineWidth = outlineWidths[s];
             float fillA = smoothstep(0.5 - w, 0.5 + w, d) * fragColor.a;
@@ -76,9 +73,7 @@ internal sealed unsafe class TextShader : IDisposable
     private readonly Shader _shader;
     private readonly int _colorsLocation;
     private readonly int _widthsLocation;
-    private readonly Vector4[] _colors = new Vector4[Styles];
-    private readonly float[] _widths = new float[Styles];
-    private int _used = 1;
+    private readonly OutlineStyles _styles = new();
 
     public TextShader()
     {
@@ -95,52 +90,34 @@ internal sealed unsafe class TextShader : IDisposable
 
     public Shader Shader => _shader;
 
-    /// <summary>
-    /// The style number (1 and up) of glyphs with this outline, taking a free slot for a new
-    /// one. Only when every slot is taken does the batch so far get drawn, with the old slots,
-    /// before they are given out again.
-    /// </summary>
+    /// <summary>The style number of glyphs with this outline (see <see cref="OutlineStyles"/>).</summary>
     public int Style(EngineColor color, float width)
     {
-        var w = Math.Clamp(width, 0f, 0.45f);
-        if (!(w > 0f))
+        var style = _styles.Take(color, width, out var changed, out var restarted);
+        if (restarted)
         {
-            return 1;
-        }
-
-        var c = new Vector4(color.R, color.G, color.B, color.A);
-        for (var i = 1; i < _used; i++)
-        {
-            if (_widths[i] == w && _colors[i] == c)
-            {
-                return i + 1;
-            }
-        }
-
-        if (_used == Styles)
-        {
+            // The shader still holds the old table: draw what was batched with it first.
             Rlgl.DrawRenderBatchActive();
-            _used = 1;
         }
 
-        _colors[_used] = c;
-        _widths[_used] = w;
-        _used++;
+        if (changed)
+        {
+            // Glyphs waiting in the batch use other slots, so filling this one leaves them as they are.
+            Upload();
+        }
 
-        // Glyphs waiting in the batch use other slots, so changing this one leaves them as they are.
-        Upload();
-        return _used;
+        return style;
     }
 
     public void Dispose() => Raylib.UnloadShader(_shader);
 
     private void Upload()
     {
-        fixed (Vector4* colors = _colors)
-        fixed (float* widths = _widths)
+        fixed (Vector4* colors = _styles.Colors)
+        fixed (float* widths = _styles.Widths)
         {
-            Raylib.SetShaderValueV(_shader, _colorsLocation, colors, ShaderUniformDataType.Vec4, Styles);
-            Raylib.SetShaderValueV(_shader, _widthsLocation, widths, ShaderUniformDataType.Float, Styles);
+            Raylib.SetShaderValueV(_shader, _colorsLocation, colors, ShaderUniformDataType.Vec4, OutlineStyles.Count);
+            Raylib.SetShaderValueV(_shader, _widthsLocation, widths, ShaderUniformDataType.Float, OutlineStyles.Count);
         }
     }
 }
