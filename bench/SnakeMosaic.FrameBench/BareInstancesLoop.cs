@@ -10,7 +10,10 @@ namespace SnakeMosaic.FrameBench;
 /// The floor under a frame of the game: exactly the instances the renderer drew in its 3D
 /// pass, copied once, drawn again every frame as the same instanced calls with the same
 /// mesh, texture, shader, view and multisampling, and nothing else: no scene walk, culling,
-/// sorting, labels or screen canvas.
+/// sorting or layout. With <c>sameScreen</c> it also draws what the renderer drew besides
+/// meshes, the world labels in their place in the 3D pass and the screen canvases after it,
+/// by playing back the raylib calls the renderer made for them (the same glyph quads, boxes,
+/// pictures, scissors and shader); without it, no labels and no canvas.
 /// </summary>
 internal sealed class BareInstancesLoop : IDisposable
 {
@@ -23,10 +26,18 @@ internal sealed class BareInstancesLoop : IDisposable
     private readonly Matrix4x4 _viewProjection;
     private readonly SceneUniforms _uniforms;
     private readonly Raylib_cs.Color _background;
+    private readonly DrawRecording? _screen;
+    private readonly (int First, int Count) _canvas;
 
-    public BareInstancesLoop(RaylibRenderer renderer)
+    public BareInstancesLoop(RaylibRenderer renderer, bool sameScreen)
     {
-        _batches = [.. renderer.Batches];
+        _batches = sameScreen ? [.. renderer.Batches] : [.. renderer.Batches.Where(static b => b.Mesh is not null)];
+        if (sameScreen)
+        {
+            _screen = renderer.Recording?.Copy() ?? throw new InvalidOperationException("The renderer recorded no calls to play back.");
+            _canvas = renderer.CanvasCalls;
+        }
+
         for (var i = 0; i < renderer.Instances.Count; i++)
         {
             _instances.Add() = renderer.Instances[i];
@@ -38,6 +49,9 @@ internal sealed class BareInstancesLoop : IDisposable
         _background = new Raylib_cs.Color((byte)(b.X * 255f), (byte)(b.Y * 255f), (byte)(b.Z * 255f), (byte)255);
         _multisample.Samples = renderer.Multisampling;
     }
+
+    /// <summary>Called once the next frame is drawn, before it is shown (to read its pixels back).</summary>
+    public Action? BeforeShow { get; set; }
 
     public int Instances => _instances.Count;
 
@@ -73,6 +87,13 @@ internal sealed class BareInstancesLoop : IDisposable
         var blending = false;
         foreach (var batch in _batches)
         {
+            if (batch.Mesh is null)
+            {
+                _screen!.Replay(batch.First, batch.Count);
+                _shader.Begin(_viewProjection, _uniforms);
+                continue;
+            }
+
             if (batch.Blended && !blending)
             {
                 blending = true;
@@ -102,9 +123,16 @@ internal sealed class BareInstancesLoop : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, width, height);
         LastDraw3D = Stopwatch.GetTimestamp() - start;
+        _screen?.Replay(_canvas.First, _canvas.Count);
         var presentStart = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         _multisample.End();
+        if (BeforeShow is { } look)
+        {
+            BeforeShow = null;
+            look();
+        }
+
         Raylib.EndDrawing();
         LastPresent = Stopwatch.GetTimestamp() - presentStart;
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;

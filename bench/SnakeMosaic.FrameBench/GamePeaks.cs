@@ -19,7 +19,9 @@ namespace SnakeMosaic.FrameBench;
 /// instances. Autoplay plays the first two levels (seed 1; the second completes a picture)
 /// without drawing, noting the frames of the widest group, of the most parts in flight into
 /// the picture and of the most loose pixels after a bomb; a second run of the same seed stops
-/// at each of them and draws it over and over, alternating with the bare draw in rounds.
+/// at each of them and draws it over and over, alternating in rounds with two bare draws:
+/// one of the 3D pass's instances only, and one that also draws the same world labels and
+/// screen canvases from the renderer's recorded raylib calls.
 /// </summary>
 internal static class GamePeaks
 {
@@ -35,7 +37,7 @@ internal static class GamePeaks
         var game = Start();
         var frame = 0;
         Console.WriteLine();
-        Console.WriteLine($"{"scene",-16} {"active",7} {"objects",8} {"calls",6} {"renderer ms",12} {"p90",7} {"bare ms",8} {"p90",7} {"ratio",6}   renderer stages, medians ms: {"gather",7} {"order",6} {"3D",6} {"labels",6} {"UI",6} {"show",6}  bare: {"3D",6} {"show",6}");
+        Console.WriteLine($"{"scene",-16} {"active",7} {"objects",8} {"calls",6} {"renderer ms",12} {"p90",7} {"bare ms",8} {"p90",7} {"ratio",6} {"+screen",8} {"ratio",6}   renderer stages, medians ms: {"gather",7} {"order",6} {"3D",6} {"labels",6} {"UI",6} {"show",6}  bare: {"3D",6} {"show",6}");
         foreach (var (name, at, _) in peaks.OrderBy(p => p.Frame))
         {
             for (; frame < at; frame++)
@@ -46,16 +48,21 @@ internal static class GamePeaks
             renderer.View = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var scene = game.Engine.ActiveScene!;
             renderer.Render(scene);
-            using var bare = new BareInstancesLoop(renderer);
+            using var bare = new BareInstancesLoop(renderer, sameScreen: false);
+            using var bareScreen = new BareInstancesLoop(renderer, sameScreen: true);
             var whole = new List<double>();
             var floor = new List<double>();
+            var floorScreen = new List<double>();
             var stages = new List<RenderStageTimes>();
             var bareStages = new List<RenderStageTimes>();
             for (var i = 0; i < warmup; i++)
             {
                 Time(renderer, scene);
                 bare.Frame();
+                bareScreen.Frame();
             }
+
+            var differing = DifferingPixels(renderer, scene, bareScreen);
 
             var perRound = Math.Max(1, framesPerRun / rounds);
             for (var round = 0; round < rounds; round++)
@@ -68,6 +75,11 @@ internal static class GamePeaks
 
                 for (var i = 0; i < perRound; i++)
                 {
+                    floorScreen.Add(bareScreen.Frame());
+                }
+
+                for (var i = 0; i < perRound; i++)
+                {
                     whole.Add(Time(renderer, scene));
                     stages.Add(renderer.Stages);
                 }
@@ -75,7 +87,47 @@ internal static class GamePeaks
 
             var w = new FrameStats(name, [.. whole], 0);
             var f = new FrameStats(name, [.. floor], 0);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-16} {scene.ActiveRenderers.Length,7} {renderer.ObjectsDrawn,8} {renderer.DrawCalls,6} {w.Median,12:F2} {w.P90,7:F2} {f.Median,8:F2} {f.P90,7:F2} {w.Median / f.Median,6:F2}                              {Median(stages, static s => s.Gather),7:F3} {Median(stages, static s => s.Order),6:F3} {Median(stages, static s => s.Draw3D),6:F3} {Median(stages, static s => s.Labels),6:F3} {Median(stages, static s => s.Ui),6:F3} {Median(stages, static s => s.Present),6:F3}        {Median(bareStages, static s => s.Draw3D),6:F3} {Median(bareStages, static s => s.Present),6:F3}"));
+            var fs = new FrameStats(name, [.. floorScreen], 0);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-16} {scene.ActiveRenderers.Length,7} {renderer.ObjectsDrawn,8} {renderer.DrawCalls,6} {w.Median,12:F2} {w.P90,7:F2} {f.Median,8:F2} {f.P90,7:F2} {w.Median / f.Median,6:F2} {fs.Median,8:F2} {w.Median / fs.Median,6:F2}                    {Median(stages, static s => s.Gather),7:F3} {Median(stages, static s => s.Order),6:F3} {Median(stages, static s => s.Draw3D),6:F3} {Median(stages, static s => s.Labels),6:F3} {Median(stages, static s => s.Ui),6:F3} {Median(stages, static s => s.Present),6:F3}        {Median(bareStages, static s => s.Draw3D),6:F3} {Median(bareStages, static s => s.Present),6:F3}"));
+            if (differing != 0)
+            {
+                Console.WriteLine($"  the bare loop with the same screen did not draw the renderer's frame: {differing} pixels differ");
+            }
+        }
+
+        Console.WriteLine("+screen: the bare loop also plays back the renderer's raylib calls for world labels and canvases; its frame was checked to be the renderer's, pixel for pixel.");
+    }
+
+    /// <summary>Pixels that differ between a frame of the renderer and one of the bare loop with the same screen.</summary>
+    private static unsafe int DifferingPixels(RaylibRenderer renderer, Engine.SceneGraph.Scene scene, BareInstancesLoop bare)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"snake-mosaic-bench-{Environment.ProcessId}.png");
+        try
+        {
+            renderer.CaptureNextFrame(path);
+            renderer.Render(scene);
+            var drawn = Raylib.LoadImage(path);
+            Image mine = default;
+            bare.BeforeShow = () => mine = Raylib.LoadImageFromScreen();
+            bare.Frame();
+            Raylib.ImageFormat(ref drawn, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFormat(ref mine, PixelFormat.UncompressedR8G8B8A8);
+            var count = drawn.Width * drawn.Height;
+            var differing = drawn.Width == mine.Width && drawn.Height == mine.Height ? 0 : count;
+            var a = (uint*)drawn.Data;
+            var b = (uint*)mine.Data;
+            for (var i = 0; differing < count && i < count; i++)
+            {
+                differing += a[i] == b[i] ? 0 : 1;
+            }
+
+            Raylib.UnloadImage(drawn);
+            Raylib.UnloadImage(mine);
+            return differing;
+        }
+        finally
+        {
+            File.Delete(path);
         }
     }
 

@@ -1,4 +1,8 @@
 namespace SnakeMosaic.Desktop.Rendering;
 
-/// <summary>One instanced draw call of a frame's 3D pass: a mesh and texture over a run of the instance buffer.</summary>
-internal readonly record struct DrawnBatch(GpuMesh Mesh, uint TextureId, int First, int Count, bool DoubleSided, bool Blended);
+/// <summary>
+/// One instanced draw call of a frame's 3D pass: a mesh and texture over a run of the instance
+/// buffer; without a mesh, a run of world labels, whose calls are in the renderer's recording
+/// from <see cref="First"/> on.
+/// </summary>
+internal readonly record struct DrawnBatch(GpuMesh? Mesh, uint TextureId, int First, int Count, bool DoubleSided, bool Blended);

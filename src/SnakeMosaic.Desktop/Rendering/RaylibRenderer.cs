@@ -92,8 +92,22 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         set => _multisample.Samples = value;
     }
 
-    /// <summary>When set, the 3D pass lists its draw calls in <see cref="Batches"/> (the frame benchmark redraws them bare).</summary>
-    internal bool RecordBatches { get; set; }
+    /// <summary>
+    /// When set, the 3D pass lists its draw calls in <see cref="Batches"/> and the labels and
+    /// canvases note their raylib calls in <see cref="Recording"/> (the frame benchmark redraws
+    /// them bare).
+    /// </summary>
+    internal bool RecordBatches
+    {
+        get => Recording is not null;
+        set => Recording = _ui.Recording = _text.Recording = value ? Recording ?? new DrawRecording() : null;
+    }
+
+    /// <summary>The last frame's label and canvas calls, when recorded; label runs appear in <see cref="Batches"/> without a mesh.</summary>
+    internal DrawRecording? Recording { get; private set; }
+
+    /// <summary>Where the canvases' calls start in <see cref="Recording"/>, and how many there are.</summary>
+    internal (int First, int Count) CanvasCalls { get; private set; }
 
     /// <summary>When set, each frame times the renderer's own stages into <see cref="Stages"/> (for the frame benchmark).</summary>
     internal bool MeasureStages { get; set; }
@@ -169,6 +183,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         Stages = default;
+        Recording?.Clear();
+        CanvasCalls = default;
         if (!ReferenceEquals(scene, _preloaded))
         {
             _preloaded = scene;
@@ -192,7 +208,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
 
             var uiStart = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
+            var firstCall = Recording?.Count ?? 0;
             _ui.Paint(scene, view);
+            CanvasCalls = (firstCall, (Recording?.Count ?? 0) - firstCall);
             if (MeasureStages)
             {
                 Stages = Stages with { Ui = Stopwatch.GetTimestamp() - uiStart };
@@ -358,6 +376,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 // Labels next to each other in the order share one text pass.
                 var labelStart = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
+                var firstCall = Recording?.Count ?? 0;
                 BeginLabels();
                 while (i < count && _items[order[i].Item].Text is >= 0 and var text)
                 {
@@ -366,6 +385,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 }
 
                 EndLabels();
+                if (Recording is { } recording)
+                {
+                    Batches.Add(new DrawnBatch(null, 0, firstCall, recording.Count - firstCall, DoubleSided: false, order == _transparent));
+                }
+
                 _lit.Begin(_viewProjection, uniforms);
                 if (MeasureStages)
                 {
@@ -549,6 +573,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_textShader.Shader);
+        Recording?.BeginLabels(_viewProjection, _textShader.Shader);
     }
 
     private void EndLabels()
@@ -557,6 +582,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixProjection(_savedProjection);
         Rlgl.SetMatrixModelView(_savedModelView);
         Rlgl.EnableBackfaceCulling();
+        Recording?.EndLabels();
         DrawCalls++;
     }
 

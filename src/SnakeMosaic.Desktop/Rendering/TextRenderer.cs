@@ -29,6 +29,9 @@ internal sealed class TextRenderer
 
     public TextShader Shader { get; }
 
+    /// <summary>When set, the glyph quads are noted here too (for the frame benchmark).</summary>
+    public DrawRecording? Recording { get; set; }
+
     public SdfFont Font => _font;
 
     /// <summary>
@@ -77,6 +80,7 @@ internal sealed class TextRenderer
 
         // The glyphs' normal names their style (raylib keeps normals as directions only); shapes drawn after them must get the plain one back.
         Rlgl.Normal3f(style, 1f, 0f);
+        Recording?.Normal(new Vector3(style, 1f, 0f));
         var r = color.RByte;
         var g = color.GByte;
         var b = color.BByte;
@@ -132,6 +136,7 @@ internal sealed class TextRenderer
         }
 
         Rlgl.Normal3f(0f, 0f, 1f);
+        Recording?.Normal(Vector3.UnitZ);
     }
 
     /// <summary>Fills the line table; returns the number of lines.</summary>
@@ -189,20 +194,25 @@ internal sealed class TextRenderer
         _lines[count++] = (start, length, width);
     }
 
-    private static void Quad(
+    private void Quad(
         Vector3 o, Vector3 ax, Vector3 ay, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1, uint texture, byte r, byte g, byte b, byte a)
     {
+        var p00 = o + (ax * x0) + (ay * y0);
+        var p01 = o + (ax * x0) + (ay * y1);
+        var p11 = o + (ax * x1) + (ay * y1);
+        var p10 = o + (ax * x1) + (ay * y0);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
-        Vertex(o + (ax * x0) + (ay * y0), u0, v0);
-        Vertex(o + (ax * x0) + (ay * y1), u0, v1);
-        Vertex(o + (ax * x1) + (ay * y1), u1, v1);
-        Vertex(o + (ax * x1) + (ay * y0), u1, v0);
+        Vertex(p00, u0, v0);
+        Vertex(p01, u0, v1);
+        Vertex(p11, u1, v1);
+        Vertex(p10, u1, v0);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Recording?.Glyph(texture, p00, p01, p11, p10, new Vector4(u0, v0, u1, v1), new Raylib_cs.Color(r, g, b, a));
     }
 
     private static void Vertex(Vector3 p, float u, float v)

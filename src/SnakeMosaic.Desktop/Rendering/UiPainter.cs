@@ -35,6 +35,9 @@ internal sealed class UiPainter
         _textures = textures;
     }
 
+    /// <summary>When set, every raylib call the canvases make is noted here too (for the frame benchmark).</summary>
+    public DrawRecording? Recording { get; set; }
+
     public void Paint(Scene scene, Letterbox view)
     {
         _view = view;
@@ -58,6 +61,8 @@ internal sealed class UiPainter
         // Nothing outside the view: elements that hang over its edge are cut at the bars.
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
         Raylib.BeginShaderMode(_text.Shader.Shader);
+        Recording?.Scissor(view.X, view.Y, view.Width, view.Height);
+        Recording?.BeginShader(_text.Shader.Shader);
         for (var i = 0; i < _canvases.Count; i++)
         {
             PaintTree(_canvases[i].SceneObject);
@@ -65,6 +70,8 @@ internal sealed class UiPainter
 
         Raylib.EndShaderMode();
         Raylib.EndScissorMode();
+        Recording?.EndShader();
+        Recording?.EndScissor();
     }
 
     private void PaintTree(SceneObject obj)
@@ -125,11 +132,17 @@ internal sealed class UiPainter
             if (fill < 1f)
             {
                 // A bar fills from the left inside its own rounded outline.
+                var width = (int)MathF.Ceiling(rect.Width * fill);
+                var height = (int)MathF.Ceiling(rect.Height) + 1;
                 Rlgl.DrawRenderBatchActive();
-                Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
+                Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, width, height);
+                Recording?.Flush();
+                Recording?.Scissor((int)rect.X, (int)rect.Y, width, height);
                 Rounded(rect, radius, image.Tint, alpha);
                 Rlgl.DrawRenderBatchActive();
                 Raylib.BeginScissorMode(_view.X, _view.Y, _view.Width, _view.Height);
+                Recording?.Flush();
+                Recording?.Scissor(_view.X, _view.Y, _view.Width, _view.Height);
             }
             else
             {
@@ -156,12 +169,14 @@ internal sealed class UiPainter
         if (image.Picture is null)
         {
             Raylib.DrawRectanglePro(dest, origin, -rotation, ToRaylib(image.Tint, alpha));
+            Recording?.TurnedBox(dest, origin, -rotation, ToRaylib(image.Tint, alpha));
             return;
         }
 
         var texture = _textures.Get(image.Picture, out _, onScreen: true);
         var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture, source, dest, origin, -rotation, ToRaylib(image.Tint, alpha));
+        Recording?.Picture(texture, source, dest, origin, -rotation, ToRaylib(image.Tint, alpha));
     }
 
     private void PaintButton(UIButton button)
@@ -257,6 +272,7 @@ internal sealed class UiPainter
         var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
         var dest = new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height);
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, ToRaylib(tint, alpha));
+        Recording?.Picture(texture, source, dest, Vector2.Zero, 0f, ToRaylib(tint, alpha));
     }
 
     private void Shadow(Rectangle rect, float radius, float offset, float alpha)
@@ -282,11 +298,14 @@ internal sealed class UiPainter
         if (radius <= 0.5f)
         {
             Raylib.DrawRectangleRec(rect, c);
+            Recording?.Box(rect, c);
             return;
         }
 
         var roundness = Math.Clamp(2f * radius / shortest, 0f, 1f);
-        Raylib.DrawRectangleRounded(rect, roundness, CornerSegments(roundness * shortest * 0.5f), c);
+        var segments = CornerSegments(roundness * shortest * 0.5f);
+        Raylib.DrawRectangleRounded(rect, roundness, segments, c);
+        Recording?.Rounded(rect, roundness, segments, c);
     }
 
     /// <summary>
