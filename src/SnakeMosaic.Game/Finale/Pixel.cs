@@ -123,6 +123,12 @@ public sealed class Pixel : Behaviour
 
         _isHit = true;
         _rigidbody = SceneObject.AddComponent<Rigidbody>();
+
+        // Nothing a loose pixel meets is thin enough for it to pass between two steps: falling
+        // from the picture's top it moves at most about 0.2 a step, the floor is 0.5 thick and a
+        // standing cell as thick as the pixel, so each overlaps it at some step's end. Sweeping
+        // the few hundred pixels a bomb knocks loose cost more than the rest of the step together.
+        _rigidbody.ContinuousDetection = false;
         _hasRigidBody = true;
         _looseSince = Time.FixedTime;
         GameManager.Instance?.pixelsManager?.TrackLoose(this);
