@@ -81,6 +81,41 @@ public sealed class LoosePixelTests
     }
 
     /// <summary>
+    /// The big bomb's pile on the floor: a pixel lying still in it leaves the simulation soon,
+    /// though the solver keeps the whole pile awake while others still land and roll on it
+    /// (hundreds of awake pixels in one pile cost several ms a step for seconds).
+    /// </summary>
+    [Fact]
+    public void APixelLyingStillInTheBigBombsPile_LeavesTheSimulation_WhileOthersStillMove()
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var picture = f.Picture();
+        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
+        picture.StandPixelAnimation();
+        f.Run(1.0);
+        picture.AddBigBomb();
+        f.Run(0.1);
+        var floor = picture.Transform.Position.Y;
+
+        // Lying still on the floor for a good while: still simulated only if nothing else is.
+        var stillFor = new Dictionary<Pixel, double>();
+        var longest = 0.0;
+        for (var t = 0.0; t < 3.0; t += 1.0 / 60.0)
+        {
+            f.Frame();
+            foreach (var c in picture.Cells.Where(c => c.IsLoose))
+            {
+                var body = c.GetComponent<Rigidbody>()!;
+                var still = c.Transform.Position.Y < floor + 0.25f && body.Velocity.Length() < 0.05f && body.AngularVelocity.Length() < 0.2f;
+                stillFor[c] = still ? stillFor.GetValueOrDefault(c) + (1.0 / 60.0) : 0.0;
+                longest = Math.Max(longest, stillFor[c]);
+            }
+        }
+
+        Assert.InRange(longest, 0.0, 0.6);
+    }
+
+    /// <summary>
     /// A loose pixel falling onto the standing picture knocks the cell it meets loose, even at
     /// the most a fall from the picture's top reaches, unswept.
     /// </summary>
