@@ -222,10 +222,18 @@ internal sealed class DesktopHost
         return dataFolder;
     }
 
+    /// <summary>
+    /// The first level's figures start with the frame loop, as every later level's start where
+    /// its load begins: opening the window, the audio device and the fonts is the process's
+    /// start-up, not a frame of the level.
+    /// </summary>
+    private static void StartFirstLevelStretch(GameEngine engine) => engine.Statistics?.Restart();
+
     private int RunHeadless(GameEngine engine, string contentRoot, ManualClock? clock)
     {
         var renderer = new NullRenderer();
         SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
+        StartFirstLevelStretch(engine);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
@@ -272,6 +280,7 @@ internal sealed class DesktopHost
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
+            StartFirstLevelStretch(engine);
             var overlay = new AdOverlay(_ads!);
             var banner = new BannerStrip(_ads!);
 

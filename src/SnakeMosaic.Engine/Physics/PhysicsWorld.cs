@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld
         if (_trimAfterStep)
         {
             _trimAfterStep = false;
-            IslandTrimmer.Trim(_world);
+            SolverRoom.Trim(_world);
         }
 
         WriteBack();
@@ -172,12 +172,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Forgets every body: the scene is going away.</summary>
-    /// <summary>Gives back memory the solver keeps from earlier levels (see <see cref="IslandTrimmer"/>).</summary>
+    /// <summary>Gives back memory the solver keeps from earlier levels (see <see cref="SolverRoom"/>).</summary>
     /// <remarks>Done after the next step: the bodies of destroyed objects leave the solver there.</remarks>
     internal void TrimMemory() => _trimAfterStep = true;
 
     /// <summary>The most bodies one of the solver's islands keeps room for.</summary>
-    internal int LargestIslandRoom => _world is null ? 0 : IslandTrimmer.LargestRoom(_world);
+    internal int LargestIslandRoom => _world is null ? 0 : SolverRoom.LargestIslandRoom(_world);
+
+    /// <summary>The most contacts one of the solver's bodies keeps room for.</summary>
+    internal int LargestContactRoom => _world is null ? 0 : SolverRoom.LargestContactRoom(_world);
 
     internal void Clear()
     {

@@ -13,8 +13,13 @@ public sealed class GameTime
     /// <summary>The longest real frame the game will account for; longer gaps (a minimised window) are clamped.</summary>
     public float MaximumDeltaTime { get; set; } = 0.25f;
 
-    /// <summary>At most this many physics steps run in one frame; the rest of a long gap is dropped.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 8;
+    /// <summary>
+    /// At most this many physics steps run in one frame; the rest of a long gap is dropped. Three
+    /// keep the game in real time down to about 17 frames a second. More let a few costly steps
+    /// snowball: a slow frame owes more steps, which make the next frame slower still (the ball
+    /// phase's shower reached eight steps, 200 ms, a frame).
+    /// </summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 3;
 
     public float FixedDeltaTime { get; set; } = 0.02f;
 

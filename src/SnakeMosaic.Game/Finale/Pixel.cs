@@ -20,6 +20,12 @@ public sealed class Pixel : Behaviour
     private const float StrongForce = 100f;
     private const float WeakForce = 60f;
 
+    // Slower than this for a quarter of a second, it has moved about a tenth of its size: stopping
+    // it there shows no jump.
+    private const float StillSpeed = 0.05f;
+    private const float StillTurn = 0.5f;
+    private const double StillSeconds = 0.25;
+
     public Transform myTransform = null!;
 
     public BodyPartSkin bodyPartSkin = null!;
@@ -34,6 +40,7 @@ public sealed class Pixel : Behaviour
     private bool _hasRigidBody;
     private bool _hiddenOutOfPlay;
     private double _looseSince;
+    private double _stillSince;
 
     public Color pixelColor => _pixelColor;
 
@@ -48,8 +55,21 @@ public sealed class Pixel : Behaviour
     /// <summary>Game time since the cell came loose.</summary>
     internal double LooseFor => _hasRigidBody ? Time.FixedTime - _looseSince : 0;
 
-    /// <summary>Loose and lying still: the solver has put its body to sleep.</summary>
-    internal bool IsResting => _hasRigidBody && _rigidbody is { IsSleeping: true };
+    /// <summary>
+    /// Loose and lying still: its body asleep, or barely moving for a moment. The solver puts a
+    /// pile to sleep only once all of it is still, which a shower landing on it can put off for
+    /// seconds, and each pixel in it costs the step its contacts until then.
+    /// </summary>
+    internal bool IsResting => _hasRigidBody && _rigidbody is { } body && (body.IsSleeping || Time.FixedTime - _stillSince >= StillSeconds);
+
+    /// <summary>Called every physics step while the cell is loose: notes whether it is still barely moving.</summary>
+    internal void NoteMotion()
+    {
+        if (_rigidbody is not { } body || body.Velocity.LengthSquared() > StillSpeed * StillSpeed || body.AngularVelocity.LengthSquared() > StillTurn * StillTurn)
+        {
+            _stillSince = Time.FixedTime;
+        }
+    }
 
     /// <summary>
     /// Takes a loose cell's body out of the simulation, where it lies; hidden as well when it
@@ -123,8 +143,15 @@ public sealed class Pixel : Behaviour
 
         _isHit = true;
         _rigidbody = SceneObject.AddComponent<Rigidbody>();
+
+        // Nothing a loose pixel meets is thin enough for it to pass between two steps: falling
+        // from the picture's top it moves at most about 0.2 a step, the floor is 0.5 thick and a
+        // standing cell as thick as the pixel, so each overlaps it at some step's end. Sweeping
+        // the few hundred pixels a bomb knocks loose cost more than the rest of the step together.
+        _rigidbody.ContinuousDetection = false;
         _hasRigidBody = true;
         _looseSince = Time.FixedTime;
+        _stillSince = Time.FixedTime;
         GameManager.Instance?.pixelsManager?.TrackLoose(this);
         GameManager.Instance?.AddPixelAmount().Forget();
         AddRandomForce(strongHit ? StrongForce : WeakForce);

@@ -28,7 +28,7 @@ public sealed class PixelsManager : Behaviour
     private const int CompletionMargin = 40;
 
     // A loose pixel this far below the floor has fallen out of sight; one lying on the floor
-    // (no higher than a couple of cells) and asleep for a moment has come to rest.
+    // (no higher than a couple of cells) and still for a moment has come to rest.
     private const float OutOfSightBelowFloor = 8f;
     private const float RestingHeight = 0.25f;
     private const double SettleAfterSeconds = 0.5;
@@ -218,10 +218,14 @@ public sealed class PixelsManager : Behaviour
                 pixel.TakeOutOfPlay(hide: true);
                 RemoveLoose(i);
             }
-            else if (y < floor + RestingHeight && pixel.IsResting && pixel.LooseFor >= SettleAfterSeconds)
+            else
             {
-                pixel.TakeOutOfPlay(hide: false);
-                RemoveLoose(i);
+                pixel.NoteMotion();
+                if (y < floor + RestingHeight && pixel.IsResting && pixel.LooseFor >= SettleAfterSeconds)
+                {
+                    pixel.TakeOutOfPlay(hide: false);
+                    RemoveLoose(i);
+                }
             }
         }
     }

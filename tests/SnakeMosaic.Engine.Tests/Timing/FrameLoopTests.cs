@@ -39,6 +39,27 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
+    public void SlowSteps_DoNotSnowball_IntoEverLongerFrames()
+    {
+        // Each step costs 18 ms of real time here and each frame's drawing 20 ms: a frame that runs
+        // more steps lasts longer, and so the next one has more steps to catch up.
+        var counter = _f.Scene.CreateObject("c").AddComponent<StepCounter>();
+        const double drawing = 0.020;
+        const double perStep = 0.018;
+        var frame = drawing;
+        var longest = 0.0;
+        for (var i = 0; i < 60; i++)
+        {
+            var before = counter.Steps;
+            _f.Frame(frame);
+            frame = drawing + ((counter.Steps - before) * perStep);
+            longest = Math.Max(longest, frame);
+        }
+
+        Assert.InRange(longest, 0.0, 0.08);
+    }
+
+    [Fact]
     public void Frame_RunsDueWorkBetweenUpdateAndLateUpdate_InItsFixedOrder()
     {
         var journal = new List<string>();

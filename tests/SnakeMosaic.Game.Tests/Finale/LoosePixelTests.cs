@@ -51,6 +51,106 @@ public sealed class LoosePixelTests
         Assert.Equal(counted, f.Game.PixelsAmount);
     }
 
+    /// <summary>
+    /// The big bomb's shower is not swept between steps (a few hundred swept pixels cost more
+    /// than the rest of the step together): it must still land on the floor, not in it.
+    /// </summary>
+    [Fact]
+    public void TheBigBombsShower_LandsOnTheFloor_NotThroughIt()
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var picture = f.Picture();
+        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
+        picture.StandPixelAnimation();
+        f.Run(1.0);
+
+        picture.AddBigBomb();
+        f.Run(0.1);
+        var shower = picture.Cells.Where(c => c.IsLoose).ToList();
+        Assert.True(shower.Count > 400, $"{shower.Count} pixels came loose");
+        f.Run(4.0);
+
+        // Above the floor's top, or fallen past its sides: never sunk into it.
+        var origin = picture.Transform.Position;
+        var sunk = shower
+            .Where(c => c.SceneObject.ActiveSelf)
+            .Select(c => c.Transform.Position - origin)
+            .Where(at => MathF.Abs(at.X) < 3.9f && at.Z is > -3.4f and < 8.4f && at.Y < 0.03f)
+            .ToList();
+        Assert.Empty(sunk);
+    }
+
+    /// <summary>
+    /// The big bomb's pile on the floor: a pixel lying still in it leaves the simulation soon,
+    /// though the solver keeps the whole pile awake while others still land and roll on it
+    /// (hundreds of awake pixels in one pile cost several ms a step for seconds).
+    /// </summary>
+    [Fact]
+    public void APixelLyingStillInTheBigBombsPile_LeavesTheSimulation_WhileOthersStillMove()
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var picture = f.Picture();
+        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
+        picture.StandPixelAnimation();
+        f.Run(1.0);
+        picture.AddBigBomb();
+        f.Run(0.1);
+        var floor = picture.Transform.Position.Y;
+
+        // Lying still on the floor for a good while: still simulated only if nothing else is.
+        var stillFor = new Dictionary<Pixel, double>();
+        var longest = 0.0;
+        for (var t = 0.0; t < 3.0; t += 1.0 / 60.0)
+        {
+            f.Frame();
+            foreach (var c in picture.Cells.Where(c => c.IsLoose))
+            {
+                var body = c.GetComponent<Rigidbody>()!;
+                var still = c.Transform.Position.Y < floor + 0.25f && body.Velocity.Length() < 0.05f && body.AngularVelocity.Length() < 0.2f;
+                stillFor[c] = still ? stillFor.GetValueOrDefault(c) + (1.0 / 60.0) : 0.0;
+                longest = Math.Max(longest, stillFor[c]);
+            }
+        }
+
+        Assert.InRange(longest, 0.0, 0.6);
+    }
+
+    /// <summary>
+    /// A loose pixel falling onto the standing picture knocks the cell it meets loose, even at
+    /// the most a fall from the picture's top reaches, unswept.
+    /// </summary>
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(9.7f)]
+    public void AFallingPixel_KnocksLooseTheStandingCellItFallsOn(float speed)
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var picture = f.Picture();
+        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
+        picture.StandPixelAnimation();
+        f.Run(1.0);
+
+        // The highest standing pixel, and one knocked loose from elsewhere dropped onto it.
+        var standing = picture.Cells.Where(c => c.SceneObject.ActiveInHierarchy && !c.IsHit).OrderByDescending(c => c.Transform.Position.Y).First();
+        var falling = picture.Cells.First(c => c.SceneObject.ActiveInHierarchy && !c.IsHit && c != standing && c.Transform.Position.Y < standing.Transform.Position.Y - 1f);
+        falling.Hit(false);
+        f.Frame(0.02);
+        falling.Transform.Position = standing.Transform.Position + new Vector3(0f, 0.75f, 0f);
+        falling.Transform.Rotation = standing.Transform.Rotation;
+        var body = falling.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(0f, -speed, 0f);
+        body.AngularVelocity = Vector3.Zero;
+
+        // It meets the cell on its way down instead of passing it between two steps.
+        for (var i = 0; i < 20 && !standing.IsLoose; i++)
+        {
+            f.Frame(0.02);
+            Assert.True(standing.IsLoose || falling.Transform.Position.Y > standing.Transform.Position.Y - 0.1f, $"the pixel passed the cell, to {falling.Transform.Position - standing.Transform.Position}");
+        }
+
+        Assert.True(standing.IsLoose);
+    }
+
     [Fact]
     public void NoLoosePixel_SurvivesTheLevelLoad_AndAHiddenOneReturnsWithTheNextPicture()
     {
