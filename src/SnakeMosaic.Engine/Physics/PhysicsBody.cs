@@ -38,6 +38,12 @@ internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, Rigidbo
 
     public int Depth { get; set; }
 
+    /// <summary>
+    /// The game moved it over the last step at a speed, so its broad-phase boxes carry room for
+    /// that motion; they are fitted again once it stands still.
+    /// </summary>
+    public bool Following { get; set; }
+
     /// <summary>The object's transform held a value that is not a number, and that was logged.</summary>
     public bool BadPoseReported { get; set; }
 

@@ -135,6 +135,22 @@ public sealed partial class PhysicsWorld
         }
 
         SetVelocity(solver, delta * inverseDt, angular);
+        body.Following = true;
+    }
+
+    /// <summary>
+    /// Fits a body's broad-phase boxes to where it stands. A body placed out of its box gets
+    /// room for a fifth of a second of its travel, and a body that then stops would keep that
+    /// room for good: the standing picture's cells then paired with dozens of their neighbours,
+    /// and every kept pair is walked every step.
+    /// </summary>
+    private void Refit(PhysicsBody body)
+    {
+        body.Following = false;
+        for (var i = 0; i < body.Shapes.Count; i++)
+        {
+            _world!.DynamicTree.Update(body.Shapes[i]);
+        }
     }
 
     /// <summary>
@@ -706,6 +722,10 @@ public sealed partial class PhysicsWorld
         if (solver.MotionType == MotionType.Kinematic)
         {
             SetVelocity(solver, JVector.Zero, JVector.Zero);
+            if (body.Following)
+            {
+                Refit(body);
+            }
         }
     }
 
