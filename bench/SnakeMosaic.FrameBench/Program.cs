@@ -13,7 +13,8 @@ namespace SnakeMosaic.FrameBench;
 /// --game draws the real game's peak scenes instead, each beside a bare draw of its own
 /// instances; --msaa N (0) sets their multisampling. --rounds N (6) sets how many times each
 /// run alternates with the bare one: more, shorter rounds follow a shared machine's changing
-/// load more closely.
+/// load more closely. --first-use times the GL driver's first draw with each texture
+/// filtering, wrapping and size against the second.
 /// </summary>
 public static class Program
 {
@@ -27,6 +28,12 @@ public static class Program
         var rounds = Option(args, "--rounds", DefaultRounds);
 
         using var window = RaylibWindow.Open(paced: false);
+        if (args.Contains("--first-use"))
+        {
+            FirstUse.Run();
+            return 0;
+        }
+
         if (args.Contains("--game"))
         {
             var font = Path.Combine(Engine.Resources.ContentResourceStore.LocateContentRoot(), "fonts", "RocknRollOne-Regular.ttf");
