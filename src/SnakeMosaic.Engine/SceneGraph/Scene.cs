@@ -17,8 +17,6 @@ public sealed class Scene
 {
     private static readonly Predicate<Behaviour> IsGone = static b => b.IsDestroyed;
 
-    // Objects destroyed in one frame from which on the frame counts as a level's teardown.
-    private const int LevelSizedTeardown = 100;
     private static readonly Comparer<Behaviour> ByOrder = Comparer<Behaviour>.Create(static (a, b) =>
     {
         var c = a.TypeInfo.Order.CompareTo(b.TypeInfo.Order);
@@ -26,6 +24,7 @@ public sealed class Scene
     });
 
     private readonly List<SceneObject> _roots = [];
+    private bool _levelGoing;
     private readonly List<Behaviour> _updates = [];
     private readonly List<Behaviour> _lateUpdates = [];
     private readonly List<Behaviour> _fixedUpdates = [];
@@ -34,7 +33,6 @@ public sealed class Scene
     private List<Behaviour> _startingNow = [];
     private readonly List<Component> _held = [];
     private readonly List<SceneObject> _destroyQueue = [];
-    private long _destroyedCount;
     private bool _compactAfterStep;
     private bool _steppedOnce;
 
@@ -339,6 +337,14 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// The objects destroyed this frame are a level going: after the next physics step, once
+    /// they have left the solver, the memory the level used is given back (the solver's kept
+    /// room, the collector's, the native heap's). Only a level change pays for that full
+    /// compaction; a big teardown in play would stall its frame for it.
+    /// </summary>
+    public void ReleaseLevelMemory() => _levelGoing = true;
+
     internal void RunFixedStep(float dt)
     {
         MergeRegistrations();
@@ -488,23 +494,23 @@ public sealed class Scene
             }
         }
 
+        // A level went: once its objects have left, a good moment to give back what it used.
+        if (_levelGoing)
+        {
+            _levelGoing = false;
+            Physics.TrimMemory();
+            _compactAfterStep = true;
+        }
+
         if (_destroyQueue.Count == 0)
         {
             return;
         }
 
         // OnDestroy may destroy more; keep going until the queue is empty.
-        var destroyedBefore = _destroyedCount;
         for (var i = 0; i < _destroyQueue.Count; i++)
         {
             DestroyNow(_destroyQueue[i]);
-        }
-
-        // A level went: a good moment to give back what the solver kept for it.
-        if (_destroyedCount - destroyedBefore >= LevelSizedTeardown)
-        {
-            Physics.TrimMemory();
-            _compactAfterStep = true;
         }
 
         _destroyQueue.Clear();
@@ -827,7 +833,6 @@ public sealed class Scene
             }
         }
 
-        _destroyedCount++;
         obj.Transform.DetachFromParentForDestroy();
     }
 }

@@ -447,6 +447,9 @@ public sealed class GameManager : Behaviour
         {
             Destroy(levelParent.Transform.GetChild(i).SceneObject);
         }
+
+        // The level's garbage and the room kept for it go back now, not in a frame of play.
+        Scene.ReleaseLevelMemory();
     }
 
     internal void SetCamera(int index)

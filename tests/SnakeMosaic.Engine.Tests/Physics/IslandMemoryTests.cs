@@ -20,6 +20,7 @@ public sealed class IslandMemoryTests
         Assert.True(f.Scene.Physics.LargestIslandRoom >= 150, $"the pile never became one island ({f.Scene.Physics.LargestIslandRoom})");
 
         f.Scene.Destroy(level);
+        f.Scene.ReleaseLevelMemory();
         f.Frames(2);
 
         Assert.InRange(f.Scene.Physics.LargestIslandRoom, 0, 63);
@@ -34,6 +35,7 @@ public sealed class IslandMemoryTests
         Assert.True(f.Scene.Physics.LargestContactRoom >= 90, $"the floor never touched the pile ({f.Scene.Physics.LargestContactRoom})");
 
         f.Scene.Destroy(level);
+        f.Scene.ReleaseLevelMemory();
         f.Frames(2);
 
         // The floor's body waits for a later object, a pixel or a body part that touches a few.

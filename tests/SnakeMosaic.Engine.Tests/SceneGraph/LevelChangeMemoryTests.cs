@@ -5,9 +5,10 @@ namespace SnakeMosaic.Engine.Tests.SceneGraph;
 /// <summary>
 /// A level that goes leaves garbage, and the collector keeps the memory it committed for it
 /// unless told otherwise; over hundreds of levels the process's size then floats with whatever
-/// the earlier levels left. A level's teardown must give that memory back, and a small teardown
-/// (a few objects in play) must not pay for a full collection. The frame figures count that
-/// collection as the level change's compaction, not as one the play's allocations caused.
+/// the earlier levels left. A level's teardown must give that memory back, and a teardown in
+/// play, however big (a group of snakes removed at the track's end), must not stall its frame
+/// with a full collection. The frame figures count that collection as the level change's
+/// compaction, not as one the play's allocations caused.
 /// </summary>
 [Collection(ProcessWideMemory.Name)]
 public sealed class LevelChangeMemoryTests
@@ -16,8 +17,10 @@ public sealed class LevelChangeMemoryTests
 
     [Theory]
     [InlineData(300, true)]
+    [InlineData(20, true)]
+    [InlineData(300, false)]
     [InlineData(20, false)]
-    public void ATeardown_GivesTheCollectorsMemoryBack_OnlyWhenALevelWent(int objects, bool levelSized)
+    public void ATeardown_GivesTheCollectorsMemoryBack_OnlyWhenALevelWent(int objects, bool levelWent)
     {
         var f = new EngineFixture();
         f.Engine.Statistics = new FrameStatistics();
@@ -34,13 +37,18 @@ public sealed class LevelChangeMemoryTests
         f.Engine.Statistics.Restart();
 
         f.Scene.Destroy(level);
+        if (levelWent)
+        {
+            f.Scene.ReleaseLevelMemory();
+        }
+
         f.Frames(2);
 
         var after = GC.GetGCMemoryInfo(GCKind.FullBlocking);
         var figures = f.Engine.Statistics.Summarize();
-        Assert.Equal(levelSized ? 1 : 0, figures.Compactions);
+        Assert.Equal(levelWent ? 1 : 0, figures.Compactions);
         Assert.Equal(0, figures.Gen2Collections);
-        if (!levelSized)
+        if (!levelWent)
         {
             Assert.Equal(before, after.Index);
             return;
