@@ -60,6 +60,7 @@ public sealed class NativeHeapTests
 
             engine.Frame();
             scene.Destroy(level);
+            scene.ReleaseLevelMemory();
             for (var i = 0; i < 3; i++)
             {
                 clock.Advance(0.02);

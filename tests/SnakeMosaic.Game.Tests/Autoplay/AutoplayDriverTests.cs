@@ -71,6 +71,9 @@ public sealed class AutoplayDriverTests
             Assert.InRange(s.PhysicsShare, 0.001, 1.0);
             Assert.True(s.MedianMs <= s.P95Ms && s.P95Ms <= s.MaxMs);
         });
+
+        // The retry's level change gives the lost level's memory back, in the second stretch.
+        Assert.InRange(stats[1].Compactions, 1, 2);
     }
 
     private static void Frame(GameFixture f)
