@@ -443,13 +443,18 @@ public sealed class GameManager : Behaviour
         _pixelsAmount = 0;
         _rewardCoin = 0;
         uiManager.ResetUI();
+        var levelGoes = levelParent.Transform.ChildCount > 0;
         for (var i = 0; i < levelParent.Transform.ChildCount; i++)
         {
             Destroy(levelParent.Transform.GetChild(i).SceneObject);
         }
 
         // The level's garbage and the room kept for it go back now, not in a frame of play.
-        Scene.ReleaseLevelMemory();
+        // The first load has nothing to give back: start-up's own compaction follows it.
+        if (levelGoes)
+        {
+            Scene.ReleaseLevelMemory();
+        }
     }
 
     internal void SetCamera(int index)
