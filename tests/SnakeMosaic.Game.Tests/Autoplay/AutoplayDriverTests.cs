@@ -76,6 +76,18 @@ public sealed class AutoplayDriverTests
         Assert.InRange(stats[1].Compactions, 1, 2);
     }
 
+    [Fact]
+    public void TheFirstLoad_HasNoLevelToGiveBack_AndRunsNoCompaction()
+    {
+        // A long first frame, as the window's first one is: its steps and the game's start share it.
+        var f = new GameFixture(ads: AdSimulationMode.Instant);
+        f.Engine.Statistics = new FrameStatistics();
+        f.Frame(0.2);
+        f.Run(1.0);
+
+        Assert.Equal(0, f.Engine.Statistics.Summarize().Compactions);
+    }
+
     private static void Frame(GameFixture f)
     {
         f.Engine.Statistics!.BeginFrame();
