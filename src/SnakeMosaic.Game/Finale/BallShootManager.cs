@@ -71,8 +71,10 @@ public sealed class BallShootManager : Behaviour
         }
 
         _mainCamera = camera;
+        // Triggers are passed through: the waiting ball and the strip that starts the finale
+        // stand before the picture's lowest row, and a tap there must reach the cell behind.
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
-        if (Scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit) && hit.Collider.SceneObject.CompareTag(PixelTag))
+        if (Scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit, includeTriggers: false) && hit.Collider.SceneObject.CompareTag(PixelTag))
         {
             Shoot(hit.Point);
         }

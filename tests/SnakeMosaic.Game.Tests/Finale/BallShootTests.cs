@@ -63,6 +63,28 @@ public sealed class BallShootTests
         Assert.Equal(0, shooter.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData(0.0f)]
+    [InlineData(0.5f)]
+    [InlineData(1.0f)]
+    public void ATapOnACellOfTheLowestRow_ThrowsTheBall(float across)
+    {
+        // The lowest row stands behind the strip that starts the finale and near the waiting
+        // ball; a tap on it must reach the cell, not stop on either.
+        var f = StartBallPhase(1024);
+        var shooter = f.Game.ballShootManager;
+        RunUntil(f, () => shooter.CanShoot);
+        var standing = f.Picture().PixelObjects.Where(c => c.ActiveInHierarchy && !c.GetComponent<Pixel>()!.IsLoose).ToList();
+        var lowest = standing.Min(c => c.Transform.Position.Y);
+        var row = standing.Where(c => c.Transform.Position.Y < lowest + 0.01f).OrderBy(c => c.Transform.Position.X).ToList();
+        var cell = row[(int)MathF.Round(across * (row.Count - 1))];
+
+        var p = f.Engine.ActiveScene!.ActiveCamera!.WorldToScreenPoint(cell.Transform.Position);
+        f.Tap(new Vector2(p.X, p.Y));
+
+        Assert.Equal(3, shooter.BallAmount);
+    }
+
     [Fact]
     public void AThrow_LeavesAtThreeTimesTheWayToTheTarget_PlusTwoUpwards()
     {
@@ -130,9 +152,9 @@ public sealed class BallShootTests
     }
 
     /// <summary>A 500-pixel picture at 470: the group's arrival completes it, and the balls come.</summary>
-    private static GameFixture StartBallPhase()
+    private static GameFixture StartBallPhase(int cells = 500)
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(cells), () => SafePlayerPrefs.SetString("PixelAmount", (cells - 30).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         f.Run(0.6);
         f.Picture().Transform.Position = FinaleScene.Snakes.snakePosition + new Vector3(0f, 0f, 0.3f);
         RunUntil(f, () => f.UI.ballShootPanel.ActiveInHierarchy);
