@@ -58,11 +58,7 @@ public sealed class LoosePixelTests
     [Fact]
     public void TheBigBombsShower_LandsOnTheFloor_NotThroughIt()
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
-        var picture = f.Picture();
-        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
-        picture.StandPixelAnimation();
-        f.Run(1.0);
+        var (f, picture) = StandingPicture();
 
         picture.AddBigBomb();
         f.Run(0.1);
@@ -88,11 +84,7 @@ public sealed class LoosePixelTests
     [Fact]
     public void APixelLyingStillInTheBigBombsPile_LeavesTheSimulation_WhileOthersStillMove()
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
-        var picture = f.Picture();
-        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
-        picture.StandPixelAnimation();
-        f.Run(1.0);
+        var (f, picture) = StandingPicture();
         picture.AddBigBomb();
         f.Run(0.1);
         var floor = picture.Transform.Position.Y;
@@ -124,11 +116,7 @@ public sealed class LoosePixelTests
     [InlineData(9.7f)]
     public void AFallingPixel_KnocksLooseTheStandingCellItFallsOn(float speed)
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
-        var picture = f.Picture();
-        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
-        picture.StandPixelAnimation();
-        f.Run(1.0);
+        var (f, picture) = StandingPicture();
 
         // The highest standing pixel, and one knocked loose from elsewhere dropped onto it.
         var standing = picture.Cells.Where(c => c.SceneObject.ActiveInHierarchy && !c.IsHit).OrderByDescending(c => c.Transform.Position.Y).First();
@@ -154,11 +142,7 @@ public sealed class LoosePixelTests
     [Fact]
     public void NoLoosePixel_SurvivesTheLevelLoad_AndAHiddenOneReturnsWithTheNextPicture()
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
-        var picture = f.Picture();
-        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
-        picture.StandPixelAnimation();
-        f.Run(1.0);
+        var (f, picture) = StandingPicture();
         var fallen = picture.PixelObjects[0].GetComponent<Pixel>()!;
         fallen.Hit(true);
         f.Frame(0.02);
@@ -186,5 +170,16 @@ public sealed class LoosePixelTests
         Assert.Equal(fallen.DefaultPosition, fallen.Transform.LocalPosition);
         Assert.Equal(!picture.PixelObjects.Contains(fallen.SceneObject), fallen.SceneObject.ActiveSelf);
         Assert.All(picture.Cells.Where(c => c.Transform.Parent == picture.removePixelParent.Transform), c => Assert.True(c.SceneObject.ActiveSelf));
+    }
+
+    /// <summary>A picture of 500 cells, 470 of them filled, standing up for a second.</summary>
+    private static (GameFixture Fixture, PixelsManager Picture) StandingPicture()
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var picture = f.Picture();
+        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
+        picture.StandPixelAnimation();
+        f.Run(1.0);
+        return (f, picture);
     }
 }
