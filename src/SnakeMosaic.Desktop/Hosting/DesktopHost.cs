@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using SnakeMosaic.Desktop.Ads;
 using SnakeMosaic.Desktop.Audio;
@@ -16,6 +17,7 @@ using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Flow;
 
 namespace SnakeMosaic.Desktop.Hosting;
 
@@ -229,6 +231,16 @@ internal sealed class DesktopHost
     /// </summary>
     private static void StartFirstLevelStretch(GameEngine engine) => engine.Statistics?.Restart();
 
+    /// <summary>The game's own code and the libraries it brings (the runtime's own comes compiled).</summary>
+    private static Assembly[] WarmedAssemblies() =>
+    [
+        typeof(DesktopHost).Assembly,
+        typeof(GameManager).Assembly,
+        typeof(GameEngine).Assembly,
+        typeof(Jitter2.World).Assembly,
+        typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly,
+    ];
+
     private int RunHeadless(GameEngine engine, string contentRoot, ManualClock? clock)
     {
         var renderer = new NullRenderer();
@@ -259,6 +271,14 @@ internal sealed class DesktopHost
 
     private int RunWindowed(GameEngine engine, string contentRoot, ManualClock? clock, IStoredSettings settings)
     {
+        // Compiles the game's code while the window opens and the first level loads, so no
+        // panel's, level's or finale's first appearance compiles in its frame.
+        var code = CodeWarmUp.Start(WarmedAssemblies(), Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+
+        // Finding the methods leaves a few megabytes of reflection's garbage: gone before the
+        // window opens, it cannot tip the loading frame into a collection.
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+
         RaylibWindow window;
         try
         {
@@ -343,6 +363,12 @@ internal sealed class DesktopHost
                 }
 
                 engine.Statistics?.EndFrame();
+                if (code is { Finished: true })
+                {
+                    Log.Info($"Code compiled ahead: {code.Prepared} of {code.Count} methods in {code.Elapsed.TotalMilliseconds:F0} ms{(code.Failed > 0 ? $" ({code.Failed} left to their first call)" : string.Empty)}.");
+                    code = null;
+                }
+
                 window.WaitForNextFrame(frameStart);
                 frames++;
                 if (last || stop)

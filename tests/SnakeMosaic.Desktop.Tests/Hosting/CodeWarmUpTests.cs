@@ -1,0 +1,121 @@
+using System.Reflection;
+using System.Runtime;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using SnakeMosaic.Desktop.Hosting;
+
+namespace SnakeMosaic.Desktop.Tests.Hosting;
+
+public sealed class CodeWarmUpTests
+{
+    private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    public static TheoryData<string, bool> Members => new()
+    {
+        { nameof(Sample.Plain), true },
+        { nameof(Sample.Shared), true },
+        { ".ctor", true },
+        { ".cctor", false },
+        { nameof(Sample.Generic), false },
+        { nameof(Sample.Abstract), false },
+        { nameof(Sample.Native), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Members))]
+    public void OnlyCodeThatCompilesWithoutRunningAnything_IsTaken(string member, bool taken)
+    {
+        MethodBase method = member switch
+        {
+            ".ctor" => typeof(Sample).GetConstructors(All).Single(c => !c.IsStatic),
+            ".cctor" => typeof(Sample).TypeInitializer!,
+            _ => typeof(Sample).GetMethod(member, All)!,
+        };
+
+        Assert.Equal(taken, CodeWarmUp.CanPrepare(method));
+        Assert.Equal(taken, CodeWarmUp.Collect([typeof(Sample).Assembly]).Contains(method));
+    }
+
+    [Fact]
+    public void Collect_LeavesOutOpenGenericTypes_AndKeepsTheCompilerMadeOnes()
+    {
+        var methods = CodeWarmUp.Collect([typeof(Sample).Assembly]);
+
+        Assert.DoesNotContain(methods, m => m.DeclaringType == typeof(OpenBox<>));
+        Assert.Contains(methods, m => m.DeclaringType!.DeclaringType == typeof(Sample) && m.DeclaringType.IsDefined(typeof(CompilerGeneratedAttribute)));
+    }
+
+    [Fact]
+    public void AfterTheWarmUp_FirstCallsCompileNothingOnTheCallingThread()
+    {
+        // The cold twin shows the count sees a first call's compiling at all.
+        var coldBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+        Assert.Equal(7, Cold.Sum(3, 4));
+        Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) > coldBefore);
+
+        var warmUp = CodeWarmUp.Start(typeof(Warm).GetMethods(All).Where(CodeWarmUp.CanPrepare).ToArray(), threads: 2);
+        Assert.True(warmUp.Wait(TimeSpan.FromMinutes(1)));
+        Assert.Equal(warmUp.Count, warmUp.Prepared);
+
+        var warmBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+        Assert.Equal(7, Warm.Sum(3, 4));
+        Assert.Equal(12, Warm.Product(3, 4));
+        Assert.Equal(warmBefore, JitInfo.GetCompiledMethodCount(currentThread: true));
+    }
+
+    private static class Cold
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Sum(int a, int b) => a + b;
+    }
+
+    private static class Warm
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Sum(int a, int b) => a + b;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Product(int a, int b)
+        {
+            var p = 0;
+            for (var i = 0; i < b; i++)
+            {
+                p += a;
+            }
+
+            return p;
+        }
+    }
+
+#pragma warning disable CA1812, CA1822, S1144, S3963, IDE0051 // members are only looked at, never called
+    private abstract class Sample
+    {
+        private static readonly int Seed;
+
+        static Sample()
+        {
+            Seed = Environment.ProcessorCount;
+        }
+
+        protected Sample()
+        {
+        }
+
+        public int Plain() => Seed + 1;
+
+        public static Func<int, int> Shared(int k) => x => x + k;
+
+        public T Generic<T>(T value) => value;
+
+        public abstract void Abstract();
+
+        [DllImport("libc", EntryPoint = "getpid")]
+        public static extern int Native();
+    }
+
+    private sealed class OpenBox<T>
+    {
+        public T? Value { get; set; }
+    }
+#pragma warning restore CA1812, CA1822, S1144, S3963, IDE0051
+}
