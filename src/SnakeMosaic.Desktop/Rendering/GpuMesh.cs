@@ -82,7 +82,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int TriangleCount => IndexCount / 3;
 
-    /// <summary>A plainer version drawn instead when the object covers fewer than <see cref="LodBelowPixels"/> pixels of radius.</summary>
+    /// <summary>A plainer version drawn instead when the object covers fewer than <see cref="LodBelowPixels"/> pixels of radius; it may have a plainer one of its own.</summary>
     public GpuMesh? Lod { get; init; }
 
     public float LodBelowPixels { get; init; }

@@ -360,18 +360,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
-            var lod = MeshBuilder.BuildLod(mesh);
-            gpu = new GpuMesh(MeshBuilder.Build(mesh))
-            {
-                Lod = lod is null ? null : new GpuMesh(lod),
-                LodBelowPixels = MeshBuilder.LodBelowPixels,
-            };
+            gpu = WithPlainerVersions(mesh);
             _meshes[mesh] = gpu;
         }
 
         _lastMesh = mesh;
         _lastGpu = gpu;
         return gpu;
+    }
+
+    private static GpuMesh WithPlainerVersions(EngineMesh mesh)
+    {
+        var lods = MeshBuilder.BuildLods(mesh);
+        GpuMesh? plainer = null;
+        for (var i = lods.Count - 1; i >= 0; i--)
+        {
+            plainer = new GpuMesh(lods[i].Data)
+            {
+                Lod = plainer,
+                LodBelowPixels = i + 1 < lods.Count ? lods[i + 1].BelowPixels : 0f,
+            };
+        }
+
+        return new GpuMesh(MeshBuilder.Build(mesh))
+        {
+            Lod = plainer,
+            LodBelowPixels = lods.Count > 0 ? lods[0].BelowPixels : 0f,
+        };
     }
 
     public void Dispose()
@@ -614,9 +629,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        if (LevelOfDetail && gpu.Lod is { } plain && pixels < gpu.LodBelowPixels)
+        if (LevelOfDetail)
         {
-            gpu = plain;
+            while (gpu.Lod is { } plain && pixels < gpu.LodBelowPixels)
+            {
+                gpu = plain;
+            }
         }
 
         var texture = _textures.Get(material.MainTexture, out var handle);
