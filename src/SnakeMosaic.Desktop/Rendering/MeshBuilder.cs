@@ -17,7 +17,7 @@ internal static class MeshBuilder
     public const float LodBelowPixels = 9f;
 
     /// <summary>Below this radius on screen, in pixels, round shapes are drawn from their plainest version.</summary>
-    public const float LeastBelowPixels = 4f;
+    public const float LeastBelowPixels = 6f;
 
     public static MeshData Build(Mesh mesh)
     {
@@ -47,7 +47,7 @@ internal static class MeshBuilder
         ArgumentNullException.ThrowIfNull(mesh);
         return mesh.Kind switch
         {
-            MeshKind.Sphere => [(Sphere(6, 8), LodBelowPixels), (Sphere(4, 6), LeastBelowPixels)],
+            MeshKind.Sphere => [(Sphere(6, 8), LodBelowPixels), (Sphere(4, 8), LeastBelowPixels)],
             MeshKind.Capsule => [(Capsule(4, 8), LodBelowPixels), (Capsule(4, 6), LeastBelowPixels)],
             MeshKind.Cylinder => [(Cylinder(8), LodBelowPixels), (Cylinder(6), LeastBelowPixels)],
             _ => [],
