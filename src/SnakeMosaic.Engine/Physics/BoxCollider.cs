@@ -5,8 +5,18 @@ namespace SnakeMosaic.Engine.Physics;
 
 public sealed class BoxCollider : Collider
 {
+    private Vector3 _size = Vector3.One;
+
     /// <summary>Edge lengths in the object's local space, before its scale.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            MarkShapeStale();
+        }
+    }
 
     internal override Vector3 SolverExtent(Vector3 lossyScale)
     {

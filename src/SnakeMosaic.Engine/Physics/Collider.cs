@@ -13,6 +13,8 @@ namespace SnakeMosaic.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool _enabled = true;
+    private bool _isTrigger;
+    private Vector3 _center;
 
     public bool Enabled
     {
@@ -31,10 +33,26 @@ public abstract class Collider : Component
 
     public override bool IsActiveAndEnabled => _enabled && base.IsActiveAndEnabled;
 
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            MarkShapeStale();
+        }
+    }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkShapeStale();
+        }
+    }
 
     /// <summary>The body this collider moves with: on its object or the nearest parent, if any.</summary>
     public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();
@@ -63,6 +81,15 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreateSolverShape(Vector3 extent);
 
     internal abstract void ResizeSolverShape(RigidBodyShape shape, Vector3 extent);
+
+    /// <summary>The next step takes up a change of size, centre, trigger flag or layer.</summary>
+    internal void MarkShapeStale()
+    {
+        if (Shape is { } shape)
+        {
+            shape.Body.Stale = true;
+        }
+    }
 
     internal override void OnAttached() => Owner = SceneObject;
 

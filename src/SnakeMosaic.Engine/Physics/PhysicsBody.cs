@@ -33,6 +33,15 @@ internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, Rigidbo
 
     public Quaternion SyncedRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>The object's <see cref="Transform.Version"/> when its pose was last placed or read.</summary>
+    public int SyncedVersion { get; set; }
+
+    /// <summary>
+    /// The next step reads the object's pose and colliders afresh, although its transform did
+    /// not change: a collider's size, centre, trigger flag or layer did, or the rigid body above.
+    /// </summary>
+    public bool Stale { get; set; } = true;
+
     /// <summary>The step moves the body on its own, so its pose goes back to the object afterwards.</summary>
     public bool WriteBack { get; set; }
 

@@ -232,6 +232,25 @@ public sealed partial class PhysicsWorld
         return 0;
     }
 
+    /// <summary>The colliders below an object whose rigid body came or went take up their new group at the next step.</summary>
+    private static void MarkDescendantsStale(Transform transform)
+    {
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i);
+            var components = child.SceneObject.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is Collider collider)
+                {
+                    collider.MarkShapeStale();
+                }
+            }
+
+            MarkDescendantsStale(child);
+        }
+    }
+
     private void SyncMembership()
     {
         // Reconciling never calls game code, so the list cannot grow while it is walked.
@@ -373,6 +392,7 @@ public sealed partial class PhysicsWorld
     {
         var solver = body.Solver;
         rb.Body = body;
+        MarkDescendantsStale(body.Owner.Transform);
         solver.AffectedByGravity = rb.UseGravity;
         solver.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
         body.UpdateDamping();
@@ -426,6 +446,7 @@ public sealed partial class PhysicsWorld
         taken.Solver.Orientation = PhysicsUnits.ToSolver(obj.Transform.Rotation);
         taken.SyncedPosition = obj.Transform.Position;
         taken.SyncedRotation = obj.Transform.Rotation;
+        taken.Stale = true;
         SetUp(taken, rb);
         RefreshFlags(only);
         return taken;
@@ -460,6 +481,7 @@ public sealed partial class PhysicsWorld
         {
             rb.Body = null;
             rb.ResetMotion();
+            MarkDescendantsStale(body.Owner.Transform);
         }
 
         var last = _bodies[^1];
@@ -634,23 +656,40 @@ public sealed partial class PhysicsWorld
     private void SyncBody(PhysicsBody body, float dt)
     {
         var t = body.Owner.Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
-        if (!IsFinite(position, rotation))
+        Vector3 position;
+        Quaternion rotation;
+        var moved = false;
+        if (!body.Stale && t.Version == body.SyncedVersion)
         {
-            // A broken transform must not poison the solver: the body stays where it was.
-            if (!body.BadPoseReported)
+            // Nothing touched the object or its colliders since the pose was last placed or read:
+            // most bodies of a level stand still, and reading each one's pose and shapes every
+            // step was the largest part of the step.
+            position = body.SyncedPosition;
+            rotation = body.SyncedRotation;
+        }
+        else
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+            if (!IsFinite(position, rotation))
             {
-                body.BadPoseReported = true;
-                Log.Error($"Physics: '{body.Owner.Name}' stands at {position} turned {rotation}; its body stays where it was.");
+                // A broken transform must not poison the solver: the body stays where it was.
+                if (!body.BadPoseReported)
+                {
+                    body.BadPoseReported = true;
+                    Log.Error($"Physics: '{body.Owner.Name}' stands at {position} turned {rotation}; its body stays where it was.");
+                }
+
+                return;
             }
 
-            return;
+            body.BadPoseReported = false;
+            body.Stale = false;
+            body.SyncedVersion = t.Version;
+            RefreshShapes(body);
+            moved = position != body.SyncedPosition || rotation != body.SyncedRotation;
         }
 
-        body.BadPoseReported = false;
-        RefreshShapes(body);
-        var moved = position != body.SyncedPosition || rotation != body.SyncedRotation;
         var solver = body.Solver;
         var rb = body.Rigidbody;
         body.WriteBack = false;
@@ -667,6 +706,12 @@ public sealed partial class PhysicsWorld
             {
                 rotation = r;
                 moved = true;
+            }
+
+            if (rb.MoveTargetPosition.HasValue || rb.MoveTargetRotation.HasValue)
+            {
+                // Placed where the object does not stand: compared with the object again next step.
+                body.Stale = true;
             }
 
             rb.MoveTargetPosition = null;
@@ -695,6 +740,7 @@ public sealed partial class PhysicsWorld
                 rb.MoveTargetPosition = null;
                 rb.MoveTargetRotation = null;
                 body.WriteBack = true;
+                body.Stale = true;
                 return;
             }
         }
@@ -759,6 +805,7 @@ public sealed partial class PhysicsWorld
                 t.SetPositionAndRotation(PhysicsUnits.FromSolver(body.Solver.Position), PhysicsUnits.FromSolver(body.Solver.Orientation));
                 body.SyncedPosition = t.Position;
                 body.SyncedRotation = t.Rotation;
+                body.SyncedVersion = t.Version;
             }
         }
 

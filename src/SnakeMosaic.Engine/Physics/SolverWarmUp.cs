@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -6,10 +7,10 @@ using Jitter2.LinearMath;
 namespace SnakeMosaic.Engine.Physics;
 
 /// <summary>
-/// Runs the solver's contact, solving and sweeping code once on a scratch world while the game
+/// Runs the solver's contact, solving, sweeping and ray-casting code once on a scratch world while the game
 /// loads. Until then it has never run in the process, and the runtime compiles it in the step
 /// where the first free bodies meet: the first pile of flung parts cost 30 ms more there than
-/// every later one.
+/// every later one, and the first tap on a picture 9 ms.
 /// </summary>
 internal static class SolverWarmUp
 {
@@ -46,6 +47,18 @@ internal static class SolverWarmUp
         for (var step = 0; step < 6; step++)
         {
             world.Step(0.02f, multiThread: false);
+        }
+
+        // Ray casts, as a tap on the picture makes: through the tree and into boxes and spheres,
+        // with and without a length, nearest hit and every hit.
+        DynamicTree.RayCastFilterPre pre = static _ => true;
+        DynamicTree.RayCastFilterPost all = static _ => false;
+        for (var i = 0; i < 4; i++)
+        {
+            var origin = new JVector((i % 4) * 0.6f, 20f, -20f);
+            var direction = JVector.Normalize(new JVector(0f, -1f, 1f));
+            world.DynamicTree.RayCast(origin, direction, pre, null, out _, out _, out _);
+            world.DynamicTree.RayCast(origin, direction, 100f, pre, all, out _, out _, out _);
         }
     }
 }

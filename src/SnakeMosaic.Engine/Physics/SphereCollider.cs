@@ -5,8 +5,18 @@ namespace SnakeMosaic.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
+    private float _radius = 0.5f;
+
     /// <summary>Radius in the object's local space, before its scale (the largest axis of the scale counts).</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            MarkShapeStale();
+        }
+    }
 
     internal override Vector3 SolverExtent(Vector3 lossyScale)
     {

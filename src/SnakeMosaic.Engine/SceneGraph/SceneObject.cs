@@ -8,6 +8,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private int _layer;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -24,7 +25,26 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>A number the game may use freely, e.g. to mark a physics layer.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+            {
+                return;
+            }
+
+            _layer = value;
+            for (var i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Physics.Collider collider)
+                {
+                    collider.MarkShapeStale();
+                }
+            }
+        }
+    }
 
     public Transform Transform { get; }
 

@@ -23,6 +23,12 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
+    /// <summary>
+    /// Counts the times the world pose went stale (this transform's or an ancestor's changed).
+    /// Read after <see cref="Position"/>, an unchanged count means the world pose is the one read.
+    /// </summary>
+    internal int Version { get; private set; }
+
     public int ChildCount => _children.Count;
 
     public Vector3 LocalPosition
@@ -246,6 +252,7 @@ public sealed class Transform
         }
 
         _dirty = true;
+        Version++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
