@@ -38,7 +38,9 @@ internal static class MeshBuilder
     /// <summary>
     /// Plainer versions of a round shape for when it is small on screen, plainest last, each
     /// with the radius on screen (pixels) below which it replaces the one before; empty for
-    /// shapes that are plain already. A far body part covers a few pixels, and on a software
+    /// shapes that are plain already. Every version keeps the full extent on each axis (a size
+    /// jump would show), so the plainest keep eight segments; a coin has no plainest (four
+    /// would show as a square). A far body part covers a few pixels, and on a software
     /// renderer every vertex and triangle costs: the group's hundreds of far parts were most
     /// of the 3D pass.
     /// </summary>
@@ -48,8 +50,8 @@ internal static class MeshBuilder
         return mesh.Kind switch
         {
             MeshKind.Sphere => [(Sphere(6, 8), LodBelowPixels), (Sphere(4, 8), LeastBelowPixels)],
-            MeshKind.Capsule => [(Capsule(4, 8), LodBelowPixels), (Capsule(4, 6), LeastBelowPixels)],
-            MeshKind.Cylinder => [(Cylinder(8), LodBelowPixels), (Cylinder(6), LeastBelowPixels)],
+            MeshKind.Capsule => [(Capsule(4, 8), LodBelowPixels), (Capsule(2, 8), LeastBelowPixels)],
+            MeshKind.Cylinder => [(Cylinder(8), LodBelowPixels)],
             _ => [],
         };
     }
