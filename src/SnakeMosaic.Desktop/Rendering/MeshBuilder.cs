@@ -19,6 +19,9 @@ internal static class MeshBuilder
     /// <summary>Below this radius on screen, in pixels, round shapes are drawn from their plainest version.</summary>
     public const float LeastBelowPixels = 6f;
 
+    /// <summary>Below this radius on screen, in pixels, a plain round sphere is drawn as an impostor.</summary>
+    public const float ImpostorBelowPixels = 9f;
+
     public static MeshData Build(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
