@@ -20,6 +20,7 @@ internal sealed class BareInstancesLoop : IDisposable
     private static readonly Raylib_cs.Color BarColor = new(16, 18, 28, 255);
 
     private readonly LitShader _shader = new();
+    private readonly ImpostorShader _impostor = new();
     private readonly InstanceBuffer _instances = new();
     private readonly MultisampleTarget _multisample = new();
     private readonly DrawnBatch[] _batches;
@@ -101,15 +102,26 @@ internal sealed class BareInstancesLoop : IDisposable
                 Rlgl.DisableDepthMask();
             }
 
-            if (batch.DoubleSided)
+            var impostors = batch.Mesh.DrawsImpostors;
+            if (batch.DoubleSided || impostors)
             {
                 Rlgl.DisableBackfaceCulling();
+            }
+
+            if (impostors)
+            {
+                _impostor.Begin(_viewProjection, _uniforms);
             }
 
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(batch.TextureId);
             batch.Mesh.DrawInstanced(_instances, batch.First, batch.Count);
-            if (batch.DoubleSided)
+            if (impostors)
+            {
+                _shader.Begin(_viewProjection, _uniforms);
+            }
+
+            if (batch.DoubleSided || impostors)
             {
                 Rlgl.EnableBackfaceCulling();
             }
@@ -143,5 +155,6 @@ internal sealed class BareInstancesLoop : IDisposable
         _multisample.Dispose();
         _instances.Dispose();
         _shader.Dispose();
+        _impostor.Dispose();
     }
 }

@@ -82,10 +82,16 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int TriangleCount => IndexCount / 3;
 
-    /// <summary>A plainer version drawn instead when the object covers fewer than <see cref="LodBelowPixels"/> pixels of radius.</summary>
+    /// <summary>A plainer version drawn instead when the object covers fewer than <see cref="LodBelowPixels"/> pixels of radius; it may have a plainer one of its own.</summary>
     public GpuMesh? Lod { get; init; }
 
     public float LodBelowPixels { get; init; }
+
+    /// <summary>A camera-facing square drawn instead of a small plain sphere (see <see cref="ImpostorShader"/>).</summary>
+    public GpuMesh? Impostor { get; init; }
+
+    /// <summary>Whether this is such a square, drawn with the impostor shader.</summary>
+    public bool DrawsImpostors { get; init; }
 
     /// <summary>A sphere around every vertex, in the mesh's own space, for culling.</summary>
     public Vector3 BoundsCentre { get; }
@@ -117,6 +123,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Dispose()
     {
         Lod?.Dispose();
+        Impostor?.Dispose();
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);
         Rlgl.UnloadVertexArray(_vao);

@@ -56,16 +56,12 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource =
+    /// <summary>
+    /// The light, fog and highlight shoulder every lit surface shares (the impostor spheres
+    /// too, so a far part looks the same whichever way it is drawn).
+    /// </summary>
+    internal const string ShadingSource =
         """
-        #version 330
-        in vec3 worldPosition;
-        in vec3 worldNormal;
-        in vec2 texCoord;
-        in vec4 color;
-        in vec2 surface;
-
-        uniform sampler2D mainTexture;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -73,17 +69,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
 
-        out vec4 finalColor;
-
-        void main()
+        vec4 shade(vec4 base, vec3 n, vec3 worldPosition, vec2 surface)
         {
-            // Texture rows are stored top first; texture coordinates count from the bottom.
-            vec4 base = texture(mainTexture, vec2(texCoord.x, 1.0 - texCoord.y)) * color;
             vec3 rgb = base.rgb;
             if (surface.y < 0.5)
             {
-                vec3 n = normalize(worldNormal);
-                if (!gl_FrontFacing) n = -n;
                 vec3 toLight = -lightDirection;
                 float diffuse = max(dot(n, toLight), 0.0);
                 vec3 toEye = normalize(cameraPosition - worldPosition);
@@ -105,7 +95,32 @@ internal sealed class LitShader : IDisposable
             // A soft shoulder instead of a hard clip keeps brightly lit whites from flattening.
             vec3 over = max(rgb - 0.8, 0.0);
             rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
-            finalColor = vec4(rgb, base.a);
+            return vec4(rgb, base.a);
+        }
+        """;
+
+    private const string FragmentSource =
+        $$"""
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec2 texCoord;
+        in vec4 color;
+        in vec2 surface;
+
+        uniform sampler2D mainTexture;
+
+        out vec4 finalColor;
+
+        {{ShadingSource}}
+
+        void main()
+        {
+            // Texture rows are stored top first; texture coordinates count from the bottom.
+            vec4 base = texture(mainTexture, vec2(texCoord.x, 1.0 - texCoord.y)) * color;
+            vec3 n = normalize(worldNormal);
+            if (!gl_FrontFacing) n = -n;
+            finalColor = shade(base, n, worldPosition, surface);
         }
         """;
 

@@ -16,6 +16,12 @@ internal static class MeshBuilder
     /// <summary>Below this radius on screen, in pixels, round shapes are drawn from their plainer version.</summary>
     public const float LodBelowPixels = 9f;
 
+    /// <summary>Below this radius on screen, in pixels, round shapes are drawn from their plainest version.</summary>
+    public const float LeastBelowPixels = 6f;
+
+    /// <summary>Below this radius on screen, in pixels, a plain round sphere is drawn as an impostor.</summary>
+    public const float ImpostorBelowPixels = 9f;
+
     public static MeshData Build(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -33,19 +39,23 @@ internal static class MeshBuilder
     }
 
     /// <summary>
-    /// A plainer version of a round shape for when it is small on screen (a far body part
-    /// covers a few pixels, and on a software renderer every triangle costs); null for shapes
-    /// that are plain already.
+    /// Plainer versions of a round shape for when it is small on screen, plainest last, each
+    /// with the radius on screen (pixels) below which it replaces the one before; empty for
+    /// shapes that are plain already. Every version keeps the full extent on each axis (a size
+    /// jump would show), so the plainest keep eight segments; a coin has no plainest (four
+    /// would show as a square). A far body part covers a few pixels, and on a software
+    /// renderer every vertex and triangle costs: the group's hundreds of far parts were most
+    /// of the 3D pass.
     /// </summary>
-    public static MeshData? BuildLod(Mesh mesh)
+    public static IReadOnlyList<(MeshData Data, float BelowPixels)> BuildLods(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         return mesh.Kind switch
         {
-            MeshKind.Sphere => Sphere(6, 8),
-            MeshKind.Capsule => Capsule(4, 8),
-            MeshKind.Cylinder => Cylinder(8),
-            _ => null,
+            MeshKind.Sphere => [(Sphere(6, 8), LodBelowPixels), (Sphere(4, 8), LeastBelowPixels)],
+            MeshKind.Capsule => [(Capsule(4, 8), LodBelowPixels), (Capsule(2, 8), LeastBelowPixels)],
+            MeshKind.Cylinder => [(Cylinder(8), LodBelowPixels)],
+            _ => [],
         };
     }
 

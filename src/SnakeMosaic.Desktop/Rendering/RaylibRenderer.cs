@@ -11,6 +11,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using EngineCamera = SnakeMosaic.Engine.Rendering.Camera;
 using EngineColor = SnakeMosaic.Engine.Rendering.Color;
+using EngineMaterial = SnakeMosaic.Engine.Rendering.Material;
 using EngineMesh = SnakeMosaic.Engine.Rendering.Mesh;
 
 namespace SnakeMosaic.Desktop.Rendering;
@@ -31,6 +32,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly LitShader _lit;
+    private readonly ImpostorShader _impostor;
     private readonly TextShader _textShader;
     private readonly SdfFont _font;
     private readonly TextRenderer _text;
@@ -62,12 +64,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
     private bool _warm;
+
+    // Squared axis scales this close count as round (2 % apart in length).
+    private const float RoundEnough = 1.0404f;
     private EngineMesh? _lastMesh;
     private GpuMesh? _lastGpu;
 
     public RaylibRenderer(string fontPath, string? fallbackFontPath = null)
     {
         _lit = new LitShader();
+        _impostor = new ImpostorShader();
         _textShader = new TextShader();
         var started = Stopwatch.GetTimestamp();
         _font = SdfFont.Load(fontPath, fallbackFontPath);
@@ -332,6 +338,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             quad.DrawInstanced(_instances, 0, 1);
         }
 
+        // The impostor spheres, opaque only.
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        _impostor.Begin(Matrix4x4.Identity, default);
+        MeshFor(EngineMesh.Sphere).Impostor!.DrawInstanced(_instances, 0, 1);
+
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
@@ -360,18 +372,54 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
-            var lod = MeshBuilder.BuildLod(mesh);
-            gpu = new GpuMesh(MeshBuilder.Build(mesh))
-            {
-                Lod = lod is null ? null : new GpuMesh(lod),
-                LodBelowPixels = MeshBuilder.LodBelowPixels,
-            };
+            gpu = WithPlainerVersions(mesh);
             _meshes[mesh] = gpu;
         }
 
         _lastMesh = mesh;
         _lastGpu = gpu;
         return gpu;
+    }
+
+    /// <summary>
+    /// Whether a sphere may be drawn as an impostor: plain colour (the square carries no
+    /// texture coordinates), opaque (it writes depth), and round (an impostor is a true sphere:
+    /// a squashed one, an eye's pupil, would grow to its widest axis).
+    /// </summary>
+    internal static bool FitsImpostor(EngineMaterial material, in Matrix4x4 world)
+    {
+        if (material.MainTexture is not null || material.Transparent)
+        {
+            return false;
+        }
+
+        var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        var widest = MathF.Max(sx, MathF.Max(sy, sz));
+        var narrowest = MathF.Min(sx, MathF.Min(sy, sz));
+        return narrowest > 0f && widest <= narrowest * RoundEnough;
+    }
+
+    private static GpuMesh WithPlainerVersions(EngineMesh mesh)
+    {
+        var lods = MeshBuilder.BuildLods(mesh);
+        GpuMesh? plainer = null;
+        for (var i = lods.Count - 1; i >= 0; i--)
+        {
+            plainer = new GpuMesh(lods[i].Data)
+            {
+                Lod = plainer,
+                LodBelowPixels = i + 1 < lods.Count ? lods[i + 1].BelowPixels : 0f,
+            };
+        }
+
+        return new GpuMesh(MeshBuilder.Build(mesh))
+        {
+            Lod = plainer,
+            LodBelowPixels = lods.Count > 0 ? lods[0].BelowPixels : 0f,
+            Impostor = mesh.Kind == MeshKind.Sphere ? new GpuMesh(MeshBuilder.Quad()) { DrawsImpostors = true } : null,
+        };
     }
 
     public void Dispose()
@@ -393,6 +441,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _font.Dispose();
         _textShader.Dispose();
         _lit.Dispose();
+        _impostor.Dispose();
     }
 
     private void Draw3D(Scene scene, EngineCamera camera, Letterbox view)
@@ -520,21 +569,32 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 end++;
             }
 
-            if (first.DoubleSided)
+            var impostors = first.Mesh!.DrawsImpostors;
+            if (first.DoubleSided || impostors)
             {
                 Rlgl.DisableBackfaceCulling();
             }
 
+            if (impostors)
+            {
+                _impostor.Begin(_viewProjection, Uniforms);
+            }
+
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(first.TextureId);
-            first.Mesh!.DrawInstanced(_instances, first.Instance, end - i);
+            first.Mesh.DrawInstanced(_instances, first.Instance, end - i);
             DrawCalls++;
             if (RecordBatches)
             {
                 Batches.Add(new DrawnBatch(first.Mesh, first.TextureId, first.Instance, end - i, first.DoubleSided, order == _transparent));
             }
 
-            if (first.DoubleSided)
+            if (impostors)
+            {
+                _lit.Begin(_viewProjection, Uniforms);
+            }
+
+            if (first.DoubleSided || impostors)
             {
                 Rlgl.EnableBackfaceCulling();
             }
@@ -614,9 +674,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        if (LevelOfDetail && gpu.Lod is { } plain && pixels < gpu.LodBelowPixels)
+        if (LevelOfDetail)
         {
-            gpu = plain;
+            if (gpu.Impostor is { } square && pixels < MeshBuilder.ImpostorBelowPixels && _multisample.Samples == 0 && FitsImpostor(material, world))
+            {
+                // Its edge is cut per pixel, so it is only used where nothing is multisampled either.
+                gpu = square;
+            }
+
+            while (gpu.Lod is { } plain && pixels < gpu.LodBelowPixels)
+            {
+                gpu = plain;
+            }
         }
 
         var texture = _textures.Get(material.MainTexture, out var handle);

@@ -53,15 +53,22 @@ public class MeshBuilderTests
     [InlineData("Sphere")]
     [InlineData("Capsule")]
     [InlineData("Cylinder")]
-    public void ThePlainerVersionOfARoundShape_HasItsSize_WithFewerTriangles(string name)
+    public void ThePlainerVersionsOfARoundShape_HaveItsSize_WithFewerTrianglesTheSmallerTheyAreDrawn(string name)
     {
-        // A far object switches to it; a different size would make it jump.
+        // A far object switches to them; a different size would make it jump.
         var mesh = ViewMathTests.MeshNamed(name);
-        var full = MeshBuilder.Build(mesh);
-        var plain = MeshBuilder.BuildLod(mesh)!;
-
-        AssertNear(Extent(full), Extent(plain));
-        Assert.True(plain.TriangleCount < full.TriangleCount / 2 + 1, $"{plain.TriangleCount} of {full.TriangleCount}");
+        var previous = MeshBuilder.Build(mesh);
+        var below = float.MaxValue;
+        var lods = MeshBuilder.BuildLods(mesh);
+        Assert.NotEmpty(lods);
+        foreach (var (plain, belowPixels) in lods)
+        {
+            AssertNear(Extent(previous), Extent(plain));
+            Assert.True(plain.TriangleCount < previous.TriangleCount, $"{plain.TriangleCount} of {previous.TriangleCount}");
+            Assert.True(belowPixels > 0f && belowPixels < below, $"{belowPixels} after {below}");
+            previous = plain;
+            below = belowPixels;
+        }
     }
 
     [Fact]
