@@ -300,6 +300,11 @@ internal sealed class DesktopHost
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
+
+            // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
+            // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).
+            renderer.Prepare(ResourcesManager.GetSkins(), onScreen: true);
+            renderer.Prepare(ResourcesManager.GetColorGateSprites(), onScreen: false);
             StartFirstLevelStretch(engine);
             var overlay = new AdOverlay(_ads!);
             var banner = new BannerStrip(_ads!);

@@ -13,6 +13,7 @@ using EngineCamera = SnakeMosaic.Engine.Rendering.Camera;
 using EngineColor = SnakeMosaic.Engine.Rendering.Color;
 using EngineMaterial = SnakeMosaic.Engine.Rendering.Material;
 using EngineMesh = SnakeMosaic.Engine.Rendering.Mesh;
+using EngineTexture = SnakeMosaic.Engine.Rendering.Texture;
 
 namespace SnakeMosaic.Desktop.Rendering;
 
@@ -182,6 +183,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (var i = 0; i < transform.ChildCount; i++)
         {
             PreloadBelow(transform.GetChild(i));
+        }
+    }
+
+    /// <summary>
+    /// Uploads pictures the scene does not hold yet but will show mid-play, drawn on the canvas
+    /// (<paramref name="onScreen"/>) or in the 3D view, so their first frame uploads nothing.
+    /// </summary>
+    public void Prepare(IEnumerable<EngineTexture> pictures, bool onScreen)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        foreach (var picture in pictures)
+        {
+            _textures.Get(picture, out _, onScreen);
         }
     }
 

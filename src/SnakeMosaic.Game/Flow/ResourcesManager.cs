@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Flow;
 
@@ -71,6 +72,38 @@ public static class ResourcesManager
     public static Texture? GetColorGateSprite(int number) => TryLoad(ColorGatePath(number));
 
     public static Texture? GetSkin(int number) => TryLoad(SkinPath(number));
+
+    /// <summary>
+    /// Every skin's shop picture that can be read, in skin order. The shop shows them all at its
+    /// first opening: read here at start-up, no file is read in a frame of play. One that cannot
+    /// be read is left out (its shop item says so when it opens).
+    /// </summary>
+    public static List<Texture> GetSkins() => ReadAll(SkinPath, SkinModels.Count, stopAtMissing: false);
+
+    /// <summary>The colour gates' signs, read ahead like the skins: a gate picks one when it first shows.</summary>
+    public static List<Texture> GetColorGateSprites() => ReadAll(ColorGatePath, MaxColorGateSprites, stopAtMissing: true);
+
+    /// <summary>Far more signs than colour sets anyone makes; the numbers stop at the first one missing.</summary>
+    private const int MaxColorGateSprites = 64;
+
+    private static List<Texture> ReadAll(Func<int, string> path, int count, bool stopAtMissing)
+    {
+        var pictures = new List<Texture>();
+        for (var i = 0; i < count; i++)
+        {
+            if (stopAtMissing && !Store.Exists(path(i)))
+            {
+                break;
+            }
+
+            if (TryLoad(path(i)) is { } picture)
+            {
+                pictures.Add(picture);
+            }
+        }
+
+        return pictures;
+    }
 
     private static Texture? TryLoad(string path)
     {
