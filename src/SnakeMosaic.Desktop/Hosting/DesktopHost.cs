@@ -303,8 +303,11 @@ internal sealed class DesktopHost
 
             // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
             // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).
-            renderer.Prepare(ResourcesManager.GetSkins(), onScreen: true);
-            renderer.Prepare(ResourcesManager.GetColorGateSprites(), onScreen: false);
+            if (!_options.Demo)
+            {
+                renderer.Prepare(ResourcesManager.GetSkins(), onScreen: true);
+                renderer.Prepare(ResourcesManager.GetColorGateSprites(), onScreen: false);
+            }
             StartFirstLevelStretch(engine);
             var overlay = new AdOverlay(_ads!);
             var banner = new BannerStrip(_ads!);
