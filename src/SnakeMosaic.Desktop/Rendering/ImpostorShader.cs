@@ -90,12 +90,7 @@ internal sealed class ImpostorShader : IDisposable
 
     private readonly Shader _shader;
     private readonly int _viewProjection;
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _ambientColor;
-    private readonly int _cameraPosition;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
+    private readonly SceneUniformLocations _scene;
 
     public ImpostorShader()
     {
@@ -105,35 +100,19 @@ internal sealed class ImpostorShader : IDisposable
             throw new InvalidOperationException("The impostor shader did not compile; see the raylib lines in the log.");
         }
 
-        _viewProjection = Location("viewProjection");
-        _lightDirection = Location("lightDirection");
-        _lightColor = Location("lightColor");
-        _ambientColor = Location("ambientColor");
-        _cameraPosition = Location("cameraPosition");
-        _fogColor = Location("fogColor");
-        _fogRange = Location("fogRange");
+        _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
+        _scene = new SceneUniformLocations(_shader);
     }
 
     public uint Id => _shader.Id;
 
     /// <summary>Makes this the current program and sets the frame's uniforms.</summary>
-    public unsafe void Begin(in Matrix4x4 viewProjection, in SceneUniforms scene)
+    public void Begin(in Matrix4x4 viewProjection, in SceneUniforms scene)
     {
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
-        SetVec3(_lightDirection, scene.LightDirection);
-        SetVec3(_lightColor, scene.LightColor);
-        SetVec3(_ambientColor, scene.AmbientColor);
-        SetVec3(_cameraPosition, scene.CameraPosition);
-        SetVec3(_fogColor, scene.FogColor);
-        var fog = scene.FogRange;
-        Rlgl.SetUniform(_fogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
+        _scene.Set(scene);
     }
 
     public void Dispose() => Raylib.UnloadShader(_shader);
-
-    private static unsafe void SetVec3(int location, Vector3 value) =>
-        Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
-
-    private int Location(string name) => Raylib.GetShaderLocation(_shader, name);
 }

@@ -125,6 +125,9 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly Shader _shader;
+    private readonly int _viewProjection;
+    private readonly int _texture;
+    private readonly SceneUniformLocations _scene;
 
     public LitShader()
     {
@@ -134,33 +137,12 @@ internal sealed class LitShader : IDisposable
             throw new InvalidOperationException("The lit shader did not compile; see the raylib lines in the log.");
         }
 
-        ViewProjectionLocation = Location("viewProjection");
-        TextureLocation = Location("mainTexture");
-        LightDirectionLocation = Location("lightDirection");
-        LightColorLocation = Location("lightColor");
-        AmbientColorLocation = Location("ambientColor");
-        CameraPositionLocation = Location("cameraPosition");
-        FogColorLocation = Location("fogColor");
-        FogRangeLocation = Location("fogRange");
+        _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
+        _texture = Raylib.GetShaderLocation(_shader, "mainTexture");
+        _scene = new SceneUniformLocations(_shader);
     }
 
     public uint Id => _shader.Id;
-
-    public int ViewProjectionLocation { get; }
-
-    public int TextureLocation { get; }
-
-    public int LightDirectionLocation { get; }
-
-    public int LightColorLocation { get; }
-
-    public int AmbientColorLocation { get; }
-
-    public int CameraPositionLocation { get; }
-
-    public int FogColorLocation { get; }
-
-    public int FogRangeLocation { get; }
 
     /// <summary>Makes this the current program and sets the frame's uniforms.</summary>
     public unsafe void Begin(in Matrix4x4 viewProjection, in SceneUniforms scene)
@@ -168,22 +150,11 @@ internal sealed class LitShader : IDisposable
         Rlgl.EnableShader(_shader.Id);
 
         // Uniform matrices go to GL column-major: the transpose of the row-vector matrix.
-        Rlgl.SetUniformMatrix(ViewProjectionLocation, Matrix4x4.Transpose(viewProjection));
+        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
         var sampler = 0;
-        Rlgl.SetUniform(TextureLocation, &sampler, (int)ShaderUniformDataType.Int, 1);
-        SetVec3(LightDirectionLocation, scene.LightDirection);
-        SetVec3(LightColorLocation, scene.LightColor);
-        SetVec3(AmbientColorLocation, scene.AmbientColor);
-        SetVec3(CameraPositionLocation, scene.CameraPosition);
-        SetVec3(FogColorLocation, scene.FogColor);
-        var fog = scene.FogRange;
-        Rlgl.SetUniform(FogRangeLocation, &fog, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniform(_texture, &sampler, (int)ShaderUniformDataType.Int, 1);
+        _scene.Set(scene);
     }
 
     public void Dispose() => Raylib.UnloadShader(_shader);
-
-    private static unsafe void SetVec3(int location, Vector3 value) =>
-        Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
-
-    private int Location(string name) => Raylib.GetShaderLocation(_shader, name);
 }

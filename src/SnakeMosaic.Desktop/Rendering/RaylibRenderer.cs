@@ -29,6 +29,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int RendererAhead = 12;
     private const int TransformAhead = 6;
 
+    // Squared axis scales this close count as round (2 % apart in length).
+    private const float RoundEnough = 1.0404f;
+
     private static readonly Raylib_cs.Color BarColor = new(16, 18, 28, 255);
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -65,9 +68,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
     private bool _warm;
-
-    // Squared axis scales this close count as round (2 % apart in length).
-    private const float RoundEnough = 1.0404f;
     private EngineMesh? _lastMesh;
     private GpuMesh? _lastGpu;
 
@@ -407,13 +407,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
 
-        var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-        var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-        var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        var widest = MathF.Max(sx, MathF.Max(sy, sz));
-        var narrowest = MathF.Min(sx, MathF.Min(sy, sz));
+        var scales = SquaredAxisScales(world);
+        var widest = MathF.Max(scales.X, MathF.Max(scales.Y, scales.Z));
+        var narrowest = MathF.Min(scales.X, MathF.Min(scales.Y, scales.Z));
         return narrowest > 0f && widest <= narrowest * RoundEnough;
     }
+
+    /// <summary>The squared lengths of a transform's x, y and z axes: its scale along each, squared.</summary>
+    private static Vector3 SquaredAxisScales(in Matrix4x4 world) => new(
+        new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        new Vector3(world.M21, world.M22, world.M23).LengthSquared(),
+        new Vector3(world.M31, world.M32, world.M33).LengthSquared());
 
     private static GpuMesh WithPlainerVersions(EngineMesh mesh)
     {
@@ -872,10 +876,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool Visible(GpuMesh mesh, in Matrix4x4 world, out float depth, out float pixels)
     {
         var centre = Vector3.Transform(mesh.BoundsCentre, world);
-        var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-        var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-        var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        var radius = mesh.BoundsRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        var scales = SquaredAxisScales(world);
+        var radius = mesh.BoundsRadius * MathF.Sqrt(MathF.Max(scales.X, MathF.Max(scales.Y, scales.Z)));
         depth = Vector3.DistanceSquared(centre, _cameraPosition);
         var along = Vector3.Dot(centre - _cameraPosition, _cameraForward);
         pixels = along > 1e-3f ? radius * _pixelsPerUnit / along : float.MaxValue;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace SnakeMosaic.Desktop.Rendering;
 
-/// <summary>The scene-wide values the lit shader needs each frame.</summary>
+/// <summary>The scene-wide values the lit and impostor shaders need each frame.</summary>
 internal readonly record struct SceneUniforms(
     Vector3 LightDirection,
     Vector3 LightColor,
