@@ -238,15 +238,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < transform.ChildCount; i++)
         {
             var child = transform.GetChild(i);
-            var components = child.SceneObject.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                if (components[c] is Collider collider)
-                {
-                    collider.MarkShapeStale();
-                }
-            }
-
+            child.SceneObject.MarkCollidersStale();
             MarkDescendantsStale(child);
         }
     }

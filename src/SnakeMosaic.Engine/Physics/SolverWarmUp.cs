@@ -53,10 +53,10 @@ internal static class SolverWarmUp
         // with and without a length, nearest hit and every hit.
         DynamicTree.RayCastFilterPre pre = static _ => true;
         DynamicTree.RayCastFilterPost all = static _ => false;
+        var direction = JVector.Normalize(new JVector(0f, -1f, 1f));
         for (var i = 0; i < 4; i++)
         {
-            var origin = new JVector((i % 4) * 0.6f, 20f, -20f);
-            var direction = JVector.Normalize(new JVector(0f, -1f, 1f));
+            var origin = new JVector(i * 0.6f, 20f, -20f);
             world.DynamicTree.RayCast(origin, direction, pre, null, out _, out _, out _);
             world.DynamicTree.RayCast(origin, direction, 100f, pre, all, out _, out _, out _);
         }

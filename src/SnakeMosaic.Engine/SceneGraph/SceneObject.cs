@@ -36,12 +36,18 @@ public sealed class SceneObject
             }
 
             _layer = value;
-            for (var i = 0; i < _components.Count; i++)
+            MarkCollidersStale();
+        }
+    }
+
+    /// <summary>The object's colliders take up a change that did not move it (layer, group) at the next step.</summary>
+    internal void MarkCollidersStale()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Physics.Collider collider)
             {
-                if (_components[i] is Physics.Collider collider)
-                {
-                    collider.MarkShapeStale();
-                }
+                collider.MarkShapeStale();
             }
         }
     }
