@@ -86,7 +86,7 @@ internal sealed class CodeWarmUp
         {
             foreach (var type in Types(assembly))
             {
-                if (type.ContainsGenericParameters || type.IsInterface && !type.IsAbstract)
+                if (type.ContainsGenericParameters)
                 {
                     continue;
                 }
