@@ -299,7 +299,7 @@ internal sealed class DesktopHost
             engine.InputSource = input;
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
-            engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
+            engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
 
             // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
             // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).

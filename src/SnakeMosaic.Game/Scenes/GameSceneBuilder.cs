@@ -323,9 +323,10 @@ public static class GameSceneBuilder
         review.reviewMessage = panel;
     }
 
+    /// <summary>Just under the panel's card, well clear of the native ad in the band below it.</summary>
     private static UIButton NoThanks(Scene scene, Transform parent, Action onClick)
     {
-        var button = UiFactory.Button(scene, parent, "NoThanksButton", "No thanks", new Vector2(0f, 560f), new Vector2(420f, 110f), new Color(1f, 1f, 1f, 0.18f), onClick, 56f);
+        var button = UiFactory.Button(scene, parent, "NoThanksButton", "No thanks", new Vector2(0f, 490f), new Vector2(420f, 110f), new Color(1f, 1f, 1f, 0.18f), onClick, 56f);
         button.Shadow = 0f;
         return button;
     }

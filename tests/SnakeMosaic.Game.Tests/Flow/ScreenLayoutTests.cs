@@ -11,6 +11,8 @@ public sealed class ScreenLayoutTests
     [InlineData("ReviewPrompt/Card/RateButton", "ReviewPrompt/Card/LaterButton", 24f)]
     [InlineData("BallShootPanel/Hint", "BallShootPanel/BallCounter", 0f)]
     [InlineData("BallShootPanel/Hint", "BallShootPanel/Hand", 0f)]
+    [InlineData("LevelWinPanel/NoThanksButton", "LevelWinPanel/NativeAdPanel", 48f)]
+    [InlineData("LevelWinPanel/NoThanksButton", "LevelWinPanel/Card", 16f)]
     public void ElementsShownTogether_DoNotOverlap(string first, string second, float gap)
     {
         var f = new GameFixture();
