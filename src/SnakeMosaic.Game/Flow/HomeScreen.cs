@@ -11,6 +11,9 @@ public sealed class HomeScreen : Behaviour
 {
     public SceneObject[] panels = [];
 
+    /// <summary>The line that lists the keys; it speaks of play, so it steps aside while a panel is open.</summary>
+    public SceneObject? keysHelp;
+
     /// <summary>The panel open now, or null.</summary>
     public SceneObject? OpenPanel
     {
@@ -39,6 +42,7 @@ public sealed class HomeScreen : Behaviour
 
         HideAll();
         panel.SetActive(true);
+        keysHelp?.SetActive(false);
         SoundsManager.Instance?.PlayButton();
     }
 
@@ -60,5 +64,7 @@ public sealed class HomeScreen : Behaviour
         {
             panels[i].SetActive(false);
         }
+
+        keysHelp?.SetActive(true);
     }
 }

@@ -245,7 +245,8 @@ public static class HomeSceneBuilder
         {
             keepsakes.galleryPanel = panel;
             var open = UiFactory.Button(scene, card.Transform, "OpenKeepsakesButton", "OPEN KEEPSAKES FOLDER", new Vector2(0f, 540f), new Vector2(640f, 100f), GameLook.Green, keepsakes.OpenFolderBtn, 42f);
-            open.SceneObject.SetActive(keepsakes.Folder is not null);
+            keepsakes.openFolderButton = open.SceneObject;
+            open.SceneObject.SetActive(false);
         }
 
         return panel;

@@ -24,6 +24,10 @@ public static class PauseSceneBuilder
         // Below the play hint and above the banner strip at the bottom of the window.
         var help = UiFactory.Text(scene, context.UI.homePanel.Transform, "KeysHelp", KeysHelp, new Vector2(0f, 772f), 30f, Color.White, 1070f, outline: 3f);
         help.OutlineColor = new Color(0.12f, 0.16f, 0.32f, 0.8f);
+        if (context.Managers.GetComponent<HomeScreen>() is { } home)
+        {
+            home.keysHelp = help.SceneObject;
+        }
 
         // Over every other panel: nothing else may be pressed while the game stands still.
         var panel = UiFactory.Group(scene, context.CanvasRoot, "PausePanel");
