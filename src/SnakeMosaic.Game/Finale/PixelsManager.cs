@@ -568,7 +568,7 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
-        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
+        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1), _pixelsCount == 0 ? 0f : (float)_lastIndex / _pixelsCount);
     }
 
     /// <summary>The pictures completed so far; all of them once the last was reached, except while it is the current one again.</summary>

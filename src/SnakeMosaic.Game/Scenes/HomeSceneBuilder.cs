@@ -227,8 +227,10 @@ public static class HomeSceneBuilder
         {
             var entry = s.CreateObject("PixelArtEntry", parent);
             entry.AddComponent(new UIImage { Size = cell, Tint = Color.White, RaycastTarget = false, Shadow = 5f });
-            var mark = UiFactory.Image(s, entry.Transform, PixelArtListManager.CurrentMarkName, new Vector2(0f, (cell.Y * 0.5f) - 4f), new Vector2(128f, 44f), GameLook.Accent, 22f, shadow: 3f);
-            UiFactory.Text(s, mark.Transform, "Text", "NOW", Vector2.Zero, 32f, Color.White, 128f, outline: 3f);
+            // The picture being filled: a pill that fills up with the picture, and says how full it is.
+            var mark = UiFactory.Image(s, entry.Transform, PixelArtListManager.CurrentMarkName, new Vector2(0f, (cell.Y * 0.5f) - 8f), new Vector2(156f, 56f), new Color(0.1f, 0.14f, 0.3f, 0.85f), 28f, shadow: 3f);
+            UiFactory.Image(s, mark.Transform, PixelArtListManager.FillBarName, Vector2.Zero, new Vector2(156f, 56f), GameLook.Accent, 28f);
+            UiFactory.Text(s, mark.Transform, PixelArtListManager.FillTextName, PixelArtListManager.NotBegunText, Vector2.Zero, 40f, Color.White, 156f, outline: 4f);
             mark.SceneObject.SetActive(false);
 
             // A picture kept as a file in the player's pictures folder.
