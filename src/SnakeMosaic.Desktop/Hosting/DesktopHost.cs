@@ -282,7 +282,7 @@ internal sealed class DesktopHost
         RaylibWindow window;
         try
         {
-            window = RaylibWindow.Open(selfPaced: _options.Stats);
+            window = RaylibWindow.Open(width: _options.WindowSize?.Width ?? RaylibWindow.DefaultWidth, height: _options.WindowSize?.Height ?? RaylibWindow.DefaultHeight, selfPaced: _options.Stats);
         }
         catch (InvalidOperationException ex)
         {

@@ -227,6 +227,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.ClearBackground(BarColor);
         var view = View;
+        LetterboxFill.Draw(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), scene.Lighting);
         if (!view.IsEmpty)
         {
             Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
