@@ -747,7 +747,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         data.Color = new Vector4(c.R, c.G, c.B, c.A);
         data.TextureScaleOffset = new Vector4(1f, 1f, 0f, 0f);
         data.Surface = new Vector4(0f, 1f, 0f, 0f);
-        AddItem(transparent: true, gpu, texture.Id, handle, doubleSided: true, depth, index);
+        AddItem(transparent: true, gpu, texture.Id, handle, doubleSided: true, depth, index, picture.SortingOrder);
     }
 
     private void AddLabel(WorldText label)
@@ -764,7 +764,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Grow(ref _items, _itemCount);
         _items[_itemCount] = new DrawItem { Key = long.MaxValue, Instance = -1, Text = _labels.Count - 1 };
         Grow(ref _transparent, _transparentCount);
-        _transparent[_transparentCount++] = DrawOrder.BackToFront(long.MaxValue, depth, _itemCount++);
+        _transparent[_transparentCount++] = DrawOrder.BackToFront(long.MaxValue, depth, _itemCount++, label.SortingOrder);
     }
 
     private void BeginLabels()
@@ -838,7 +838,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return (right, up);
     }
 
-    private void AddItem(bool transparent, GpuMesh gpu, uint textureId, int textureHandle, bool doubleSided, float depth, int instance)
+    private void AddItem(bool transparent, GpuMesh gpu, uint textureId, int textureHandle, bool doubleSided, float depth, int instance, int sortingOrder = 0)
     {
         var key = ((long)gpu.Id << 32) | ((long)textureHandle << 1) | (doubleSided ? 1L : 0L);
         Grow(ref _items, _itemCount);
@@ -846,7 +846,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (transparent)
         {
             Grow(ref _transparent, _transparentCount);
-            _transparent[_transparentCount++] = DrawOrder.BackToFront(key, depth, _itemCount++);
+            _transparent[_transparentCount++] = DrawOrder.BackToFront(key, depth, _itemCount++, sortingOrder);
         }
         else
         {
