@@ -55,7 +55,10 @@ public static class HomeSceneBuilder
         ColumnButton(scene, home, "GalleryButton", "GALLERY", new Vector2(-ColumnX, 70f), GameLook.Blue, UiTextures.Cached("GalleryIcon", () => UiTextures.GalleryIcon(128)), () => screen.Open(gallery));
         ColumnButton(scene, home, "SettingsButton", "SETTINGS", new Vector2(ColumnX, -330f), Grey, UiTextures.Cached("SettingsIcon", () => UiTextures.SettingsIcon(128)), () => screen.Open(settingsPanel));
         ColumnButton(scene, home, "InstagramButton", "FOLLOW", new Vector2(ColumnX, -130f), Color.FromHex("#E1306C"), UiTextures.Cached("SocialIcon", () => UiTextures.SocialIcon(128)), social.Instagram);
-        BuildUpgradeCard(scene, home, upgrades);
+        var card = BuildUpgradeCard(scene, home, upgrades);
+        var fanfare = PurchaseEffectsBuilder.Fanfare(context, screen);
+        upgrades.Upgraded.Add(PurchaseEffectsBuilder.Pop(scene, card, card.CornerRadius).Play);
+        upgrades.Upgraded.Add(fanfare.PlayGrowth);
 
         shop = BuildShop(context, screen);
         wheel = BuildWheel(context, screen);
@@ -81,7 +84,7 @@ public static class HomeSceneBuilder
     }
 
     /// <summary>The upgrade card under the right column: the starting length's level and what the next step costs.</summary>
-    private static void BuildUpgradeCard(Scene scene, Transform home, UpgradeManager upgrades)
+    private static UIButton BuildUpgradeCard(Scene scene, Transform home, UpgradeManager upgrades)
     {
         var card = UiFactory.Button(scene, home, "UpgradeButton", string.Empty, new Vector2(ColumnX - 20f, 120f), new Vector2(200f, 250f), GameLook.Blue, upgrades.UpgradeBtn);
         card.CornerRadius = 40f;
@@ -112,6 +115,7 @@ public static class HomeSceneBuilder
         upgrades.maxPanel = maxPanel.SceneObject;
         adPanel.SceneObject.SetActive(false);
         maxPanel.SceneObject.SetActive(false);
+        return card;
     }
 
     /// <summary>The shop: one item per skin of content/skins/skins.json, three to a row.</summary>
@@ -167,6 +171,7 @@ public static class HomeSceneBuilder
             CoinIcon(scene, price.Transform, new Vector2(-70f, 0f), 48f);
             item.coinTxt = UiFactory.Text(scene, price.Transform, "Amount", "0", new Vector2(25f, 0f), 46f, Color.White, 150f, outline: 3f);
             item.priceObject = price.SceneObject;
+            item.purchasePop = PurchaseEffectsBuilder.Pop(scene, button, button.CornerRadius);
         }
 
         return panel;
