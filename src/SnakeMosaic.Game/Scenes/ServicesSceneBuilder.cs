@@ -86,7 +86,7 @@ public static class ServicesSceneBuilder
         close.Shadow = 0f;
 
         // The way out as large as the game's own "No thanks", in the same place below the card.
-        var noThanks = UiFactory.Button(scene, panel.Transform, "NoThanksButton", "No thanks", new Vector2(0f, 720f), new Vector2(420f, 110f), new Color(1f, 1f, 1f, 0.18f), tandolo.CloseBtn, 56f);
+        var noThanks = UiFactory.Button(scene, panel.Transform, "NoThanksButton", "No thanks", new Vector2(0f, 720f), new Vector2(420f, 110f), new Color(0.45f, 0.5f, 0.62f), tandolo.CloseBtn, 56f);
         noThanks.Shadow = 0f;
 
         tandolo.bannerObject1.SetActive(false);
