@@ -55,6 +55,10 @@ public static class PurchaseEffectsBuilder
             Mesh = Mesh.Cylinder,
             SharedMaterial = new Material("FanfareWave", FlashColor with { A = 0.6f }) { Transparent = true, Unlit = true },
         });
+
+        // Hidden from the start: the scene's first frames draw before the fanfare's own first frame.
+        label.SetActive(false);
+        wave.SetActive(false);
         return fanfare;
     }
 }

@@ -38,6 +38,17 @@ public sealed class PurchaseEffectTests
     }
 
     [Fact]
+    public void BeforeAnyPurchase_TheFanfareIsHidden_FromTheScenesFirstFrameOn()
+    {
+        var f = new GameFixture();
+
+        Assert.False(Fanfare.label.SceneObject.ActiveSelf || Fanfare.wave.SceneObject.ActiveSelf);
+        var flashes = new List<PurchasePop>();
+        f.Engine.ActiveScene!.FindObjectsOfType(flashes);
+        Assert.All(flashes, p => Assert.False(p.flash.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void SelectingASkinAlreadyOwned_PlaysNothing()
     {
         var f = Started(5000, upgrade: 1);
