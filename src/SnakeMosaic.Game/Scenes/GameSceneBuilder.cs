@@ -196,8 +196,8 @@ public static class GameSceneBuilder
     {
         var panel = UiFactory.Group(scene, root, "BallShootPanel");
         // Below the waiting ball, clear of the picture and of the balls themselves.
-        // Above the banner strip along the bottom.
-        UiFactory.Text(scene, panel.Transform, "Hint", "TAP THE PICTURE TO THROW!", new Vector2(0f, 690f), 60f, Color.White, outline: 4f);
+        // Between the waiting ball and the banner strip along the bottom.
+        UiFactory.Text(scene, panel.Transform, "Hint", "TAP THE PICTURE TO THROW!", new Vector2(0f, 762f), 60f, Color.White, outline: 4f);
         return panel;
     }
 
