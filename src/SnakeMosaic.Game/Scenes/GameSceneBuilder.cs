@@ -220,10 +220,12 @@ public static class GameSceneBuilder
         var panel = UiFactory.Group(scene, root, "LevelWinPanel");
         UiFactory.Image(scene, panel.Transform, "Shade", Vector2.Zero, FullScreen, new Color(0.05f, 0.07f, 0.16f, 0.55f), catchesTouches: true);
         var card = UiFactory.Image(scene, panel.Transform, "Card", WinCardPosition, new Vector2(860f, 900f), Color.White, 60f, shadow: 16f);
-        UiFactory.Text(scene, card.Transform, "Title", "Level complete!", new Vector2(0f, -365f), 100f, GameLook.Blue);
+        // A white edge, unseen on the card, keeps the letters apart from the coins flying behind them.
+        UiFactory.Text(scene, card.Transform, "Title", "Level complete!", new Vector2(0f, -365f), 100f, GameLook.Blue, outline: 8f).OutlineColor = Color.White;
         var coin = CoinIcon(scene, card.Transform, new Vector2(-150f, -235f), 120f);
         game.rewardCoinPos = coin.SceneObject;
-        ui.rewardCoinTxt = UiFactory.Text(scene, card.Transform, "Reward", "0", new Vector2(60f, -235f), 120f, GameLook.Ink, 400f);
+        ui.rewardCoinTxt = UiFactory.Text(scene, card.Transform, "Reward", "0", new Vector2(60f, -235f), 120f, GameLook.Ink, 400f, outline: 8f);
+        ui.rewardCoinTxt.OutlineColor = Color.White;
         BuildNeedle(scene, card.Transform, game.coefficientSelector, new Vector2(0f, 150f));
         ui.multiplyCoinButton = UiFactory.Button(scene, card.Transform, "MultiplyButton", "Multiply reward", new Vector2(0f, 300f), new Vector2(660f, 170f), GameLook.Accent, game.MultiplyCoinBtn, 66f);
         AdBadge(scene, ui.multiplyCoinButton.Transform, new Vector2(270f, -70f));
