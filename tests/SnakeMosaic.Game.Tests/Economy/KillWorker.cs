@@ -117,7 +117,7 @@ internal sealed class KillWorker(string writer, string root, Random random, stri
 
         if (!checkOnly)
         {
-            _tally.Count(_checker.Pending is not null ? "mid-write" : shopping ? aim.Moment : _checker.Phase switch
+            _tally.Count(shopping ? aim.Moment : _checker.Pending is not null ? "mid-write" : _checker.Phase switch
             {
                 "Pixels" => "in the finale",
                 "LevelWin" => "after the win",

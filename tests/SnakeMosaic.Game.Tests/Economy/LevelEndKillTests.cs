@@ -18,12 +18,10 @@ namespace SnakeMosaic.Game.Tests.Economy;
 /// to the seed of a report to aim the kills of that run again.
 /// </summary>
 [Collection(StaticsCollection.Name)]
-[Trait("Category", "Process")]
 public sealed class LevelEndKillTests : IDisposable
 {
     private const string LevelEndKillsVariable = "SNAKE_MOSAIC_LEVEL_END_KILLS";
     private const string PurchaseKillsVariable = "SNAKE_MOSAIC_PURCHASE_KILLS";
-    private const string SeedVariable = "SNAKE_MOSAIC_KILL_SEED";
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "snake-mosaic-tests", Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper _output;
@@ -31,6 +29,7 @@ public sealed class LevelEndKillTests : IDisposable
     public LevelEndKillTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
+    [Trait("Category", "Process")]
     public void KillsAimedAtLevelEnds_LeaveEveryLevelCountedWithItsReward_AndEveryWriteWholeOrNotAtAll()
     {
         var total = RunKills(LevelEndKillsVariable, shopping: false);
@@ -39,6 +38,7 @@ public sealed class LevelEndKillTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Process")]
     public void KillsAimedAtPurchasesAndSpins_LoseNoPrice_AndEveryWriteWholeOrNotAtAll()
     {
         var total = RunKills(PurchaseKillsVariable, shopping: true);
@@ -118,8 +118,8 @@ public sealed class LevelEndKillTests : IDisposable
         var longRun = int.TryParse(Environment.GetEnvironmentVariable(killsVariable), CultureInfo.InvariantCulture, out var asked) && asked > 0;
         var kills = longRun ? asked : 3;
         var workers = longRun ? Math.Min(4, kills) : 1;
-        var seed = int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), CultureInfo.InvariantCulture, out var given) ? given : Environment.TickCount;
-        _output.WriteLine($"seed {seed} ({SeedVariable}={seed} aims the kills of this run again)");
+        var seed = KillSeed.Get();
+        _output.WriteLine(KillSeed.Say(seed));
         var writer = CrashWriterBuild.Locate();
         var faults = new ConcurrentQueue<string>();
         var tallies = new KillTally[workers];
