@@ -46,7 +46,7 @@ public sealed class LevelEndKillTests : IDisposable
         Assert.True(total.Upgrades + total.Skins + total.Spins > 0, "nothing was ever bought");
     }
 
-    /// <summary>The checks catch the faults they are there for, fed the reports of a game that has them.</summary>
+    /// <summary>The checks catch the faults they are there for, fed the reports of a game that has them ('|' parts the lines before the write).</summary>
     [Theory]
     [InlineData("a won level was counted without its reward", "status LevelWin", "pending LevelNumber=2 Level=2 CurrentLevelNumber=2 Coin=100 PixelAmount=97 PixelArt=1 CurrentPixelArt=1 Upgrade=3 Skins=0")]
     [InlineData("the picture's fill was stored apart from its level's result", "status Pixels", "pending LevelNumber=1 Level=1 CurrentLevelNumber=1 Coin=100 PixelAmount=97 PixelArt=1 CurrentPixelArt=1 Upgrade=3 Skins=0")]
@@ -54,13 +54,13 @@ public sealed class LevelEndKillTests : IDisposable
     [InlineData("150 coins were stored as taken with nothing", "tap UpgradeButton", "pending LevelNumber=1 Level=1 CurrentLevelNumber=1 Coin=-50 PixelAmount=40 PixelArt=1 CurrentPixelArt=1 Upgrade=3 Skins=0")]
     [InlineData("0 coins were stored as taken for what costs 150", "tap UpgradeButton", "pending LevelNumber=1 Level=1 CurrentLevelNumber=1 Coin=100 PixelAmount=40 PixelArt=1 CurrentPixelArt=1 Upgrade=4 Skins=0")]
     [InlineData("250 coins were stored as taken with nothing", "tap Skin1", "pending LevelNumber=1 Level=1 CurrentLevelNumber=1 Coin=-150 PixelAmount=40 PixelArt=1 CurrentPixelArt=1 Upgrade=3 Skins=0")]
-    [InlineData("a spin's charge before its result", "wheel spinning", "pending LevelNumber=1 Level=1 CurrentLevelNumber=1 Coin=75 PixelAmount=40 PixelArt=1 CurrentPixelArt=1 Upgrade=3 Skins=0")]
+    [InlineData("a spin's charge before its result", "wheel spinning|wheel still|tap SpinButton", "pending LevelNumber=1 Level=1 CurrentLevelNumber=1 Coin=75 PixelAmount=40 PixelArt=1 CurrentPixelArt=1 Upgrade=3 Skins=0")]
     public void TheChecks_FlagAStoreThatSplitsALevelEndOrAPurchase(string fault, string before, string write)
     {
         var faults = new ConcurrentQueue<string>();
         var checker = new StoreReportChecker("fed", new KillTally(), faults);
 
-        foreach (var line in (string[])["start LevelNumber=1 Level=1 CurrentLevelNumber=1 Coin=100 PixelAmount=40 PixelArt=1 CurrentPixelArt=1 Upgrade=3 Skins=0", before, write, "done"])
+        foreach (var line in (string[])["start LevelNumber=1 Level=1 CurrentLevelNumber=1 Coin=100 PixelAmount=40 PixelArt=1 CurrentPixelArt=1 Upgrade=3 Skins=0", .. before.Split('|'), write, "done"])
         {
             checker.Read(line);
         }

@@ -90,6 +90,11 @@ internal sealed class StoreReportChecker(string name, KillTally tally, Concurren
             Phase = line[7..];
             _wonSincePass |= Phase == "LevelWin";
         }
+        else if (line == "tap SpinButton")
+        {
+            // A new press: an earlier spin's stop pays for none of its coins.
+            _spinEnded = false;
+        }
         else if (line == "wheel spinning")
         {
             _spinning = true;
