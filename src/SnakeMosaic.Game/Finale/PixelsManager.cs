@@ -437,8 +437,8 @@ public sealed class PixelsManager : Behaviour
             {
                 var cell = _pixels[j + (i * n)];
 
-                // Image rows count from the bottom, so grid row 0 takes the image's top row.
-                var c = image?.GetPixel(j, n - 1 - i) ?? removeColor1;
+                // Grid row 0, filled first, takes the image's top row.
+                var c = image?.GetPixel(j, i) ?? removeColor1;
                 if (c.ApproximatelyEquals(removeColor1) || c.ApproximatelyEquals(removeColor2))
                 {
                     cell.myTransform.SetParent(removePixelParent.Transform, keepWorld: false);
