@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Tests.Finale;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
@@ -32,6 +35,35 @@ public sealed class WheelPictureTests
         }
 
         Assert.Equal(Colors.ColorsLength, seen.Count);
+    }
+
+    [Fact]
+    public void When_the_wheel_stops_it_shows_the_set_won_by_name_and_colours_until_the_next_spin()
+    {
+        var f = Started();
+        var prize = f.Engine.ActiveScene!.FindObjectOfType<WheelPrize>()!;
+        Assert.False(prize.IsShown);
+
+        var spin = f.Game.ColorWheel();
+        f.Run(1.0);
+        Assert.False(prize.IsShown);
+        f.RunUntil(spin, 400);
+
+        var won = Colors.targetColors[Colors.colorNumber];
+        Assert.True(prize.IsShown);
+        Assert.Contains(won.name, prize.prizeText.Text, StringComparison.Ordinal);
+        Assert.Equal(won.colors, prize.swatches.Where(s => s.SceneObject.ActiveSelf).Select(s => s.Tint));
+        f.Run(1.0);
+        Assert.Equal(1f, prize.prizeCard.Scale, 3);
+
+        // Rainbow has four colours; every set shows all of its own and no stale one.
+        var rainbow = Array.FindIndex(Colors.targetColors, c => c.colors.Length == prize.swatches.Length);
+        prize.Show(rainbow);
+        Assert.Equal(Colors.targetColors[rainbow].colors, prize.swatches.Where(s => s.SceneObject.ActiveSelf).Select(s => s.Tint));
+
+        f.Game.ColorWheel().Forget();
+        f.Frame();
+        Assert.False(prize.IsShown);
     }
 
     /// <summary>
