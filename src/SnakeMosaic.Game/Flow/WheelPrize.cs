@@ -8,7 +8,8 @@ namespace SnakeMosaic.Game.Flow;
 
 /// <summary>
 /// Tells the player what the wheel gave when it stops: the set's name and a dot of each of its
-/// colours on a card that pops in, gone again when the next spin starts.
+/// colours on a card that pops in, gone again when the next spin starts or the wheel's panel
+/// closes (a colour gate may have changed the set by the time it opens again). Sits on the panel.
 /// </summary>
 public sealed class WheelPrize : Behaviour
 {
@@ -71,6 +72,8 @@ public sealed class WheelPrize : Behaviour
         prizeCard.SceneObject.SetActive(false);
         _popTime = PopSeconds;
     }
+
+    protected override void OnDisable() => Hide();
 
     protected override void Update()
     {

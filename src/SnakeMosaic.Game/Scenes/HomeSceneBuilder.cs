@@ -192,7 +192,7 @@ public static class HomeSceneBuilder
         var manager = context.Managers.AddComponent<WheelOfFortuneManager>();
         manager.wheel = wheelImage.SceneObject;
         manager.partAmount = Math.Max(1, sets.Length);
-        manager.prize = BuildPrize(scene, card.Transform, context.Managers, sets.Length == 0 ? 1 : sets.Max(s => s.Length));
+        manager.prize = BuildPrize(scene, panel, card.Transform, sets.Length == 0 ? 1 : sets.Max(s => s.Length));
         context.Game.wheelOfFortuneManager = manager;
 
         var spin = UiFactory.Button(scene, card.Transform, "SpinButton", string.Empty, new Vector2(0f, 490f), new Vector2(520f, 150f), GameLook.Green, context.Game.ColorWheelBtn);
@@ -203,9 +203,9 @@ public static class HomeSceneBuilder
     }
 
     /// <summary>What a spin gave, over the wheel's lower half (the pointer is at the top): the set's name and a dot of each of its colours.</summary>
-    private static WheelPrize BuildPrize(Scene scene, Transform card, SceneObject managers, int colors)
+    private static WheelPrize BuildPrize(Scene scene, SceneObject panel, Transform card, int colors)
     {
-        var prize = managers.AddComponent<WheelPrize>();
+        var prize = panel.AddComponent<WheelPrize>();
         prize.prizeCard = UiFactory.Image(scene, card, "Prize", new Vector2(0f, 250f), new Vector2(600f, 180f), GameLook.Ink with { A = 0.92f }, 50f, shadow: 10f);
         prize.prizeText = Outlined(UiFactory.Text(scene, prize.prizeCard.Transform, "Text", string.Empty, new Vector2(0f, -34f), 58f, Color.White, 560f, outline: 4f));
         prize.swatches = new UIImage[colors];

@@ -38,10 +38,12 @@ public sealed class WheelPictureTests
     }
 
     [Fact]
-    public void When_the_wheel_stops_it_shows_the_set_won_by_name_and_colours_until_the_next_spin()
+    public void When_the_wheel_stops_it_shows_the_set_won_by_name_and_colours_until_the_next_spin_or_the_panel_closes()
     {
         var f = Started();
-        var prize = f.Engine.ActiveScene!.FindObjectOfType<WheelPrize>()!;
+        var panel = DrawnPicture.Named(f.UI.homePanel, "WheelPanel");
+        panel.SetActive(true);
+        var prize = panel.GetComponent<WheelPrize>()!;
         Assert.False(prize.IsShown);
 
         var spin = f.Game.ColorWheel();
@@ -63,6 +65,12 @@ public sealed class WheelPictureTests
 
         f.Game.ColorWheel().Forget();
         f.Frame();
+        Assert.False(prize.IsShown);
+        f.Run(5.0);
+        Assert.True(prize.IsShown);
+
+        panel.SetActive(false);
+        panel.SetActive(true);
         Assert.False(prize.IsShown);
     }
 
