@@ -41,7 +41,7 @@ public sealed class PurchaseStorageTests
         return Button(f, "SpinButton");
     }
 
-    /// <summary>The plain keys of a transaction, in order.</summary>
+    /// <summary>Which of the known plain keys a transaction writes, sorted.</summary>
     private static string[] Keys(KeyValuePair<string, string>[] transaction, params string[] known) =>
         [.. known.Where(k => transaction.Any(e => e.Key == SafePlayerPrefs.StoredName(k))).Order(StringComparer.Ordinal)];
 
