@@ -60,6 +60,8 @@ public sealed class SkinItem : Behaviour
 
     private void UnlockSkin()
     {
+        // A bought skin is worn at once: the purchase and the choice go to disk together.
+        using var batch = SafePlayerPrefs.BeginBatch();
         if (SkinManager.Instance is { } skins && skins.UnlockCoinSkin(skinIndex, price))
         {
             CheckLockPanel();
@@ -67,6 +69,8 @@ public sealed class SkinItem : Behaviour
             purchasePop?.Play();
             GroupFanfare.Instance?.Play(GroupFanfare.NewSkinText);
         }
+
+        batch.Commit();
     }
 
     private void UnselectSkin() => backGroundImage.Picture = unselectedSprite;
