@@ -65,6 +65,7 @@ public static class HomeSceneBuilder
         gallery = BuildGallery(context, screen);
         settingsPanel = BuildSettings(scene, home, settings, screen);
         screen.panels = [shop, wheel, gallery, settingsPanel];
+        screen.levelTitle = context.UI.levelTxt;
         foreach (var panel in screen.panels)
         {
             panel.SetActive(false);
