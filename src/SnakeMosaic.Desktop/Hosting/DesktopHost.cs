@@ -216,6 +216,7 @@ internal sealed class DesktopHost
         }
         catch (InvalidOperationException ex)
         {
+            _stopReason = "no window could be opened";
             Log.Error(ex.Message);
             return 1;
         }
