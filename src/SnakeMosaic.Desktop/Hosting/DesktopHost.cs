@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.InteropServices;
 using SnakeMosaic.Desktop.Ads;
 using SnakeMosaic.Desktop.Audio;
 using SnakeMosaic.Desktop.CommandLine;
@@ -56,7 +55,7 @@ internal sealed class DesktopHost
         FileLogSink? file = null;
         SqliteStoredSettings? settings = null;
         ResilientStoredSettings? saving = null;
-        var signals = ListenForSignals();
+        var signals = new StopSignals(StopOnSignal);
         var ended = false;
         try
         {
@@ -116,10 +115,7 @@ internal sealed class DesktopHost
         }
         finally
         {
-            foreach (var signal in signals)
-            {
-                signal.Dispose();
-            }
+            signals.Dispose();
 
             // A keepsake still being written when the game ends is finished first.
             KeepsakeManager.FinishFileWrites(TimeSpan.FromSeconds(3));
@@ -362,38 +358,16 @@ internal sealed class DesktopHost
         Log.Info($"GL renderer {gl ?? "unknown"}; anti-aliasing {AntiAliasingSetting.Name(choice)}: {(renderer.Multisampling == 0 ? "no" : $"{renderer.Multisampling}×")} multisampling.");
     }
 
-    /// <summary>
-    /// SIGTERM (a logout, a service manager) and SIGINT (Ctrl+C) end the game as closing the
-    /// window does: the frame finishes, the store closes and the log says so. A second signal
-    /// ends the process at once.
-    /// </summary>
-    private List<PosixSignalRegistration> ListenForSignals()
-    {
-        var registrations = new List<PosixSignalRegistration>();
-        foreach (var signal in (PosixSignal[])[PosixSignal.SIGTERM, PosixSignal.SIGINT])
-        {
-            try
-            {
-                registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
-            }
-            catch (PlatformNotSupportedException)
-            {
-                // Not every system has every signal; the window's close button still works.
-            }
-        }
-
-        return registrations;
-    }
-
-    private void OnSignal(PosixSignalContext context)
+    /// <summary>A signal asks the game to stop as closing the window does; a second one while it stops is not held back.</summary>
+    private bool StopOnSignal(string signal)
     {
         if (_interrupted)
         {
-            return;
+            return false;
         }
 
-        context.Cancel = true;
-        _stopReason ??= context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
+        _stopReason ??= signal;
         _interrupted = true;
+        return true;
     }
 }
