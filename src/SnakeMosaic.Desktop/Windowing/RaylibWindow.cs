@@ -31,7 +31,8 @@ internal sealed class RaylibWindow : IDisposable
     /// <exception cref="InvalidOperationException">No display can be opened; the message says so in one sentence.</exception>
     public static RaylibWindow Open(bool paced = true, int width = DefaultWidth, int height = DefaultHeight, bool selfPaced = false)
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        using var display = DisplayCheck.Open();
+        if (display.Problem is { } noDisplay)
         {
             throw new InvalidOperationException(DisplayCheck.Sentence(noDisplay));
         }
