@@ -297,6 +297,11 @@ internal sealed class DesktopHost
                     renderer.Render(scene);
                 }
 
+                if (frames == 0)
+                {
+                    Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after launch.");
+                }
+
                 engine.Statistics?.EndFrame();
                 if (code is { Finished: true })
                 {
