@@ -219,7 +219,7 @@ internal sealed class DesktopHost
 
         using (window)
         using (var audio = RaylibAudioPlayer.Open())
-        using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile), Path.Combine(contentRoot, FallbackFontFile)))
+        using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile), Path.Combine(contentRoot, FallbackFontFile), Path.Combine(_dataFolder!, "cache")))
         {
             ChooseAntiAliasing(renderer, settings);
             var input = new RaylibInputSource();
