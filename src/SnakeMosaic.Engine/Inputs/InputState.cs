@@ -13,6 +13,9 @@ public sealed class InputState
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
 
+    // Each key value has a bit in a 32-bit mask.
+    private static readonly int KeyCount = Enum.GetValues<Key>().Max(static k => (int)k) + 1;
+
     public int TouchCount { get; private set; }
 
     /// <summary>The pointer (mouse button or first finger) is down this frame.</summary>
@@ -40,6 +43,12 @@ public sealed class InputState
     }
 
     public bool GetKey(Key key) => _held.Contains(key);
+
+    /// <summary>The held keys as bits by key value (a replay keeps them so).</summary>
+    public uint HeldKeyMask => Mask(_held);
+
+    /// <summary>The keys that went down this frame as bits by key value.</summary>
+    public uint PressedKeyMask => Mask(_pressed);
 
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
 
@@ -77,6 +86,25 @@ public sealed class InputState
         PointerPosition = position;
     }
 
+    /// <summary>Sets every key's state at once, exactly as recorded: held and went-down bits by key value.</summary>
+    public void SetKeyMasks(uint held, uint pressed)
+    {
+        _held.Clear();
+        _pressed.Clear();
+        for (var k = 1; k < KeyCount; k++)
+        {
+            if ((held & (1u << k)) != 0)
+            {
+                _held.Add((Key)k);
+            }
+
+            if ((pressed & (1u << k)) != 0)
+            {
+                _pressed.Add((Key)k);
+            }
+        }
+    }
+
     public void SetKey(Key key, bool held)
     {
         if (held)
@@ -90,5 +118,16 @@ public sealed class InputState
         {
             _held.Remove(key);
         }
+    }
+
+    private static uint Mask(HashSet<Key> keys)
+    {
+        var mask = 0u;
+        foreach (var key in keys)
+        {
+            mask |= 1u << (int)key;
+        }
+
+        return mask;
     }
 }
