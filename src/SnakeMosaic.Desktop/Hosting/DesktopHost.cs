@@ -38,6 +38,7 @@ internal sealed class DesktopHost
     private SimulatedAdNetwork? _ads;
     private string? _dataFolder;
     private DesktopNotificationScheduler? _reminders;
+    private SortedDictionary<string, string>? _startState;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -59,13 +60,24 @@ internal sealed class DesktopHost
         var ended = false;
         try
         {
+            // A replay is played on a copy of the state it recorded: the player's progress stays closed.
+            if (_options.ReplayPath is { } replayPath)
+            {
+                ended = true;
+                _stopReason = "the replay was played";
+                return ReplayPlayback.Run(replayPath, ContentRoot ?? ContentResourceStore.LocateContentRoot(), Console.Out);
+            }
+
             if (DataFolderStart.Open(_options.DataDir, out settings, out file) is not { } dataFolder)
             {
                 return 1;
             }
 
             var contentRoot = ContentRoot ?? ContentResourceStore.LocateContentRoot();
-            IClock clock = _options.FixedDt is not null ? new ManualClock() : new SystemClock();
+            // The clock stands still within a frame and moves once before it (by --fixed-dt or by the
+            // real time that passed), so a replay that moves it by the same steps sees the same times.
+            var clock = new ManualClock();
+            _startState = new SortedDictionary<string, string>(settings!.ReadAll().ToDictionary(), StringComparer.Ordinal);
             var engine = new GameEngine(clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages, HoldCollectionsDuringLevels = true };
             if (_options.Stats)
             {
@@ -91,8 +103,8 @@ internal sealed class DesktopHost
             _dataFolder = dataFolder;
 
             var code = _options.Headless
-                ? RunHeadless(engine, contentRoot, clock as ManualClock)
-                : RunWindowed(engine, contentRoot, clock as ManualClock, saving);
+                ? RunHeadless(engine, contentRoot, clock)
+                : RunWindowed(engine, contentRoot, clock, saving);
             ended = true;
             return code;
         }
@@ -163,19 +175,22 @@ internal sealed class DesktopHost
         typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly,
     ];
 
-    private int RunHeadless(GameEngine engine, string contentRoot, ManualClock? clock)
+    private int RunHeadless(GameEngine engine, string contentRoot, ManualClock clock)
     {
         var renderer = new NullRenderer();
         SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
+        var replays = StartReplays(engine, loadingScreen: false);
+        var lastFrame = System.Diagnostics.Stopwatch.GetTimestamp();
         StartFirstLevelStretch(engine);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
             engine.Statistics?.BeginFrame();
-            clock?.Advance(_options.FixedDt!.Value);
+            clock.Advance(FrameStep(ref lastFrame));
             _ads!.Tick();
             _reminders!.DeliverDue();
             engine.Frame();
+            replays?.AfterFrame();
             if (engine.ActiveScene is { } scene)
             {
                 renderer.Render(scene);
@@ -195,7 +210,7 @@ internal sealed class DesktopHost
         return 0;
     }
 
-    private int RunWindowed(GameEngine engine, string contentRoot, ManualClock? clock, IStoredSettings settings)
+    private int RunWindowed(GameEngine engine, string contentRoot, ManualClock clock, IStoredSettings settings)
     {
         // Compiles the game's code while the window opens and the first level loads, so no
         // panel's, level's or finale's first appearance compiles in its frame.
@@ -227,6 +242,8 @@ internal sealed class DesktopHost
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
+            var replays = StartReplays(engine, loadingScreen: !_options.Autoplay);
+            var lastFrame = System.Diagnostics.Stopwatch.GetTimestamp();
 
             // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
             // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).
@@ -260,13 +277,14 @@ internal sealed class DesktopHost
                 engine.Statistics?.BeginFrame();
                 input.View = window.PointerView;
                 renderer.View = window.View;
-                clock?.Advance(_options.FixedDt!.Value);
+                clock.Advance(FrameStep(ref lastFrame));
                 _ads!.Tick();
                 _reminders!.DeliverDue();
                 overlay.Update(engine);
                 banner.Update(engine);
                 ScheduledPresses.Run(engine, _options.Presses, frames);
                 engine.Frame();
+                replays?.AfterFrame();
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
                     RaylibWindow.ToggleFullScreen();
@@ -326,6 +344,27 @@ internal sealed class DesktopHost
             Log.Info($"Window closed after {frames} frames.");
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
         }
+    }
+
+    /// <summary>The time one frame covers: --fixed-dt, or the real time since the last frame began.</summary>
+    private double FrameStep(ref long lastFrame)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var real = System.Diagnostics.Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds;
+        lastFrame = now;
+        return _options.FixedDt ?? real;
+    }
+
+    /// <summary>Every level of the game (not the demo) is kept as a replay in the data folder.</summary>
+    private ReplayRecording? StartReplays(GameEngine engine, bool loadingScreen)
+    {
+        if (_options.Demo || _dataFolder is null || _startState is null || engine.InputSource is null)
+        {
+            return null;
+        }
+
+        ReplayPlayback.AddHostEntries(_startState, _options.Ads, _ads!.AutoClose, loadingScreen, _options.NeedleKey);
+        return ReplayRecording.Start(engine, _dataFolder, _startState);
     }
 
     /// <summary>
