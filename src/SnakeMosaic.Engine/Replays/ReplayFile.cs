@@ -27,7 +27,7 @@ public static class ReplayFile
     private const int MaxHeaderBytes = 1024 * 1024;
     private const int MaxTouchesPerFrame = 10;
     private const int HashBytes = 32;
-    private const int FrameBytes = 8 + 4 + 4 + 1 + 4 + 4 + 1;
+    private const int FrameBytes = 8 + 10 + 8;
     private const int TouchBytes = 4 + (4 * 4) + 1;
     private static readonly byte[] Mark = "SMREPLAY"u8.ToArray();
     private static readonly int PreambleBytes = Mark.Length + 4 + 4 + HashBytes;
@@ -131,17 +131,33 @@ public static class ReplayFile
         BinaryPrimitives.WriteInt32LittleEndian(buffer, header.Length);
         body.Write(buffer, 0, 4);
         body.Write(header);
-        foreach (var frame in replay.Frames)
+        // Column by column, positions as differences from the frame before: steady play then
+        // repeats itself for Deflate (a level of autoplay packs to a few bytes a frame).
+        var frames = replay.Frames;
+        foreach (var frame in frames)
         {
-            var span = buffer.AsSpan();
-            BinaryPrimitives.WriteDoubleLittleEndian(span, frame.DeltaTime);
-            BinaryPrimitives.WriteUInt32LittleEndian(span[8..], frame.HeldKeys);
-            BinaryPrimitives.WriteUInt32LittleEndian(span[12..], frame.PressedKeys);
-            span[16] = (byte)((frame.PointerHeld ? 1 : 0) | (frame.FocusLost ? 2 : 0));
-            BinaryPrimitives.WriteSingleLittleEndian(span[17..], frame.PointerPosition.X);
-            BinaryPrimitives.WriteSingleLittleEndian(span[21..], frame.PointerPosition.Y);
-            span[25] = (byte)frame.TouchCount;
-            body.Write(buffer, 0, FrameBytes);
+            BinaryPrimitives.WriteDoubleLittleEndian(buffer, frame.DeltaTime);
+            body.Write(buffer, 0, 8);
+        }
+
+        foreach (var frame in frames)
+        {
+            BinaryPrimitives.WriteUInt32LittleEndian(buffer, frame.HeldKeys);
+            BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(4), frame.PressedKeys);
+            buffer[8] = (byte)((frame.PointerHeld ? 1 : 0) | (frame.FocusLost ? 2 : 0));
+            buffer[9] = (byte)frame.TouchCount;
+            body.Write(buffer, 0, 10);
+        }
+
+        int lastX = 0, lastY = 0;
+        foreach (var frame in frames)
+        {
+            var x = BitConverter.SingleToInt32Bits(frame.PointerPosition.X);
+            var y = BitConverter.SingleToInt32Bits(frame.PointerPosition.Y);
+            BinaryPrimitives.WriteInt32LittleEndian(buffer, unchecked(x - lastX));
+            BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(4), unchecked(y - lastY));
+            (lastX, lastY) = (x, y);
+            body.Write(buffer, 0, 8);
         }
 
         foreach (var touch in replay.Touches)
@@ -179,33 +195,41 @@ public static class ReplayFile
             throw new ReplayFormatException($"The replay is damaged: {header.FrameCount} frames and {header.TouchCount} touches cannot fit in it.");
         }
 
-        var frames = new ReplayFrame[header.FrameCount];
-        var nextTouch = 0;
-        for (var i = 0; i < frames.Length; i++)
+        var count = header.FrameCount;
+        var steps = new double[count];
+        for (var i = 0; i < count; i++)
         {
-            var span = reader.ReadBytes(FrameBytes);
-            var touches = span[25];
-            if (touches > MaxTouchesPerFrame || nextTouch + touches > header.TouchCount)
-            {
-                throw new ReplayFormatException($"The replay is damaged: frame {i} claims {touches} touches.");
-            }
-
-            var dt = BinaryPrimitives.ReadDoubleLittleEndian(span);
+            var dt = BinaryPrimitives.ReadDoubleLittleEndian(reader.ReadBytes(8));
             if (!double.IsFinite(dt) || dt < 0 || dt > 60)
             {
                 throw new ReplayFormatException($"The replay is damaged: frame {i} has a time step of {dt} s.");
             }
 
-            frames[i] = new ReplayFrame(
-                dt,
-                BinaryPrimitives.ReadUInt32LittleEndian(span[8..]),
-                BinaryPrimitives.ReadUInt32LittleEndian(span[12..]),
-                (span[16] & 1) != 0,
-                new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span[17..]), BinaryPrimitives.ReadSingleLittleEndian(span[21..])),
-                (span[16] & 2) != 0,
-                nextTouch,
-                touches);
+            steps[i] = dt;
+        }
+
+        var frames = new ReplayFrame[count];
+        var nextTouch = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var span = reader.ReadBytes(10);
+            var touches = span[9];
+            if (touches > MaxTouchesPerFrame || nextTouch + touches > header.TouchCount)
+            {
+                throw new ReplayFormatException($"The replay is damaged: frame {i} claims {touches} touches.");
+            }
+
+            frames[i] = new ReplayFrame(steps[i], BinaryPrimitives.ReadUInt32LittleEndian(span), BinaryPrimitives.ReadUInt32LittleEndian(span[4..]), (span[8] & 1) != 0, default, (span[8] & 2) != 0, nextTouch, touches);
             nextTouch += touches;
+        }
+
+        int x = 0, y = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var span = reader.ReadBytes(8);
+            x = unchecked(x + BinaryPrimitives.ReadInt32LittleEndian(span));
+            y = unchecked(y + BinaryPrimitives.ReadInt32LittleEndian(span[4..]));
+            frames[i] = frames[i] with { PointerPosition = new Vector2(BitConverter.Int32BitsToSingle(x), BitConverter.Int32BitsToSingle(y)) };
         }
 
         if (nextTouch != header.TouchCount)

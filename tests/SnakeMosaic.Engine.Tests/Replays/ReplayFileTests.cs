@@ -75,7 +75,7 @@ public sealed class ReplayFileTests
             case "a frame of 200 touches":
                 var body = new List<byte>(Header("""{"BuildVersion":"1","Seed":1,"StartState":{},"Outcome":{},"FrameCount":1,"TouchCount":0}"""));
                 var frame = new byte[26];
-                frame[25] = 200;
+                frame[8 + 9] = 200;
                 body.AddRange(frame);
                 return WithBody([.. body]);
             case "a header that is not JSON":
