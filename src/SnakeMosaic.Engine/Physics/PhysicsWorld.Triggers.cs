@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
         var motionA = a.Body.Solver.Data.MotionType;
         var motionB = b.Body.Solver.Data.MotionType;
         var solid = !a.IsTrigger && !b.IsTrigger;
-        if ((motionA == MotionType.Static && motionB == MotionType.Static)
+        if ((motionA == MotionType.Static && motionB == MotionType.Static && !a.Body.Parked && !b.Body.Parked)
             || (solid && (motionA == MotionType.Dynamic || motionB == MotionType.Dynamic))
             || !CanMeet(a, b)
             || !ShapeOverlap.Test(a, b))
