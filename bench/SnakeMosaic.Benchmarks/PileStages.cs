@@ -26,6 +26,7 @@ internal static class PileStages
 
     // The home screen is held this long after each level, as a player looking at it would.
     private const double HomeSeconds = 5.0;
+    private const int PictureAwake = 500;
     private static readonly int[] Bounds = [1, 50, 150, 250, 350, 450, 550, 650, int.MaxValue];
 
     public static void Run(int seed, int levels, bool stages)
@@ -69,7 +70,10 @@ internal static class PileStages
 
             var bucket = Array.FindIndex(Bounds, b => awakeDynamic < b);
             var range = bucket == 0 ? "0" : $"{Bounds[bucket - 1]}-{(Bounds[bucket] == int.MaxValue ? "" : (Bounds[bucket] - 1).ToString(CultureInfo.InvariantCulture))}";
-            var state = game.gameStatus == GameStatus.Idle && home.HeldFor > (int)(1.0 / FrameSeconds) ? "Home" : game.gameStatus.ToString();
+            // On the home screen, a picture lying down or going back together wakes its thousand cells.
+            var state = game.gameStatus != GameStatus.Idle ? game.gameStatus.ToString()
+                : world.RigidBodies.ActiveCount > PictureAwake ? "Idle+pic"
+                : home.HeldFor > (int)(1.0 / FrameSeconds) ? "Home" : "Idle";
             var key = $"{state,-8} {range,8}";
             if (!rows.TryGetValue(key, out var row))
             {
