@@ -9,7 +9,7 @@ namespace SnakeMosaic.Game.Scenes;
 /// <summary>The pause panel, the keyboard's controls and the home screen's line that lists the keys.</summary>
 public static class PauseSceneBuilder
 {
-    public const string KeysHelp = "A/D or arrows: steer   Space: play   P or Esc: pause   M: sound   F11: full screen";
+    public const string KeysHelp = "A/D or arrows: steer   Space: play   P or Esc: pause   M: sound   F11: full screen   Gamepad: stick, A, B, Start";
 
     public static void Build(GameSceneContext context)
     {
@@ -27,6 +27,7 @@ public static class PauseSceneBuilder
         if (context.Managers.GetComponent<HomeScreen>() is { } home)
         {
             home.keysHelp = help.SceneObject;
+            keys.homeScreen = home;
         }
 
         // Over every other panel: nothing else may be pressed while the game stands still.
@@ -34,7 +35,7 @@ public static class PauseSceneBuilder
         UiFactory.Image(scene, panel.Transform, "Shade", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), new Color(0.05f, 0.07f, 0.16f, 0.62f), catchesTouches: true);
         var card = UiFactory.Image(scene, panel.Transform, "Card", new Vector2(0f, -20f), new Vector2(800f, 900f), Color.White, 60f, shadow: 16f);
         UiFactory.Text(scene, card.Transform, "Title", "Paused", new Vector2(0f, -330f), 110f, GameLook.Blue);
-        UiFactory.Button(scene, card.Transform, "ResumeButton", "Resume", new Vector2(0f, -150f), new Vector2(560f, 160f), GameLook.Green, pause.ResumeBtn, 72f);
+        UiFactory.Button(scene, card.Transform, "ResumeButton", "Resume", new Vector2(0f, -150f), new Vector2(560f, 160f), GameLook.Green, pause.ResumeBtn, 72f).DefaultFocus = true;
         pause.soundOn = Toggle(scene, card.Transform, "SoundToggle", "Sound", new Vector2(0f, 30f), pause.SoundBtn);
         pause.vibrationOn = Toggle(scene, card.Transform, "VibrationToggle", "Vibration", new Vector2(0f, 170f), pause.VibrationBtn);
         var quit = UiFactory.Button(scene, card.Transform, "QuitButton", "Quit to home", new Vector2(0f, 330f), new Vector2(420f, 110f), new Color(0.45f, 0.5f, 0.62f), pause.QuitBtn, 52f);
