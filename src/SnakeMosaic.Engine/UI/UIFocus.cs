@@ -14,8 +14,10 @@ namespace SnakeMosaic.Engine.UI;
 /// </summary>
 public sealed class UIFocus
 {
-    // A button off to the side costs this much more than one straight ahead at the same distance.
+    // A button off to the side costs this much more than one straight ahead at the same distance,
+    // and one further to the side than this many times its distance ahead is not that way at all.
     private const float SidePenalty = 2f;
+    private const float MaxSideRatio = 2f;
 
     private readonly UISystem _ui;
     private readonly List<UIButton> _buttons = [];
@@ -200,6 +202,11 @@ public sealed class UIFocus
             }
 
             var side = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
+            if (side > along * MaxSideRatio)
+            {
+                continue;
+            }
+
             var score = along + (SidePenalty * side);
             if (score < best)
             {
