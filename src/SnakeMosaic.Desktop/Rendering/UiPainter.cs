@@ -215,7 +215,7 @@ internal sealed class UiPainter
         }
     }
 
-    /// <summary>The pad's focus: a white ring with a dark edge around the button, seen on light cards and on the track alike.</summary>
+    /// <summary>The pad's focus: a golden ring with a dark edge around the button, seen on light cards and on the track alike.</summary>
     private void PaintFocusRing(UIButton? button)
     {
         if (button is null || !button.IsActiveAndEnabled)
@@ -226,8 +226,9 @@ internal sealed class UiPainter
         var scale = Scale(button);
         var rect = ToWindow(button.ScreenRect);
         var pulse = 0.85f + (0.15f * MathF.Sin((float)Raylib.GetTime() * 6f));
-        RingAround(rect, button.CornerRadius * scale, 16f * scale, 12f * scale, new EngineColor(0.1f, 0.12f, 0.3f, 0.7f * pulse));
-        RingAround(rect, button.CornerRadius * scale, 12f * scale, 6f * scale, new EngineColor(1f, 1f, 1f, pulse));
+        // Tight to the button: the home columns' names stand just outside theirs.
+        RingAround(rect, button.CornerRadius * scale, 2f * scale, 10f * scale, new EngineColor(0.1f, 0.12f, 0.3f, 0.85f));
+        RingAround(rect, button.CornerRadius * scale, 2f * scale, 6f * scale, new EngineColor(1f, 0.78f, 0.1f, pulse));
     }
 
     private static void RingAround(Rectangle rect, float radius, float grow, float thickness, EngineColor color)

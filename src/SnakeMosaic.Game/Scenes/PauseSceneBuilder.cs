@@ -9,7 +9,10 @@ namespace SnakeMosaic.Game.Scenes;
 /// <summary>The pause panel, the keyboard's controls and the home screen's line that lists the keys.</summary>
 public static class PauseSceneBuilder
 {
-    public const string KeysHelp = "A/D or arrows: steer   Space: play   P or Esc: pause   M: sound   F11: full screen   Gamepad: stick, A, B, Start";
+    public const string KeysHelp = "A/D or arrows: steer   Space: play   P or Esc: pause   M: sound   F11: full screen";
+
+    /// <summary>The same line while a gamepad is plugged in.</summary>
+    public const string PadHelp = "Stick: steer   D-pad: choose   A: play or press   B: back   Start: pause";
 
     public static void Build(GameSceneContext context)
     {
@@ -28,6 +31,9 @@ public static class PauseSceneBuilder
         {
             home.keysHelp = help.SceneObject;
             keys.homeScreen = home;
+            keys.keysHelp = help;
+            keys.keysText = KeysHelp;
+            keys.padText = PadHelp;
         }
 
         // Over every other panel: nothing else may be pressed while the game stands still.
