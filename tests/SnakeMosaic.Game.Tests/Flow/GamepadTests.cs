@@ -86,6 +86,56 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void ThePad_WorksTheGalleryAndTheSettings()
+    {
+        var f = WithPad();
+        var sound = SoundsManager.Instance!.soundStatus;
+
+        f.Press(PadButton.DPadDown);
+        f.Press(PadButton.DPadDown);
+        f.Press(PadButton.DPadDown);
+        Assert.Equal("GalleryButton", Ring(f));
+        f.Press(PadButton.A);
+        Assert.Equal("GalleryPanel", Home(f).OpenPanel?.Name);
+        Assert.Equal("CloseButton", Ring(f));
+        f.Press(PadButton.B);
+        Assert.Null(Home(f).OpenPanel);
+
+        f.Press(PadButton.DPadDown);
+        f.Press(PadButton.DPadRight);
+        Assert.Equal("SettingsButton", Ring(f));
+        f.Press(PadButton.A);
+        Assert.Equal("SettingsPanel", Home(f).OpenPanel?.Name);
+        f.Press(PadButton.DPadDown);
+        Assert.Equal("SoundToggle", Ring(f));
+        f.Press(PadButton.A);
+        Assert.NotEqual(sound, SoundsManager.Instance.soundStatus);
+        f.Press(PadButton.DPadUp);
+        Assert.Equal("CloseButton", Ring(f));
+        f.Press(PadButton.A);
+        Assert.Null(Home(f).OpenPanel);
+    }
+
+    [Fact]
+    public void ThePad_SkipsALostLevel_ByMovingTheFocusToSkip()
+    {
+        var f = WithPad();
+        f.Press(PadButton.A);
+        f.Game.GameOver();
+        f.Run(0.7);
+        Assert.True(f.UI.gameOverPanel.ActiveInHierarchy);
+
+        f.Press(PadButton.DPadUp);
+        f.Press(PadButton.DPadUp);
+        Assert.Equal("SkipButton", Ring(f));
+        f.Press(PadButton.A);
+        f.Run(0.2);
+
+        Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
+        Assert.Equal(2, StoredNumber.Read("LevelNumber", 0));
+    }
+
+    [Fact]
     public void WithTheWheelOpenedByMouse_APressesItsSpin_AndBClosesIt()
     {
         var f = WithPad(("Coin", "100"));
