@@ -131,7 +131,8 @@ public sealed class KeyboardControls : Behaviour
             return;
         }
 
-        var direction = flick + PadDirection() + (OnPanel() ? KeyDirection() : Vector2.Zero);
+        var keys = KeyDirection();
+        var direction = flick + PadDirection() + (keys != Vector2.Zero && OnPanel() ? keys : Vector2.Zero);
         if (direction != Vector2.Zero)
         {
             Engine.UI.Focus.Move(Scene, direction);
