@@ -27,11 +27,6 @@ public sealed class KeyboardControls : Behaviour
     public PauseManager pauseManager = null!;
     public HomeScreen? homeScreen;
 
-    /// <summary>The home screen's line of controls: the keys' text, or the pad's while one is plugged in.</summary>
-    public UIText? keysHelp;
-    public string keysText = string.Empty;
-    public string padText = string.Empty;
-
     private readonly List<UIButton> _buttons = [];
     private bool _stickLeaning;
 
@@ -44,12 +39,6 @@ public sealed class KeyboardControls : Behaviour
         if (!IsActiveAndEnabled)
         {
             return;
-        }
-
-        var help = Input.PadConnected ? padText : keysText;
-        if (keysHelp is not null && !ReferenceEquals(keysHelp.Text, help))
-        {
-            keysHelp.Text = help;
         }
 
         if (Input.GetKeyDown(Key.P) || Input.GetPadButtonDown(PadButton.Start))

@@ -136,6 +136,19 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void TheHomeLineOfControls_SpeaksOfThePad_WhileOneIsPluggedIn()
+    {
+        var f = WithPad();
+        var line = Home(f).keysHelp!.GetComponent<UIText>()!;
+        Assert.Equal(Scenes.PauseSceneBuilder.PadHelp, line.Text);
+
+        f.Pointer.PadConnected = false;
+        f.Frame();
+
+        Assert.Equal(Scenes.PauseSceneBuilder.KeysHelp, line.Text);
+    }
+
+    [Fact]
     public void WithTheWheelOpenedByMouse_APressesItsSpin_AndBClosesIt()
     {
         var f = WithPad(("Coin", "100"));
