@@ -1,4 +1,5 @@
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Economy;
 
@@ -9,8 +10,8 @@ public sealed class Settings : Behaviour
     public static Settings? Instance;
 #pragma warning restore CA2211
 
-    private readonly string _soundKey = "Sound";
-    private readonly string _vibrationKey = "Vibration";
+    private readonly StoredSwitchKey _soundKey = StoredKeys.Sound;
+    private readonly StoredSwitchKey _vibrationKey = StoredKeys.Vibration;
 
     /// <summary>Shown exactly while sound is on.</summary>
     public SceneObject soundOn = null!;
@@ -24,13 +25,13 @@ public sealed class Settings : Behaviour
 
     public void SoundBtn()
     {
-        StoredSwitch.Write(_soundKey, !StoredSwitch.Read(_soundKey, defaultOn: true));
+        _soundKey.Write(!_soundKey.Read());
         CheckAndSetSoundValue();
     }
 
     public void VibrationBtn()
     {
-        StoredSwitch.Write(_vibrationKey, !StoredSwitch.Read(_vibrationKey, defaultOn: true));
+        _vibrationKey.Write(!_vibrationKey.Read());
         CheckAndSetVibrationValue();
     }
 
@@ -52,14 +53,14 @@ public sealed class Settings : Behaviour
 
     protected override void Start()
     {
-        if (!SafePlayerPrefs.HasKey(_soundKey))
+        if (!_soundKey.IsStored())
         {
-            StoredSwitch.Write(_soundKey, true);
+            _soundKey.Write(true);
         }
 
-        if (!SafePlayerPrefs.HasKey(_vibrationKey))
+        if (!_vibrationKey.IsStored())
         {
-            StoredSwitch.Write(_vibrationKey, true);
+            _vibrationKey.Write(true);
         }
 
         CheckAndSetSoundValue();
@@ -77,7 +78,7 @@ public sealed class Settings : Behaviour
 
     private void CheckAndSetSoundValue()
     {
-        var on = StoredSwitch.Read(_soundKey, defaultOn: true);
+        var on = _soundKey.Read();
         if (SoundsManager.Instance is { } sounds)
         {
             sounds.soundStatus = on;
@@ -88,7 +89,7 @@ public sealed class Settings : Behaviour
 
     private void CheckAndSetVibrationValue()
     {
-        var on = StoredSwitch.Read(_vibrationKey, defaultOn: true);
+        var on = _vibrationKey.Read();
         _vibrationValue = on;
         vibrationOn.SetActive(on);
     }
