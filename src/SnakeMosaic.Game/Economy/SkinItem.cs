@@ -57,11 +57,15 @@ public sealed class SkinItem : Behaviour
 
     private void UnlockSkin()
     {
+        // A bought skin is worn at once: the purchase and the choice go to disk together.
+        using var batch = SafePlayerPrefs.BeginBatch();
         if (SkinManager.Instance is { } skins && skins.UnlockCoinSkin(skinIndex, price))
         {
             CheckLockPanel();
             SelectSkin();
         }
+
+        batch.Commit();
     }
 
     private void UnselectSkin() => backGroundImage.Picture = unselectedSprite;

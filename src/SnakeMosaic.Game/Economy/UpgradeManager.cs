@@ -67,8 +67,11 @@ public sealed class UpgradeManager : Behaviour
         var price = GetCoinAmount();
         if (CoinManager.Instance is { } coins && coins.CheckAmountCoin(price))
         {
+            // The price and the step are stored in one write: a stop keeps the coins or the step.
+            using var batch = SafePlayerPrefs.BeginBatch();
             coins.RemoveCoin(price);
             Upgrade();
+            batch.Commit();
         }
         else
         {
