@@ -1,9 +1,10 @@
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Economy;
 
-/// <summary>The sound and vibration switches, their toggles, and the game's vibrations.</summary>
+/// <summary>The sound, vibration and reminder switches, their toggles, and the game's vibrations.</summary>
 public sealed class Settings : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
@@ -12,12 +13,16 @@ public sealed class Settings : Behaviour
 
     private readonly StoredSwitchKey _soundKey = StoredKeys.Sound;
     private readonly StoredSwitchKey _vibrationKey = StoredKeys.Vibration;
+    private readonly StoredSwitchKey _remindersKey = StoredKeys.Reminders;
 
     /// <summary>Shown exactly while sound is on.</summary>
     public SceneObject soundOn = null!;
 
     /// <summary>Shown exactly while vibration is on.</summary>
     public SceneObject vibrationOn = null!;
+
+    /// <summary>Shown exactly while reminders are on; a scene without the toggle leaves it null.</summary>
+    public SceneObject? remindersOn;
 
     private bool _vibrationValue;
 
@@ -33,6 +38,15 @@ public sealed class Settings : Behaviour
     {
         _vibrationKey.Write(!_vibrationKey.Read());
         CheckAndSetVibrationValue();
+    }
+
+    /// <summary>Bound to the reminders toggle: off withdraws what is pending, on schedules the reminders again.</summary>
+    public void RemindersBtn()
+    {
+        var on = !_remindersKey.Read();
+        _remindersKey.Write(on);
+        remindersOn?.SetActive(on);
+        FindObjectOfType<NotificationsManager>()?.ApplySwitch(on);
     }
 
     public void Vibrate(long milliseconds)
@@ -65,6 +79,7 @@ public sealed class Settings : Behaviour
 
         CheckAndSetSoundValue();
         CheckAndSetVibrationValue();
+        remindersOn?.SetActive(_remindersKey.Read());
         Engine.Services.Vibrator.Initialize();
     }
 

@@ -48,4 +48,7 @@ public static class StoredKeys
     public static readonly StoredSwitchKey Sound = new("Sound", DefaultOn: true);
 
     public static readonly StoredSwitchKey Vibration = new("Vibration", DefaultOn: true);
+
+    /// <summary>Whether the reminders are scheduled at all.</summary>
+    public static readonly StoredSwitchKey Reminders = new("Reminders", DefaultOn: true);
 }

@@ -24,6 +24,7 @@ public sealed class StoredKeysTests
         { "Upgrade", "1" },
         { "Sound", "1" },
         { "Vibration", "1" },
+        { "Reminders", "1" },
     };
 
     [Theory]
