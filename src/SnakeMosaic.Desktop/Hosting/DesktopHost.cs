@@ -80,7 +80,8 @@ internal sealed class DesktopHost
 
             // Runs without a player keep their reminders in the file and the log only.
             var player = !_options.Headless && !_options.Autoplay;
-            _reminders = new DesktopNotificationScheduler(dataFolder, static () => DateTimeOffset.UtcNow, player ? NotifySendNotifier.Find() : null);
+            var notifier = player ? NotifySendNotifier.Find() : null;
+            _reminders = new DesktopNotificationScheduler(dataFolder, static () => DateTimeOffset.UtcNow, notifier, player ? ReminderHandoff.Create(new ProcessRunner(), notifier?.Executable) : null);
             engine.Services.Notifications = _reminders;
             engine.Services.Analytics = new LocalAnalyticsClient(dataFolder, static () => DateTimeOffset.UtcNow);
 
@@ -119,8 +120,9 @@ internal sealed class DesktopHost
                 signal.Dispose();
             }
 
-            // A keepsake still being written when the game ends is finished first.
+            // A keepsake still being written when the game ends is finished first, and reminders still on their way to the user's scheduler.
             KeepsakeManager.FinishFileWrites(TimeSpan.FromSeconds(3));
+            _reminders?.FinishHandoff(TimeSpan.FromSeconds(3));
 
             // One last try for progress that still waits for the disk.
             saving?.Retry();
