@@ -39,20 +39,13 @@ internal sealed class ReminderHandoff
     }
 
     /// <summary>
-    /// The handoff for this machine: systemd's user timers on Linux with notify-send to show
-    /// them; otherwise one that only says why there is none.
+    /// The handoff for this machine: systemd's user timers on Linux, once the probe finds them
+    /// and notify-send to show the reminders; otherwise one that only says why there is none.
     /// </summary>
-    public static ReminderHandoff Create(IProcessRunner runner, string? notifySend)
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return new ReminderHandoff(null, "reminders go to the system's own scheduler on Linux only");
-        }
-
-        return notifySend is null
-            ? new ReminderHandoff(null, "notify-send, which would show them, is not installed")
-            : ForTimers(new SystemdUserTimers(runner, notifySend));
-    }
+    public static ReminderHandoff Create(IProcessRunner runner, string? notifySend) =>
+        OperatingSystem.IsLinux()
+            ? ForTimers(new SystemdUserTimers(runner, notifySend))
+            : new ReminderHandoff(null, "reminders go to the system's own scheduler on Linux only");
 
     /// <summary>The handoff to these timers, once the probe finds a user systemd that answers.</summary>
     internal static ReminderHandoff ForTimers(SystemdUserTimers timers) => new(timers, null);

@@ -16,30 +16,39 @@ internal sealed class SystemdUserTimers
     private static readonly string[] Reachable = ["running", "degraded", "starting", "initializing"];
 
     private readonly IProcessRunner _runner;
-    private readonly string _notifySend;
+    private const string NoNotifySend = "notify-send, which would show them, is not installed";
 
-    public SystemdUserTimers(IProcessRunner runner, string notifySend)
+    private readonly string? _notifySend;
+
+    /// <summary>Timers run through <paramref name="runner"/> that show reminders with <paramref name="notifySend"/>, its path; null where it is not installed, and then no timer is made.</summary>
+    public SystemdUserTimers(IProcessRunner runner, string? notifySend)
     {
         ArgumentNullException.ThrowIfNull(runner);
-        ArgumentException.ThrowIfNullOrEmpty(notifySend);
         _runner = runner;
         _notifySend = notifySend;
     }
 
-    /// <summary>Null when a user systemd answers; otherwise what it said instead, for the log.</summary>
+    /// <summary>Null when a user systemd answers and notify-send is there to show the reminders; otherwise why not, for the log.</summary>
     public async Task<string?> ProbeAsync()
     {
         var outcome = await _runner.RunAsync(ProbeCommand()).ConfigureAwait(false);
-        return Reachable.Contains(outcome.Output, StringComparer.Ordinal)
+        var systemd = Reachable.Contains(outcome.Output, StringComparer.Ordinal)
             ? null
             : $"systemctl --user is-system-running said \"{outcome.Said}\" (exit code {outcome.ExitCode})";
+        return (systemd, _notifySend) switch
+        {
+            (null, not null) => null,
+            (null, null) => NoNotifySend,
+            (_, null) => $"{systemd}; {NoNotifySend}",
+            _ => systemd,
+        };
     }
 
     /// <summary>Stops every reminder timer still pending; with none pending it does nothing and succeeds.</summary>
     public Task<ProcessOutcome> CancelAsync() => _runner.RunAsync(CancelCommand());
 
     public Task<ProcessOutcome> ScheduleAsync(int index, DateTimeOffset due, string title, string text) =>
-        _runner.RunAsync(ScheduleCommand(_notifySend, index, due, title, text));
+        _runner.RunAsync(ScheduleCommand(_notifySend ?? throw new InvalidOperationException(NoNotifySend), index, due, title, text));
 
     internal static ProcessStartInfo ProbeCommand() => Command("systemctl", "--user", "is-system-running");
 

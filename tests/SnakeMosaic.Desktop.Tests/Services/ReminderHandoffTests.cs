@@ -71,17 +71,20 @@ public sealed class ReminderHandoffTests : IDisposable
         Assert.Equal(11, next.Count(r => r.Program == "systemd-run"));
     }
 
-    [Fact]
-    public async Task WithoutAUserSystemd_TheLogSaysWhyOnce_NothingMoreRuns_AndTheGameShowsTheRemindersItself()
+    [Theory]
+    [InlineData("offline", 1, NotifySend, "(systemctl --user is-system-running said \"offline\" (exit code 1))")]
+    [InlineData("", 1, null, "(systemctl --user is-system-running said \"exit code 1\" (exit code 1); notify-send, which would show them, is not installed)")]
+    [InlineData("running", 0, null, "(notify-send, which would show them, is not installed)")]
+    public async Task WithoutAUserSystemdOrNotifySend_TheLogSaysWhyOnce_NothingMoreRuns_AndTheGameShowsTheRemindersItself(string probeSays, int probeExitCode, string? notifySend, string why)
     {
-        var runner = new ScriptedProcessRunner("offline", probeExitCode: 1);
-        var scheduler = Scheduler(runner);
+        var runner = new ScriptedProcessRunner(probeSays, probeExitCode);
+        var scheduler = Scheduler(runner, notifySend);
         Start(scheduler);
         await scheduler.Handoff!.Idle;
 
         Assert.Equal([Probe], runner.Run.Select(Line));
         var line = Assert.Single(_log.Lines, l => l.Message.Contains("no user scheduler", StringComparison.Ordinal));
-        Assert.Contains("\"offline\" (exit code 1)", line.Message, StringComparison.Ordinal);
+        Assert.EndsWith(why + ".", line.Message, StringComparison.Ordinal);
 
         _now = _now.AddHours(1);
         scheduler.DeliverDue();
@@ -134,8 +137,8 @@ public sealed class ReminderHandoffTests : IDisposable
         }
     }
 
-    private DesktopNotificationScheduler Scheduler(ScriptedProcessRunner runner) =>
-        new(_folder, () => _now, new Notifier(_shown), ReminderHandoff.ForTimers(new SystemdUserTimers(runner, NotifySend)));
+    private DesktopNotificationScheduler Scheduler(ScriptedProcessRunner runner, string? notifySend = NotifySend) =>
+        new(_folder, () => _now, new Notifier(_shown), ReminderHandoff.ForTimers(new SystemdUserTimers(runner, notifySend)));
 
     private sealed class Notifier(List<(string Title, string Text)> shown) : ISystemNotifier
     {
