@@ -20,6 +20,9 @@ public sealed class SkinItem : Behaviour
     public Texture? selectedSprite;
     public Texture? unselectedSprite;
 
+    /// <summary>The item's sign that it was bought; null plays none.</summary>
+    public PurchasePop? purchasePop;
+
     /// <summary>Bound to the item's button: an owned skin is selected, a locked one bought (when affordable) and selected.</summary>
     public void SkinBtn()
     {
@@ -63,6 +66,8 @@ public sealed class SkinItem : Behaviour
         {
             CheckLockPanel();
             SelectSkin();
+            purchasePop?.Play();
+            GroupFanfare.Instance?.Play(GroupFanfare.NewSkinText);
         }
 
         batch.Commit();

@@ -34,6 +34,9 @@ public sealed class UpgradeManager : Behaviour
 
     private Action _upgrade = null!;
 
+    /// <summary>Raised after each step taken, for coins or for an ad, once the standing group has grown.</summary>
+    public readonly List<Action> Upgraded = [];
+
     public int MaxLevel => _maxLevel;
 
     /// <summary>The price of the next step, for autoplay and the panel.</summary>
@@ -119,6 +122,10 @@ public sealed class UpgradeManager : Behaviour
         }
 
         ShowValues();
+        for (var i = 0; i < Upgraded.Count; i++)
+        {
+            Upgraded[i]();
+        }
     }
 
     private void ShowValues()

@@ -76,6 +76,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The level template loaded last, for autoplay reports and diagnostics.</summary>
     public int CurrentTemplate { get; private set; }
 
+    /// <summary>True once a level load found no level file it could read: nothing can be played.</summary>
+    public bool NoLevel { get; private set; }
+
     /// <summary>Raised after every status change, for autoplay and diagnostics.</summary>
     public event Action<GameStatus>? StatusChanged;
 
@@ -371,6 +374,7 @@ public sealed class GameManager : Behaviour
 
         var template = LevelTemplate();
         _hasLevel = template is not null;
+        NoLevel = !_hasLevel;
         if (template is not null)
         {
             Instantiate(template, levelParent.Transform);

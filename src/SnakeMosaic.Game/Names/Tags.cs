@@ -23,4 +23,7 @@ public static class Tags
 
     /// <summary>The volumes of the bomb and the big bomb.</summary>
     public const string Bomb = "Bomb";
+
+    /// <summary>The balls thrown at the picture (given only; no contact compares it).</summary>
+    public const string Ball = "Ball";
 }

@@ -173,7 +173,7 @@ public static class FinaleSceneBuilder
     private static SceneObject BuildBall(Scene scene, Transform? parent)
     {
         var ball = scene.CreateObject("Ball", parent);
-        ball.Tag = "Ball";
+        ball.Tag = Tags.Ball;
         var body = ball.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         ball.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.5f });
