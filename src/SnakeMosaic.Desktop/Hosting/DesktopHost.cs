@@ -82,7 +82,9 @@ internal sealed class DesktopHost
             // Runs without a player keep their reminders in the file and the log only.
             var player = !_options.Headless && !_options.Autoplay;
             var notifier = player ? NotifySendNotifier.Find() : null;
-            _reminders = new DesktopNotificationScheduler(dataFolder, static () => DateTimeOffset.UtcNow, notifier, player ? ReminderHandoff.Create(new ProcessRunner(), notifier?.Executable) : null);
+
+            // Only the player's own progress hands reminders to their scheduler: a run on a data folder of its own (a test, a try) must not.
+            _reminders = new DesktopNotificationScheduler(dataFolder, static () => DateTimeOffset.UtcNow, notifier, player && _options.DataDir is null ? ReminderHandoff.Create(new ProcessRunner(), notifier?.Executable) : null);
             engine.Services.Notifications = _reminders;
             engine.Services.Analytics = new LocalAnalyticsClient(dataFolder, static () => DateTimeOffset.UtcNow);
 
