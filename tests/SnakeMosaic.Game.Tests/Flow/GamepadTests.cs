@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Flow;
@@ -27,7 +28,7 @@ public sealed class GamepadTests
     [Fact]
     public void ThePad_WorksTheHomeScreens_StartsALevel_AndPausesIt_WithoutAPointer()
     {
-        var f = WithPad(("Coin", "1000"));
+        var f = WithPad((StoredKeys.Coin.Name, "1000"));
         Assert.Null(Ring(f));
 
         // The first press only shows where the focus is; the column starts at the shop.
@@ -42,8 +43,8 @@ public sealed class GamepadTests
         Assert.Equal("Skin1", Ring(f));
         f.Press(PadButton.A);
         Assert.True(SkinManager.Instance!.CheckLock(1));
-        Assert.Equal("750", SafePlayerPrefs.GetString("Coin"));
-        Assert.Equal("1", SafePlayerPrefs.GetString("CurrentSkin"));
+        Assert.Equal("750", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
+        Assert.Equal("1", SafePlayerPrefs.GetString(StoredKeys.CurrentSkin.Name));
 
         f.Press(PadButton.B);
         Assert.Null(Home(f).OpenPanel);
@@ -132,7 +133,7 @@ public sealed class GamepadTests
         f.Run(0.2);
 
         Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
-        Assert.Equal(2, StoredNumber.Read("LevelNumber", 0));
+        Assert.Equal(2, StoredKeys.LevelNumber.Read());
     }
 
     [Fact]
@@ -151,7 +152,7 @@ public sealed class GamepadTests
     [Fact]
     public void WithTheWheelOpenedByMouse_APressesItsSpin_AndBClosesIt()
     {
-        var f = WithPad(("Coin", "100"));
+        var f = WithPad((StoredKeys.Coin.Name, "100"));
         f.Tap(Button(f, "WheelButton"));
 
         f.Press(PadButton.A);
@@ -207,7 +208,7 @@ public sealed class GamepadTests
     [Fact]
     public void UnpluggingThePadMidLevel_PausesNothing_AndTheSteeringEasesOut()
     {
-        var f = WithPad(("Coin", "400"));
+        var f = WithPad((StoredKeys.Coin.Name, "400"));
         f.Press(PadButton.A);
         f.Pointer.Stick = new Vector2(0.8f, 0f);
         f.Run(0.5);
@@ -222,7 +223,7 @@ public sealed class GamepadTests
         Assert.Equal(0f, InputManager.Instance!.MovePosition.X);
         Assert.True(SnakesManager.Instance.snakePosition.Z > z + 1f);
         Assert.Equal(value, SnakesManager.Instance.GetSnakeValue());
-        Assert.Equal("400", SafePlayerPrefs.GetString("Coin"));
+        Assert.Equal("400", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
 
         // Plugged in again with Start and A already held: plugging in presses nothing.
         f.Pointer.PadButtons.Add(PadButton.Start);
