@@ -4,6 +4,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Finale;
 
@@ -13,7 +14,6 @@ namespace SnakeMosaic.Game.Finale;
 /// </summary>
 public sealed class BallShootManager : Behaviour
 {
-    private const string PixelTag = "Pixel";
     private const int BallsPerPhase = 4;
 
     public ObjectTemplate ballObject = null!;
@@ -74,7 +74,7 @@ public sealed class BallShootManager : Behaviour
         // Triggers are passed through: the waiting ball and the strip that starts the finale
         // stand before the picture's lowest row, and a tap there must reach the cell behind.
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
-        if (Scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit, includeTriggers: false) && hit.Collider.SceneObject.CompareTag(PixelTag))
+        if (Scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit, includeTriggers: false) && hit.Collider.SceneObject.CompareTag(Tags.Pixel))
         {
             Shoot(hit.Point);
         }

@@ -281,9 +281,10 @@ public static class HomeSceneBuilder
 
     private static SceneObject BuildSettings(Scene scene, Transform home, Settings settings, HomeScreen screen)
     {
-        var (panel, card) = Modal(scene, home, screen, "SettingsPanel", "SETTINGS", new Vector2(820f, 640f), -80f);
-        settings.soundOn = BuildToggle(scene, card.Transform, "SoundToggle", "Sound", new Vector2(0f, -30f), settings.SoundBtn);
-        settings.vibrationOn = BuildToggle(scene, card.Transform, "VibrationToggle", "Vibration", new Vector2(0f, 130f), settings.VibrationBtn);
+        var (panel, card) = Modal(scene, home, screen, "SettingsPanel", "SETTINGS", new Vector2(820f, 800f), -80f);
+        settings.soundOn = BuildToggle(scene, card.Transform, "SoundToggle", "Sound", new Vector2(0f, -110f), settings.SoundBtn);
+        settings.vibrationOn = BuildToggle(scene, card.Transform, "VibrationToggle", "Vibration", new Vector2(0f, 50f), settings.VibrationBtn);
+        settings.remindersOn = BuildToggle(scene, card.Transform, "RemindersToggle", "Reminders", new Vector2(0f, 210f), settings.RemindersBtn);
         return panel;
     }
 

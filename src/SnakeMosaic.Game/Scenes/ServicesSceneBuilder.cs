@@ -2,6 +2,8 @@ using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Scenes;
@@ -28,7 +30,7 @@ public static class ServicesSceneBuilder
         ads.tandoloAdManager = context.Managers.AddComponent<TandoloAdManager>();
         TandoloDownloadLink.BazaarAddress = build.BazaarPageAddress;
         TandoloDownloadLink.MyketAddress = build.MyketPageAddress;
-        context.Managers.AddComponent<NotificationsManager>();
+        context.Managers.AddComponent<NotificationsManager>().switchedOn = static () => StoredKeys.Reminders.Read();
         context.Managers.AddComponent<AnalyticsManager>();
     }
 

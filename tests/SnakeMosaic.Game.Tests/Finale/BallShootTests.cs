@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
@@ -154,7 +155,7 @@ public sealed class BallShootTests
     /// <summary>A 500-pixel picture at 470: the group's arrival completes it, and the balls come.</summary>
     private static GameFixture StartBallPhase(int cells = 500)
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(cells), () => SafePlayerPrefs.SetString("PixelAmount", (cells - 30).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var f = FinaleScene.Start(TestPictures.FirstCells(cells), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, (cells - 30).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         f.Run(0.6);
         f.Picture().Transform.Position = FinaleScene.Snakes.snakePosition + new Vector3(0f, 0f, 0.3f);
         RunUntil(f, () => f.UI.ballShootPanel.ActiveInHierarchy);

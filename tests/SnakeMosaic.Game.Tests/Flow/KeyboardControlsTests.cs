@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Flow;
@@ -84,12 +85,12 @@ public sealed class KeyboardControlsTests
         Assert.True(pause.soundOn.ActiveSelf);
 
         f.Press(Key.M);
-        Assert.False(StoredSwitch.Read("Sound", defaultOn: true));
+        Assert.False(StoredKeys.Sound.Read());
         Assert.False(SoundsManager.Instance!.soundStatus);
         Assert.False(pause.soundOn.ActiveSelf);
 
         f.Press(Key.M);
-        Assert.True(StoredSwitch.Read("Sound", defaultOn: true));
+        Assert.True(StoredKeys.Sound.Read());
         Assert.True(pause.soundOn.ActiveSelf);
     }
 
