@@ -182,7 +182,10 @@ public sealed class FrameStatistics
             Spikes());
     }
 
-    /// <summary>The most memory the process has held resident so far, or 0 where the system does not say.</summary>
+    /// <summary>
+    /// The most memory the process has held resident so far, or 0 where the system does not say.
+    /// Linux sums its threads' counts lazily, so the figure can trail by a megabyte or two.
+    /// </summary>
     private static long PeakResidentBytes()
     {
         try
