@@ -184,7 +184,7 @@ public sealed class FrameStatistics
 
     /// <summary>
     /// The most memory the process has held resident so far, or 0 where the system does not say.
-    /// Linux sums its threads' counts lazily, so the figure can trail by a megabyte or two.
+    /// Linux sums its threads' counts lazily, so the figure can trail by a few megabytes.
     /// </summary>
     private static long PeakResidentBytes()
     {
