@@ -2,6 +2,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Autoplay;
@@ -13,8 +14,6 @@ namespace SnakeMosaic.Game.Autoplay;
 /// </summary>
 public sealed class AutoplaySpender
 {
-    private const int SpinEveryLevels = 4;
-
     private SkinCatalog? _catalog;
     private Step _step;
     private bool _spun;
@@ -29,6 +28,9 @@ public sealed class AutoplaySpender
         CloseWheel,
         Done,
     }
+
+    /// <summary>The wheel is spun before every level whose number is a multiple of this.</summary>
+    public int SpinEveryLevels { get; set; } = 4;
 
     /// <summary>A new level waits on the home screen: plan again.</summary>
     public void Reset()
@@ -62,7 +64,7 @@ public sealed class AutoplaySpender
                     return Find(scene, "ShopButton");
                 }
 
-                if (!_spun && coins >= HomeSceneBuilder.SpinPrice && StoredNumber.Read("LevelNumber", 1) % SpinEveryLevels == 0)
+                if (!_spun && coins >= HomeSceneBuilder.SpinPrice && StoredKeys.LevelNumber.Read() % SpinEveryLevels == 0)
                 {
                     _step = Step.Spin;
                     return Find(scene, "WheelButton");

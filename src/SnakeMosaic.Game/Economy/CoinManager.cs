@@ -1,5 +1,8 @@
+using System.Globalization;
+using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Economy;
@@ -10,17 +13,18 @@ namespace SnakeMosaic.Game.Economy;
 /// </summary>
 public sealed class CoinManager : Behaviour
 {
-    private const int FirstTotal = 100;
-
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
     public static CoinManager? Instance;
 #pragma warning restore CA2211
 
-    private readonly string _coinKey = "Coin";
+    private readonly StoredNumberKey _coinKey = StoredKeys.Coin;
 
     // Coins stored but not yet released to the counter, and coins on their way to it.
     private int _waiting;
     private int _inFlight;
+
+    // Coins a purchase under way has taken in the player's eyes but not yet on disk.
+    private int _held;
 
     /// <summary>The coin counter.</summary>
     public UIText coinTxt = null!;
@@ -87,20 +91,59 @@ public sealed class CoinManager : Behaviour
         ShowCoinText();
     }
 
+    /// <summary>
+    /// Takes coins for a purchase whose result is not known yet (a spin of the wheel): they are
+    /// shown as gone and cannot be spent twice, but stay on disk until <see cref="SpendHeldCoin"/>
+    /// stores them with what they bought, so a stop before that keeps them.
+    /// </summary>
+    public void HoldCoin(int value)
+    {
+        _held += value;
+        ShowCoinText();
+    }
+
+    /// <summary>The held coins bought nothing: they are the player's again. Nothing is written.</summary>
+    public void ReleaseHeldCoin(int value)
+    {
+        _held -= Math.Min(value, _held);
+        ShowCoinText();
+    }
+
+    /// <summary>The held coins bought something: they are taken from the stored total now.</summary>
+    public void SpendHeldCoin(int value)
+    {
+        _held -= Math.Min(value, _held);
+        ChangeCoin(-(long)value);
+        ShowCoinText();
+    }
+
     public bool CheckAmountCoin(int amount) => GetCoinAmount() >= amount;
 
-    public int GetCoinAmount() => StoredNumber.Read(_coinKey, FirstTotal);
+    /// <summary>The coins the player can spend: the stored total less what a purchase under way holds.</summary>
+    public int GetCoinAmount() => StoredTotal() - _held;
 
     protected override void Awake()
     {
         Instance = this;
-        if (!SafePlayerPrefs.HasKey(_coinKey))
+        if (!_coinKey.IsStored())
         {
-            StoredNumber.Write(_coinKey, FirstTotal);
+            _coinKey.Write(_coinKey.Default);
         }
     }
 
-    protected override void Start() => ShowCoinText();
+    protected override void Start()
+    {
+        // Every price is checked before it is taken, so a total below zero comes from an edited
+        // or damaged store: it is said and corrected like the game's other out-of-range numbers.
+        var total = GetCoinAmount();
+        if (total < 0)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored entry \"{_coinKey}\" holds {total}, below zero; it now holds 0."));
+            _coinKey.Write(0);
+        }
+
+        ShowCoinText();
+    }
 
     protected override void OnDestroy()
     {
@@ -110,16 +153,18 @@ public sealed class CoinManager : Behaviour
         }
     }
 
-    private void ChangeCoin(long value) => StoredNumber.Add(_coinKey, FirstTotal, value);
+    private int StoredTotal() => _coinKey.Read();
+
+    private void ChangeCoin(long value) => _coinKey.Add(value);
 
     /// <summary>
     /// The counter shows the stored text exactly as it is kept (a damaged entry is recovered
-    /// first), less what is still flying towards it.
+    /// first), less what is still flying towards it and what a purchase under way holds.
     /// </summary>
     private void ShowCoinText()
     {
-        var total = GetCoinAmount();
-        var unshown = _waiting + _inFlight;
-        coinTxt.Text = unshown == 0 ? SafePlayerPrefs.GetString(_coinKey) : NumberLabels.Of(total - unshown);
+        var total = StoredTotal();
+        var unshown = _waiting + _inFlight + _held;
+        coinTxt.Text = unshown == 0 ? SafePlayerPrefs.GetString(_coinKey.Name) : NumberLabels.Of(total - unshown);
     }
 }

@@ -8,6 +8,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 
@@ -22,7 +23,6 @@ public sealed class PixelsManager : Behaviour
 {
     public const string StandParameter = "Stand";
 
-    private const string SnakeManagerTag = "SnakeManager";
 
     /// <summary>A fill level this close to the end completes the picture without body parts.</summary>
     private const int CompletionMargin = 40;
@@ -42,9 +42,9 @@ public sealed class PixelsManager : Behaviour
     private readonly List<float> _flightLengths = new(1024);
     private const float ColorStep = 0.05f;
 
-    private readonly string _pixelAmountKey = "PixelAmount";
-    private readonly string _pixelArtKey = "PixelArt";
-    private readonly string _currentPixelArtKey = "CurrentPixelArt";
+    private readonly StoredNumberKey _pixelAmountKey = StoredKeys.PixelAmount;
+    private readonly StoredNumberKey _pixelArtKey = StoredKeys.PixelArt;
+    private readonly StoredNumberKey _currentPixelArtKey = StoredKeys.CurrentPixelArt;
     private int _maxPixelArts = PlayerPictures.BuiltInCount;
 
     public ObjectTemplate pixelObject = null!;
@@ -77,7 +77,8 @@ public sealed class PixelsManager : Behaviour
     private int _imageNumber;
 
     // The stored picture is one of the player's, begun but not in the folder this time: another
-    // picture stands in, and its number and fill stay stored untouched for when it is back.
+    // picture stands in with a fill of its own, and the begun one's number and fill stay stored
+    // untouched for when it is back.
     private bool _standIn;
 
     // A fill reached by a finale that did not complete the picture, stored with the level's result.
@@ -149,9 +150,12 @@ public sealed class PixelsManager : Behaviour
             return;
         }
 
-        StoredNumber.Write(_pixelAmountKey, _lastIndex);
+        FillKey.Write(_lastIndex);
         _fillToStore = false;
     }
+
+    /// <summary>Where the fill of the picture on the grid is stored.</summary>
+    private StoredNumberKey FillKey => _standIn ? StoredKeys.StandInPixelAmount : _pixelAmountKey;
 
     /// <summary>The picture stands up for the shooting.</summary>
     public void StandPixelAnimation() => animator.SetBool(StandParameter, true);
@@ -232,7 +236,7 @@ public sealed class PixelsManager : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(SnakeManagerTag) && GameManager.Instance is { } game)
+        if (other.SceneObject.CompareTag(Tags.SnakeManager) && GameManager.Instance is { } game)
         {
             game.SetPixels(SnakesManager.Instance?.GetSnakeValue() ?? 0).Forget();
         }
@@ -368,27 +372,35 @@ public sealed class PixelsManager : Behaviour
     {
         using (var batch = SafePlayerPrefs.BeginBatch())
         {
-            NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentPixelArtKey, _pixelArtKey, _maxPixelArts, 1, Random);
-            StoredNumber.Write(_pixelAmountKey, 0);
+            if (_standIn)
+            {
+                StandInPicture.Completed(_imageNumber);
+            }
+            else
+            {
+                NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentPixelArtKey, _pixelArtKey, _maxPixelArts, 1, Random);
+                _pixelAmountKey.Write(0);
+            }
+
             batch.Commit();
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
-        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
+        _pixelArtListManager?.MarkCurrent(_standIn ? StandInPicture.Number() : _currentPixelArtKey.Read());
     }
 
     private void SetPixelsValues()
     {
-        if (!SafePlayerPrefs.HasKey(_pixelAmountKey))
+        if (!_pixelAmountKey.IsStored())
         {
             using var batch = SafePlayerPrefs.BeginBatch();
-            StoredNumber.Write(_pixelAmountKey, 0);
-            StoredNumber.Write(_pixelArtKey, 1);
-            StoredNumber.Write(_currentPixelArtKey, 1);
+            _pixelAmountKey.Write(0);
+            _pixelArtKey.Write(1);
+            _currentPixelArtKey.Write(1);
             batch.Commit();
         }
 
-        _lastIndex = StoredNumber.Read(_pixelAmountKey, 0);
+        _lastIndex = _pixelAmountKey.Read();
         _pixelArtListManager?.Init(ResourcesManager.GetPixelArtList(_maxPixelArts));
     }
 
@@ -463,19 +475,21 @@ public sealed class PixelsManager : Behaviour
     /// </summary>
     private Texture? CurrentImage()
     {
-        var number = StoredNumber.Read(_currentPixelArtKey, 1);
+        var number = _currentPixelArtKey.Read();
         var own = ResourcesManager.PlayerPictures;
-        _standIn = (own.IsPlayerNumber(number) || number > _maxPixelArts) && own.Get(number) is null && StoredNumber.Read(_pixelAmountKey, 0) > 0;
+        _standIn = (own.IsPlayerNumber(number) || number > _maxPixelArts) && own.Get(number) is null && _pixelAmountKey.Read() > 0;
         if (_standIn)
         {
-            Log.Warning($"Picture {number} ({ResourcesManager.PixelArtTitle(number)}) is not in your pictures folder; its fill stays stored for when it is back, and picture 1 stands in meanwhile.");
-            number = 1;
+            var standIn = StandInPicture.Number();
+            Log.Warning($"Picture {number} ({ResourcesManager.PixelArtTitle(number)}) is not in your pictures folder; its fill stays stored for when it is back, and picture {standIn} stands in meanwhile.");
+            number = standIn;
+            _lastIndex = StandInPicture.Fill();
         }
         else if (number < 1 || number > _maxPixelArts)
         {
             var fixedNumber = Math.Clamp(number, 1, _maxPixelArts);
             Log.Warning($"Stored picture number {number} is outside 1..{_maxPixelArts}; showing picture {fixedNumber}.");
-            StoredNumber.Write(_currentPixelArtKey, fixedNumber);
+            _currentPixelArtKey.Write(fixedNumber);
             number = fixedNumber;
         }
 
@@ -508,10 +522,10 @@ public sealed class PixelsManager : Behaviour
     private void MoveOnTo(int number)
     {
         using var batch = SafePlayerPrefs.BeginBatch();
-        StoredNumber.Write(_currentPixelArtKey, number);
-        if (StoredNumber.Read(_pixelArtKey, 1) < number)
+        _currentPixelArtKey.Write(number);
+        if (_pixelArtKey.Read() < number)
         {
-            StoredNumber.Write(_pixelArtKey, number);
+            _pixelArtKey.Write(number);
         }
 
         batch.Commit();
@@ -549,17 +563,13 @@ public sealed class PixelsManager : Behaviour
 
     private void ShowValue()
     {
-        if (_standIn)
-        {
-            _lastIndex = Math.Clamp(_lastIndex, 0, _pixelsCount);
-        }
-        else if (_lastIndex < 0 || _lastIndex > _pixelsCount)
+        if (_lastIndex < 0 || _lastIndex > _pixelsCount)
         {
             // A stored fill that cannot belong to this picture (damaged, or the picture changed).
             var fixedIndex = Math.Clamp(_lastIndex, 0, _pixelsCount);
             Log.Warning($"Stored fill {_lastIndex} does not fit a picture of {_pixelsCount} pixels; using {fixedIndex}.");
             _lastIndex = fixedIndex;
-            StoredNumber.Write(_pixelAmountKey, fixedIndex);
+            FillKey.Write(fixedIndex);
         }
 
         for (var i = 0; i < _lastIndex; i++)
@@ -568,15 +578,15 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
-        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
+        _pixelArtListManager?.MarkCurrent(_standIn ? _imageNumber : _currentPixelArtKey.Read(), _pixelsCount == 0 ? 0f : (float)_lastIndex / _pixelsCount);
     }
 
     /// <summary>The pictures completed so far; all of them once the last was reached, except while it is the current one again.</summary>
     private int UnlockedPictures()
     {
-        var number = StoredNumber.Read(_pixelArtKey, 1);
+        var number = _pixelArtKey.Read();
         var unlocked = number - 1;
-        if (number == _maxPixelArts && SafePlayerPrefs.GetString(_pixelArtKey) != SafePlayerPrefs.GetString(_currentPixelArtKey))
+        if (number == _maxPixelArts && SafePlayerPrefs.GetString(_pixelArtKey.Name) != SafePlayerPrefs.GetString(_currentPixelArtKey.Name))
         {
             unlocked = number;
         }
@@ -590,7 +600,12 @@ public sealed class PixelsManager : Behaviour
         _loose.RemoveAt(_loose.Count - 1);
     }
 
-    /// <summary>The level is going: loose pixels stop where they are, out of sight, until the picture resets.</summary>
+    /// <summary>
+    /// The level is going: loose pixels stop where they are, out of sight, until the picture
+    /// resets, and the cells still standing take no more hits. A bomb outlives its flash and
+    /// finds the cells it overlaps over a few steps: one found after this would come loose
+    /// into the next level.
+    /// </summary>
     private void TakeLooseOutOfPlay()
     {
         for (var i = 0; i < _loose.Count; i++)
@@ -599,6 +614,10 @@ public sealed class PixelsManager : Behaviour
         }
 
         _loose.Clear();
+        for (var i = 0; i < _pixels.Count; i++)
+        {
+            _pixels[i].IgnoreHits();
+        }
     }
 
     private void ResetPixel()

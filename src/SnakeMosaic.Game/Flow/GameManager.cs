@@ -4,6 +4,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
 
@@ -15,13 +16,9 @@ namespace SnakeMosaic.Game.Flow;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    private const string LevelKey = "Level";
-    private const string CurrentLevelNumberKey = "CurrentLevelNumber";
-    private const string LevelNumberKey = "LevelNumber";
-
-    private readonly string _levelKey = LevelKey;
-    private readonly string _currentLevelNumber = CurrentLevelNumberKey;
-    private readonly string _levelNumberKey = LevelNumberKey;
+    private readonly StoredNumberKey _levelKey = StoredKeys.Level;
+    private readonly StoredNumberKey _currentLevelNumber = StoredKeys.CurrentLevelNumber;
+    private readonly StoredNumberKey _levelNumberKey = StoredKeys.LevelNumber;
     private readonly int _maxLevel = 30;
 
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
@@ -78,6 +75,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The level template loaded last, for autoplay reports and diagnostics.</summary>
     public int CurrentTemplate { get; private set; }
+
+    /// <summary>True once a level load found no level file it could read: nothing can be played.</summary>
+    public bool NoLevel { get; private set; }
 
     /// <summary>Raised after every status change, for autoplay and diagnostics.</summary>
     public event Action<GameStatus>? StatusChanged;
@@ -204,6 +204,10 @@ public sealed class GameManager : Behaviour
     /// colour set it stops on. A spin that cannot start, or that lands on the set worn now,
     /// gives the coins back.
     /// </summary>
+    /// <remarks>
+    /// The coins are shown as taken while the wheel turns but stored as taken only with the
+    /// result, in one write: a stop mid-spin keeps them, and there is no refund to write twice.
+    /// </remarks>
     public async Task ColorWheel()
     {
         const int price = 25;
@@ -212,15 +216,17 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        coins.RemoveCoin(price);
+        coins.HoldCoin(price);
         var color = await wheelOfFortuneManager.TurnWheel();
         var colors = SnakeColorManager.Instance;
         if (color == -1 || colors is null || color == colors.colorNumber || color >= colors.ColorsLength)
         {
-            CoinManager.Instance?.AddCoin(price);
+            coins.ReleaseHeldCoin(price);
             return;
         }
 
+        // Anything else the spin wins and stores belongs in one batch with this write.
+        coins.SpendHeldCoin(price);
         colors.SetColors(color);
         SnakesManager.Instance?.SetSnakeColor();
         SoundsManager.Instance?.PlayChangeColor();
@@ -246,12 +252,12 @@ public sealed class GameManager : Behaviour
     protected override void Start()
     {
         Rest.Add(ResetValues);
-        if (!SafePlayerPrefs.HasKey(_levelKey))
+        if (!_levelKey.IsStored())
         {
             using var batch = SafePlayerPrefs.BeginBatch();
-            StoredNumber.Write(_levelKey, 1);
-            StoredNumber.Write(_currentLevelNumber, 1);
-            StoredNumber.Write(_levelNumberKey, 1);
+            _levelKey.Write(_levelKey.Default);
+            _currentLevelNumber.Write(_currentLevelNumber.Default);
+            _levelNumberKey.Write(_levelNumberKey.Default);
             batch.Commit();
         }
 
@@ -304,7 +310,7 @@ public sealed class GameManager : Behaviour
         }
 
         uiManager.ShowLevelWinPanel(_giveCoin);
-        if (StoredNumber.Read(_levelNumberKey, 1) == 3)
+        if (_levelNumberKey.Read() == 3)
         {
             appReviewManager.RequestReview();
         }
@@ -338,29 +344,29 @@ public sealed class GameManager : Behaviour
 
     private void SkipLevelInvoke()
     {
-        // Two rewards landing before the skip runs (two quick presses) still pass one level.
+        // Two rewards landing before the skip runs (two quick presses) still pass one level. The
+        // level is counted as the ad pays, so a stop before the next level loads keeps the skip.
         if (!IsInvoking(SkipLevel))
         {
+            AddLevel();
             Invoke(SkipLevel, 0.12f);
         }
     }
 
-    private void SkipLevel()
-    {
-        AddLevel();
-        LoadLevel().Forget();
-    }
+    private void SkipLevel() => LoadLevel().Forget();
 
     internal void AddLevel()
     {
         using var batch = SafePlayerPrefs.BeginBatch();
         NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentLevelNumber, _levelKey, _maxLevel, 1, Random);
-        StoredNumber.Add(_levelNumberKey, 1, 1);
+        _levelNumberKey.Add(1);
         batch.Commit();
     }
 
     private async Task LoadLevel()
     {
+        // Between levels nothing is being written: the store's log is folded in here.
+        SafePlayerPrefs.Checkpoint();
         for (var i = 0; i < Rest.Count; i++)
         {
             Rest[i]();
@@ -368,6 +374,7 @@ public sealed class GameManager : Behaviour
 
         var template = LevelTemplate();
         _hasLevel = template is not null;
+        NoLevel = !_hasLevel;
         if (template is not null)
         {
             Instantiate(template, levelParent.Transform);
@@ -386,7 +393,7 @@ public sealed class GameManager : Behaviour
         }
 
         gameNotice?.ShowNoLevel(!_hasLevel);
-        uiManager.ShowLevelNumber(StoredNumber.Read(_levelNumberKey, 1));
+        uiManager.ShowLevelNumber(_levelNumberKey.Read());
         uiManager.ShowHomePanel();
         playObject.SetActive(false);
         await Delay(500);
@@ -402,12 +409,12 @@ public sealed class GameManager : Behaviour
     /// </summary>
     private ObjectTemplate? LevelTemplate()
     {
-        var n = StoredNumber.Read(_currentLevelNumber, 1);
+        var n = _currentLevelNumber.Read();
         if (n < 1 || n > _maxLevel)
         {
             var fixedNumber = Math.Clamp(n, 1, _maxLevel);
             Log.Warning($"Stored level number {n} is outside 1..{_maxLevel}; playing level {fixedNumber}.");
-            StoredNumber.Write(_currentLevelNumber, fixedNumber);
+            _currentLevelNumber.Write(fixedNumber);
             n = fixedNumber;
         }
 

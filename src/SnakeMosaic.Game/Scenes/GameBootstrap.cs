@@ -31,6 +31,7 @@ public static class GameBootstrap
         SafePlayerPrefs.Configure(
             engine.StoredSettings ?? throw new InvalidOperationException("The host must give the engine its stored settings before the game starts."),
             build.PassPhrase);
+        SafePlayerPrefs.CheckStartingProgress();
         if (engine.Services.Ads is SimulatedAdNetwork simulated)
         {
             simulated.RewardedPlacement = build.RewardedAdId;

@@ -50,18 +50,23 @@ public static class HomeSceneBuilder
         SceneObject settingsPanel = null!;
         var colors = context.Managers.GetComponent<SnakeColorManager>();
         var iconColors = colors is null ? [GameLook.Pink] : colors.targetColors.Select(c => c.colors[0]).ToArray();
-        ColumnButton(scene, home, "ShopButton", "SKINS", new Vector2(-ColumnX, -330f), GameLook.Pink, UiTextures.Cached("ShopIcon", () => UiTextures.ShopIcon(128)), () => screen.Open(shop));
+        // A pad's focus starts at the top of the left column.
+        ColumnButton(scene, home, "ShopButton", "SKINS", new Vector2(-ColumnX, -330f), GameLook.Pink, UiTextures.Cached("ShopIcon", () => UiTextures.ShopIcon(128)), () => screen.Open(shop)).DefaultFocus = true;
         ColumnButton(scene, home, "WheelButton", "WHEEL", new Vector2(-ColumnX, -130f), GameLook.Purple, UiTextures.Cached("WheelIcon" + iconColors.Length, () => UiTextures.WheelIcon(128, iconColors)), () => screen.Open(wheel));
         ColumnButton(scene, home, "GalleryButton", "GALLERY", new Vector2(-ColumnX, 70f), GameLook.Blue, UiTextures.Cached("GalleryIcon", () => UiTextures.GalleryIcon(128)), () => screen.Open(gallery));
         ColumnButton(scene, home, "SettingsButton", "SETTINGS", new Vector2(ColumnX, -330f), Grey, UiTextures.Cached("SettingsIcon", () => UiTextures.SettingsIcon(128)), () => screen.Open(settingsPanel));
         ColumnButton(scene, home, "InstagramButton", "FOLLOW", new Vector2(ColumnX, -130f), Color.FromHex("#E1306C"), UiTextures.Cached("SocialIcon", () => UiTextures.SocialIcon(128)), social.Instagram);
-        BuildUpgradeCard(scene, home, upgrades);
+        var card = BuildUpgradeCard(scene, home, upgrades);
+        var fanfare = PurchaseEffectsBuilder.Fanfare(context, screen);
+        upgrades.Upgraded.Add(PurchaseEffectsBuilder.Pop(scene, card, card.CornerRadius).Play);
+        upgrades.Upgraded.Add(fanfare.PlayGrowth);
 
         shop = BuildShop(context, screen);
         wheel = BuildWheel(context, screen);
         gallery = BuildGallery(context, screen);
         settingsPanel = BuildSettings(scene, home, settings, screen);
         screen.panels = [shop, wheel, gallery, settingsPanel];
+        screen.levelTitle = context.UI.levelTxt;
         foreach (var panel in screen.panels)
         {
             panel.SetActive(false);
@@ -81,7 +86,7 @@ public static class HomeSceneBuilder
     }
 
     /// <summary>The upgrade card under the right column: the starting length's level and what the next step costs.</summary>
-    private static void BuildUpgradeCard(Scene scene, Transform home, UpgradeManager upgrades)
+    private static UIButton BuildUpgradeCard(Scene scene, Transform home, UpgradeManager upgrades)
     {
         var card = UiFactory.Button(scene, home, "UpgradeButton", string.Empty, new Vector2(ColumnX - 20f, 120f), new Vector2(200f, 250f), GameLook.Blue, upgrades.UpgradeBtn);
         card.CornerRadius = 40f;
@@ -112,6 +117,7 @@ public static class HomeSceneBuilder
         upgrades.maxPanel = maxPanel.SceneObject;
         adPanel.SceneObject.SetActive(false);
         maxPanel.SceneObject.SetActive(false);
+        return card;
     }
 
     /// <summary>The shop: one item per skin of content/skins/skins.json, three to a row.</summary>
@@ -167,6 +173,7 @@ public static class HomeSceneBuilder
             CoinIcon(scene, price.Transform, new Vector2(-70f, 0f), 48f);
             item.coinTxt = UiFactory.Text(scene, price.Transform, "Amount", "0", new Vector2(25f, 0f), 46f, Color.White, 150f, outline: 3f);
             item.priceObject = price.SceneObject;
+            item.purchasePop = PurchaseEffectsBuilder.Pop(scene, button, button.CornerRadius);
         }
 
         return panel;
@@ -196,6 +203,7 @@ public static class HomeSceneBuilder
         context.Game.wheelOfFortuneManager = manager;
 
         var spin = UiFactory.Button(scene, card.Transform, "SpinButton", string.Empty, new Vector2(0f, 490f), new Vector2(520f, 150f), GameLook.Green, context.Game.ColorWheelBtn);
+        spin.DefaultFocus = true;
         UiFactory.Text(scene, spin.Transform, "Label", "SPIN", new Vector2(-80f, 0f), 70f, Color.White, 260f, outline: 4f);
         CoinIcon(scene, spin.Transform, new Vector2(85f, 0f), 64f);
         UiFactory.Text(scene, spin.Transform, "Price", SpinPrice.ToString(CultureInfo.InvariantCulture), new Vector2(170f, 0f), 62f, Color.White, 120f, outline: 4f);
@@ -246,8 +254,10 @@ public static class HomeSceneBuilder
         {
             var entry = s.CreateObject("PixelArtEntry", parent);
             entry.AddComponent(new UIImage { Size = cell, Tint = Color.White, RaycastTarget = false, Shadow = 5f });
-            var mark = UiFactory.Image(s, entry.Transform, PixelArtListManager.CurrentMarkName, new Vector2(0f, (cell.Y * 0.5f) - 4f), new Vector2(128f, 44f), GameLook.Accent, 22f, shadow: 3f);
-            UiFactory.Text(s, mark.Transform, "Text", "NOW", Vector2.Zero, 32f, Color.White, 128f, outline: 3f);
+            // The picture being filled: a pill that fills up with the picture, and says how full it is.
+            var mark = UiFactory.Image(s, entry.Transform, PixelArtListManager.CurrentMarkName, new Vector2(0f, (cell.Y * 0.5f) - 8f), new Vector2(156f, 56f), new Color(0.1f, 0.14f, 0.3f, 0.85f), 28f, shadow: 3f);
+            UiFactory.Image(s, mark.Transform, PixelArtListManager.FillBarName, Vector2.Zero, new Vector2(156f, 56f), GameLook.Accent, 28f);
+            UiFactory.Text(s, mark.Transform, PixelArtListManager.FillTextName, PixelArtListManager.NotBegunText, Vector2.Zero, 40f, Color.White, 156f, outline: 4f);
             mark.SceneObject.SetActive(false);
 
             // A picture kept as a file in the player's pictures folder.
@@ -264,7 +274,8 @@ public static class HomeSceneBuilder
         {
             keepsakes.galleryPanel = panel;
             var open = UiFactory.Button(scene, card.Transform, "OpenKeepsakesButton", "OPEN KEEPSAKES FOLDER", new Vector2(0f, 540f), new Vector2(640f, 100f), GameLook.Green, keepsakes.OpenFolderBtn, 42f);
-            open.SceneObject.SetActive(keepsakes.Folder is not null);
+            keepsakes.openFolderButton = open.SceneObject;
+            open.SceneObject.SetActive(false);
         }
 
         return panel;
@@ -272,9 +283,10 @@ public static class HomeSceneBuilder
 
     private static SceneObject BuildSettings(Scene scene, Transform home, Settings settings, HomeScreen screen)
     {
-        var (panel, card) = Modal(scene, home, screen, "SettingsPanel", "SETTINGS", new Vector2(820f, 640f), -80f);
-        settings.soundOn = BuildToggle(scene, card.Transform, "SoundToggle", "Sound", new Vector2(0f, -30f), settings.SoundBtn);
-        settings.vibrationOn = BuildToggle(scene, card.Transform, "VibrationToggle", "Vibration", new Vector2(0f, 130f), settings.VibrationBtn);
+        var (panel, card) = Modal(scene, home, screen, "SettingsPanel", "SETTINGS", new Vector2(820f, 800f), -80f);
+        settings.soundOn = BuildToggle(scene, card.Transform, "SoundToggle", "Sound", new Vector2(0f, -110f), settings.SoundBtn);
+        settings.vibrationOn = BuildToggle(scene, card.Transform, "VibrationToggle", "Vibration", new Vector2(0f, 50f), settings.VibrationBtn);
+        settings.remindersOn = BuildToggle(scene, card.Transform, "RemindersToggle", "Reminders", new Vector2(0f, 210f), settings.RemindersBtn);
         return panel;
     }
 

@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 
@@ -60,7 +61,7 @@ public static class SnakeSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         var group = scene.CreateObject("SnakesGroup");
-        group.Tag = "SnakeManager";
+        group.Tag = Tags.SnakeManager;
         var snakes = group.AddComponent<SnakesManager>();
         var body = group.AddComponent<Rigidbody>();
         body.IsKinematic = false;
@@ -90,7 +91,7 @@ public static class SnakeSceneBuilder
     public static ObjectTemplate SnakeTemplate() => new("Snake", static (scene, parent) =>
     {
         var root = scene.CreateObject("Snake", parent);
-        root.Tag = "Snake";
+        root.Tag = Tags.Snake;
         root.Transform.LocalPosition = new Vector3(0f, SnakeHeight, 0f);
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -138,7 +139,7 @@ public static class SnakeSceneBuilder
     public static ObjectTemplate BodyPartTemplate() => new("BodyPart", static (scene, parent) =>
     {
         var root = scene.CreateObject("BodyPart", parent);
-        root.Tag = "Body";
+        root.Tag = Tags.Body;
         var collider = root.AddComponent(new SphereCollider { Radius = BodyPartRadius, IsTrigger = true });
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -156,7 +157,8 @@ public static class SnakeSceneBuilder
     {
         var badge = scene.CreateObject("ValueBadge", group.Transform);
         badge.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
-        var picture = badge.AddComponent(new PictureRenderer { Picture = BadgeTexture(), Size = new Vector2(0.56f, 0.34f), Billboard = true });
+        // The count is read through the gates' glass as the group runs through them: it draws after every pane.
+        var picture = badge.AddComponent(new PictureRenderer { Picture = BadgeTexture(), Size = new Vector2(0.56f, 0.34f), Billboard = true, SortingOrder = 1 });
         snakes.snakeValueSprite = picture;
 
         // A hair nearer the camera than the badge, so the digits always draw over it.
@@ -170,6 +172,7 @@ public static class SnakeSceneBuilder
             OutlineColor = new Color(0.1f, 0.1f, 0.2f, 0.55f),
             Billboard = true,
             Upright = false,
+            SortingOrder = 1,
         });
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
@@ -11,7 +12,7 @@ public sealed class LoosePixelTests
     [Fact]
     public void LoosePixels_LeaveTheSimulation_OnceFallenOutOfSightOrAtRestOnTheFloor()
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "100"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "100"));
         var picture = f.Picture();
         picture.StandPixelAnimation();
         f.Run(1.0);
@@ -172,10 +173,28 @@ public sealed class LoosePixelTests
         Assert.All(picture.Cells.Where(c => c.Transform.Parent == picture.removePixelParent.Transform), c => Assert.True(c.SceneObject.ActiveSelf));
     }
 
+    /// <summary>
+    /// The big bomb lives a moment after its flash and finds the cells it overlaps over a few
+    /// physics steps, in an order that varies from run to run: a level that goes in that moment
+    /// must not leave a cell to be knocked loose into the next level.
+    /// </summary>
+    [Fact]
+    public void AStandingPixel_TakesNoHit_OnceTheLevelIsGoing()
+    {
+        var (f, picture) = StandingPicture();
+        picture.AddBigBomb();
+        f.Game.NoThanksBtn();
+
+        f.Run(0.3);
+
+        Assert.Equal(0, picture.LooseCount);
+        Assert.All(picture.Cells, c => Assert.Null(c.GetComponent<Rigidbody>()));
+    }
+
     /// <summary>A picture of 500 cells, 470 of them filled, standing up for a second.</summary>
     private static (GameFixture Fixture, PixelsManager Picture) StandingPicture()
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"));
         var picture = f.Picture();
         Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
         picture.StandPixelAnimation();

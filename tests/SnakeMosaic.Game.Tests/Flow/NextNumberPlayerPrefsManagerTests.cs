@@ -2,6 +2,7 @@ using SnakeMosaic.Engine.Mathematics;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
@@ -53,6 +54,28 @@ public sealed class NextNumberPlayerPrefsManagerTests
         }
     }
 
+    [Theory]
+    [InlineData(3, -5, 30, 4, 4)]
+    [InlineData(1, -5, 30, 2, 2)]
+    [InlineData(3, 0, 30, 4, 4)]
+    [InlineData(3, 2, 30, 4, 4)]
+    [InlineData(1, 7, 2, 2, 2)]
+    public void AHighestNumberTheCycleCannotHaveStored_IsCorrectedWithAWarning_BeforeItAdvances(int current, int main, int max, int expectedCurrent, int expectedMain)
+    {
+        var log = new Engine.Diagnostics.MemoryLogSink();
+        Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            Assert.Equal((expectedCurrent, expectedMain), Advance(current, main, max, 1, new GameRandom(1)));
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.RemoveSink(log);
+        }
+
+        Assert.Contains(log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Message.Contains($"Stored Main {main}", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ARangeOfOne_ChangesNothing()
     {
@@ -63,7 +86,7 @@ public sealed class NextNumberPlayerPrefsManagerTests
     {
         StoredNumber.Write("Cur", current);
         StoredNumber.Write("Main", main);
-        NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs("Cur", "Main", max, min, random);
+        NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(new StoredNumberKey("Cur", min), new StoredNumberKey("Main", min), max, min, random);
         return (StoredNumber.Read("Cur", 0), StoredNumber.Read("Main", 0));
     }
 }
