@@ -1,0 +1,101 @@
+using Raylib_cs;
+using SnakeMosaic.Engine.Diagnostics;
+
+namespace SnakeMosaic.Desktop.Rendering;
+
+/// <summary>The second font: the letters of the right-to-left scripts, sized and placed to match the first.</summary>
+internal sealed unsafe partial class SdfAtlas
+{
+    /// <summary>Letters of the right-to-left scripts, each in the one form a letter has when it stands alone, with their digits and punctuation.</summary>
+    internal static int[] FallbackCodepoints()
+    {
+        var list = new List<int>();
+
+        // Hebrew letters, the Yiddish pairs, maqaf, paseq, sof pasuq, geresh and gershayim; the points above and below letters are left out, since nothing places marks.
+        list.AddRange([0x5BE, 0x5C0, 0x5C3, 0x5C6]);
+        for (var c = 0x5D0; c <= 0x5EA; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x5F0, 0x5F1, 0x5F2, 0x5F3, 0x5F4, 0x20AA]);
+
+        // Arabic punctuation, letters, tatweel, digits, and the letters Persian and Urdu add.
+        list.AddRange([0x60C, 0x61B, 0x61F]);
+        for (var c = 0x621; c <= 0x63A; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 0x640; c <= 0x64A; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 0x660; c <= 0x66D; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x671, 0x679, 0x67E, 0x686, 0x688, 0x691, 0x698, 0x6A9, 0x6AF, 0x6BA, 0x6BE, 0x6C1, 0x6CC, 0x6D2, 0x6D4]);
+        for (var c = 0x6F0; c <= 0x6F9; c++)
+        {
+            list.Add(c);
+        }
+
+        return [.. list];
+    }
+
+    /// <summary>
+    /// Adds the second font's glyphs for the characters the set lacks, drawn at the size that
+    /// gives its 'H' the set's capital height and moved onto the set's baseline. Returns the
+    /// characters it should have given and could not.
+    /// </summary>
+    private static int[] AddFallback(SourceSet set, string path)
+    {
+        var wanted = FallbackCodepoints().Where(c => !set.Has(c)).ToArray();
+        var unmapped = new HashSet<int>();
+        if (!TryRead(path, [.. wanted, 'H'], out var file, out var reason, unmapped))
+        {
+            Log.Warning($"The fallback font {path} is not used ({reason}); Hebrew and Arabic letters are left out of text.");
+            return wanted;
+        }
+
+        var codepoints = wanted.Where(c => !unmapped.Contains(c)).ToArray();
+        if (unmapped.Contains('H') || codepoints.Length == 0)
+        {
+            Log.Warning($"The fallback font {path} is not used (it has no 'H' to size it by, or none of the letters it is for); Hebrew and Arabic letters are left out of text.");
+            return wanted;
+        }
+
+        // Its capital height at the atlas size, then the size that matches ours.
+        var probe = LoadFontData(file!, ['H'], HiSize);
+        if (probe == null)
+        {
+            Log.Warning($"The fallback font {path} is not used (raylib could not read it); Hebrew and Arabic letters are left out of text.");
+            return wanted;
+        }
+
+        var probeHeight = probe[0].Image.Height;
+        Raylib.UnloadFontData(probe, 1);
+        var size = probeHeight > 0 ? (int)MathF.Round(HiSize * set.CapHeight * Oversample / probeHeight) : HiSize;
+
+        var atSize = LoadFontData(file!, ['H'], size);
+        if (atSize == null)
+        {
+            Log.Warning($"The fallback font {path} is not used (raylib could not read it); Hebrew and Arabic letters are left out of text.");
+            return wanted;
+        }
+
+        var shiftY = (set.Baseline * Oversample) - (atSize[0].OffsetY + atSize[0].Image.Height);
+        Raylib.UnloadFontData(atSize, 1);
+        if (!AddTrueType(set, file!, codepoints, size, shiftY))
+        {
+            Log.Warning($"The fallback font {path} is not used (raylib could not read all of its letters); Hebrew and Arabic letters are left out of text.");
+            return wanted;
+        }
+
+        // Characters it does not have are reported one by one if a text ever uses them.
+        return [];
+    }
+}
