@@ -6,6 +6,11 @@ namespace SnakeMosaic.Desktop.Rendering;
 /// <summary>The second font: the letters of the right-to-left scripts, sized and placed to match the first.</summary>
 internal sealed unsafe partial class SdfAtlas
 {
+    // The dots that tell Arabic and Persian letters apart are about two base pixels across;
+    // at headline sizes they fell under the edge and vanished. Their glyphs are drawn this
+    // much (base pixels) fuller.
+    private const float FallbackBolder = 0.4f;
+
     /// <summary>Letters of the right-to-left scripts, each in the one form a letter has when it stands alone, with their digits and punctuation.</summary>
     internal static int[] FallbackCodepoints()
     {
@@ -48,24 +53,25 @@ internal sealed unsafe partial class SdfAtlas
 
     /// <summary>
     /// Adds the second font's glyphs for the characters the set lacks, drawn at the size that
-    /// gives its 'H' the set's capital height and moved onto the set's baseline. Returns the
-    /// characters it should have given and could not.
+    /// gives its 'H' the set's capital height and moved onto the set's baseline, with the
+    /// joined forms its shaper gives for them. Returns the characters it should have given and
+    /// could not, and the shaper (none when the font is not used or HarfBuzz cannot be had).
     /// </summary>
-    private static int[] AddFallback(SourceSet set, string path)
+    private static (int[] LeftOut, RightToLeftShaper? Shaper) AddFallback(SourceSet set, string path)
     {
         var wanted = FallbackCodepoints().Where(c => !set.Has(c)).ToArray();
         var unmapped = new HashSet<int>();
         if (!TryRead(path, [.. wanted, 'H'], out var file, out var reason, unmapped))
         {
             Log.Warning($"The fallback font {path} is not used ({reason}); Hebrew and Arabic letters are left out of text.");
-            return wanted;
+            return (wanted, null);
         }
 
         var codepoints = wanted.Where(c => !unmapped.Contains(c)).ToArray();
         if (unmapped.Contains('H') || codepoints.Length == 0)
         {
             Log.Warning($"The fallback font {path} is not used (it has no 'H' to size it by, or none of the letters it is for); Hebrew and Arabic letters are left out of text.");
-            return wanted;
+            return (wanted, null);
         }
 
         // Its capital height at the atlas size, then the size that matches ours.
@@ -73,7 +79,7 @@ internal sealed unsafe partial class SdfAtlas
         if (probe == null)
         {
             Log.Warning($"The fallback font {path} is not used (raylib could not read it); Hebrew and Arabic letters are left out of text.");
-            return wanted;
+            return (wanted, null);
         }
 
         var probeHeight = probe[0].Image.Height;
@@ -84,18 +90,52 @@ internal sealed unsafe partial class SdfAtlas
         if (atSize == null)
         {
             Log.Warning($"The fallback font {path} is not used (raylib could not read it); Hebrew and Arabic letters are left out of text.");
-            return wanted;
+            return (wanted, null);
         }
 
         var shiftY = (set.Baseline * Oversample) - (atSize[0].OffsetY + atSize[0].Image.Height);
         Raylib.UnloadFontData(atSize, 1);
-        if (!AddTrueType(set, file!, codepoints, size, shiftY))
+        var shaper = CreateShaper(path, file!, size / (float)Oversample, codepoints, set);
+        if (!AddTrueType(set, file!, codepoints, size, shiftY, bolder: FallbackBolder))
         {
+            shaper?.Dispose();
             Log.Warning($"The fallback font {path} is not used (raylib could not read all of its letters); Hebrew and Arabic letters are left out of text.");
-            return wanted;
+            return (wanted, null);
+        }
+
+        if (shaper is not null && !AddTrueType(set, file!, [.. shaper.Forms], size, shiftY, late: true, bolder: FallbackBolder))
+        {
+            shaper.Dispose();
+            shaper = null;
+            Log.Warning($"Right-to-left letters are drawn unjoined: raylib could not read the joined forms of the fallback font {path}.");
         }
 
         // Characters it does not have are reported one by one if a text ever uses them.
-        return [];
+        return ([], shaper);
+    }
+
+    /// <summary>The shaper that joins the second font's letters, or none (one warning) when HarfBuzz cannot be loaded or a joined form is damaged: letters then stand alone.</summary>
+    private static RightToLeftShaper? CreateShaper(string path, byte[] file, float pixelHeight, int[] letters, SourceSet set)
+    {
+        RightToLeftShaper shaper;
+        try
+        {
+            shaper = RightToLeftShaper.Create(file, pixelHeight, letters, set.Codepoints);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        {
+            Log.Warning($"Right-to-left letters are drawn unjoined: the text shaper could not be loaded ({ex.Message}).");
+            return null;
+        }
+
+        // The joined forms go to raylib's loader too, so they pass the same check first.
+        if (TrueTypeCheck.FindDamage(file, shaper.Forms) is { } damage)
+        {
+            shaper.Dispose();
+            Log.Warning($"Right-to-left letters are drawn unjoined: the joined forms of the fallback font {path} are damaged ({damage}).");
+            return null;
+        }
+
+        return shaper;
     }
 }

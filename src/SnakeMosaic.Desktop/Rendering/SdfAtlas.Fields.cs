@@ -6,7 +6,7 @@ namespace SnakeMosaic.Desktop.Rendering;
 internal sealed unsafe partial class SdfAtlas
 {
     /// <summary>The glyph's distance field at base size, 0.5 on the edge, higher inside.</summary>
-    private static (byte[] Field, int Width, int Height) Field(Image image)
+    private static (byte[] Field, int Width, int Height) Field(Image image, float bolder)
     {
         var pad = SdfFont.Spread * Oversample;
         var srcW = image.Data == null ? 0 : image.Width;
@@ -43,6 +43,8 @@ internal sealed unsafe partial class SdfAtlas
 
                 // Average distance over the block, from oversampled pixels to base pixels.
                 var distance = sum * scale;
+                // A fuller glyph keeps its far rim at nothing, as every other glyph's, so none bleeds into a neighbour.
+                distance += bolder * Math.Clamp(1f + (distance / SdfFont.Spread), 0f, 1f);
                 var value = 0.5f + (distance / (2f * SdfFont.Spread));
                 field[(oy * outW) + ox] = (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
             }
@@ -51,7 +53,11 @@ internal sealed unsafe partial class SdfAtlas
         return (field, outW, outH);
     }
 
-    private static (byte[] Pixels, int Height) Pack(byte[][] fields, (int W, int H)[] sizes, SdfGlyph[] glyphs)
+    /// <summary>
+    /// Packs the glyphs in shelves, tallest first; those from <paramref name="lateFrom"/> on
+    /// after all the others, so adding them leaves every other glyph where it was.
+    /// </summary>
+    private static (byte[] Pixels, int Height) Pack(byte[][] fields, (int W, int H)[] sizes, SdfGlyph[] glyphs, int lateFrom)
     {
         var order = new int[fields.Length];
         for (var i = 0; i < order.Length; i++)
@@ -59,7 +65,9 @@ internal sealed unsafe partial class SdfAtlas
             order[i] = i;
         }
 
-        Array.Sort(order, (a, b) => sizes[b].H.CompareTo(sizes[a].H));
+        Comparison<int> tallestFirst = (a, b) => sizes[b].H.CompareTo(sizes[a].H);
+        Array.Sort(order, 0, lateFrom, Comparer<int>.Create(tallestFirst));
+        Array.Sort(order, lateFrom, order.Length - lateFrom, Comparer<int>.Create(tallestFirst));
         int x = SolidAt + SolidSize + Gap, y = Gap, shelf = SolidSize;
         foreach (var i in order)
         {
@@ -95,14 +103,16 @@ internal sealed unsafe partial class SdfAtlas
         return (pixels, height);
     }
 
-    /// <summary>One glyph's coverage image (one byte a pixel) and placement, in oversampled pixels.</summary>
-    private readonly record struct Source(Image Image, float OffsetX, float OffsetY, float Advance);
+    /// <summary>One glyph's coverage image (one byte a pixel) and placement, in oversampled pixels; <c>Bolder</c> moves its edge out by that many base pixels.</summary>
+    private readonly record struct Source(Image Image, float OffsetX, float OffsetY, float Advance, float Bolder = 0f);
 
     /// <summary>The glyph images gathered from the fonts, and what frees them once the atlas is built.</summary>
     private sealed class SourceSet : IDisposable
     {
         private readonly List<int> _codepoints = [];
         private readonly List<Source> _sources = [];
+        private readonly List<int> _lateCodepoints = [];
+        private readonly List<Source> _lateSources = [];
         private readonly List<(nint Infos, int Count)> _fontData = [];
         private readonly List<Image> _images = [];
 
@@ -116,7 +126,16 @@ internal sealed unsafe partial class SdfAtlas
             _sources.Add(source);
         }
 
-        public bool Has(int codepoint) => _codepoints.Contains(codepoint);
+        /// <summary>Adds a glyph packed after all the others (the joined forms), so it moves none of them.</summary>
+        public void AddLate(int codepoint, Source source)
+        {
+            _lateCodepoints.Add(codepoint);
+            _lateSources.Add(source);
+        }
+
+        public IReadOnlyList<int> Codepoints => _codepoints;
+
+        public bool Has(int codepoint) => _codepoints.Contains(codepoint) || _lateCodepoints.Contains(codepoint);
 
         public Source? Find(int codepoint)
         {
@@ -128,8 +147,11 @@ internal sealed unsafe partial class SdfAtlas
 
         public void Release(Image image) => _images.Add(image);
 
-        public SdfAtlas Build(int[] leftOut)
+        public SdfAtlas Build(int[] leftOut, RightToLeftShaper? shaper)
         {
+            var lateFrom = _codepoints.Count;
+            _codepoints.AddRange(_lateCodepoints);
+            _sources.AddRange(_lateSources);
             var count = _codepoints.Count;
             var fields = new byte[count][];
             var sizes = new (int W, int H)[count];
@@ -145,7 +167,7 @@ internal sealed unsafe partial class SdfAtlas
                     return;
                 }
 
-                var (field, w, h) = Field(source.Image);
+                var (field, w, h) = Field(source.Image, source.Bolder);
                 fields[i] = field;
                 sizes[i] = (w, h);
                 glyphs[i] = new SdfGlyph(0, 0, w, h,
@@ -154,8 +176,8 @@ internal sealed unsafe partial class SdfAtlas
                     source.Advance / Oversample);
             });
 
-            var (pixels, height) = Pack(fields, sizes, glyphs);
-            return new SdfAtlas(glyphs, [.. _codepoints], pixels, height, CapHeight, Baseline, leftOut);
+            var (pixels, height) = Pack(fields, sizes, glyphs, lateFrom);
+            return new SdfAtlas(glyphs, [.. _codepoints], pixels, height, CapHeight, Baseline, leftOut, shaper);
         }
 
         public void Dispose()

@@ -27,8 +27,9 @@ internal sealed unsafe partial class SdfAtlas
     private readonly int[] _ascii = new int[128];
     private readonly Dictionary<int, int> _others = [];
 
-    private SdfAtlas(SdfGlyph[] glyphs, int[] codepoints, byte[] pixels, int height, float capHeight, float baseline, int[] leftOut)
+    private SdfAtlas(SdfGlyph[] glyphs, int[] codepoints, byte[] pixels, int height, float capHeight, float baseline, int[] leftOut, RightToLeftShaper? shaper)
     {
+        Shaper = shaper;
         _glyphs = glyphs;
         Pixels = pixels;
         Height = height;
@@ -67,6 +68,9 @@ internal sealed unsafe partial class SdfAtlas
     /// <summary>Characters the second font should have given but could not, already reported in the log.</summary>
     public IReadOnlyList<int> LeftOut { get; }
 
+    /// <summary>Joins and orders right-to-left runs over the second font, whose joined forms the atlas holds; none without a sound second font.</summary>
+    public RightToLeftShaper? Shaper { get; }
+
     /// <summary>
     /// The atlas of <paramref name="ttfPath"/>, or of raylib's built-in font when that file
     /// cannot be read or fails the damage check (one warning names it), with the Hebrew and
@@ -86,7 +90,7 @@ internal sealed unsafe partial class SdfAtlas
             AddBuiltIn(set);
         }
 
-        var leftOut = fallbackPath is null ? [] : AddFallback(set, fallbackPath);
+        var (leftOut, shaper) = fallbackPath is null ? ([], null) : AddFallback(set, fallbackPath);
 
         // Joiners and direction marks are common in right-to-left text and take no room.
         foreach (var c in (int[])[0x61C, 0x200B, 0x200C, 0x200D, 0x200E, 0x200F, 0x202A, 0x202B, 0x202C, 0x202D, 0x202E, 0x2060, 0x2066, 0x2067, 0x2068, 0x2069, 0xFEFF])
@@ -97,7 +101,7 @@ internal sealed unsafe partial class SdfAtlas
             }
         }
 
-        return set.Build(leftOut);
+        return set.Build(leftOut, shaper);
     }
 
     /// <summary>The glyph of a character, or false when the atlas has none.</summary>
@@ -132,7 +136,7 @@ internal sealed unsafe partial class SdfAtlas
     }
 
     /// <summary>Renders the characters at <paramref name="size"/> pixels high into the set; false when raylib refuses the file.</summary>
-    private static bool AddTrueType(SourceSet set, byte[] file, int[] codepoints, int size = HiSize, float shiftY = 0f)
+    private static bool AddTrueType(SourceSet set, byte[] file, int[] codepoints, int size = HiSize, float shiftY = 0f, bool late = false, float bolder = 0f)
     {
         var infos = LoadFontData(file, codepoints, size);
         if (infos == null)
@@ -152,7 +156,15 @@ internal sealed unsafe partial class SdfAtlas
 
         for (var i = 0; i < codepoints.Length; i++)
         {
-            set.Add(codepoints[i], new Source(infos[i].Image, infos[i].OffsetX, infos[i].OffsetY + shiftY, infos[i].AdvanceX));
+            var source = new Source(infos[i].Image, infos[i].OffsetX, infos[i].OffsetY + shiftY, infos[i].AdvanceX, bolder);
+            if (late)
+            {
+                set.AddLate(codepoints[i], source);
+            }
+            else
+            {
+                set.Add(codepoints[i], source);
+            }
         }
 
         return true;
