@@ -15,7 +15,7 @@ internal static class Replay
     public static int Run(string name, Action<byte[]> target, IEnumerable<string> folders)
     {
         var files = folders.Where(Directory.Exists).SelectMany(f => Directory.EnumerateFiles(f, "*", SearchOption.AllDirectories))
-            .Where(f => !Path.GetFileName(f).StartsWith('.') && !f.EndsWith(".md", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+            .Where(f => !Path.GetFileName(f).StartsWith('.') && !Path.GetFileName(f).StartsWith("README", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
         var failed = 0;
         var started = Stopwatch.GetTimestamp();
         foreach (var file in files)
@@ -27,7 +27,9 @@ internal static class Replay
             catch (Exception ex)
             {
                 failed++;
-                Console.WriteLine($"fuzz {name}: FINDING {file}: {ex.GetType().Name}: {ex.Message}");
+                // The innermost frames say which reader fell.
+                var trace = string.Join("\n    ", ex.ToString().Split('\n').Take(8).Select(l => l.TrimEnd()));
+                Console.WriteLine($"fuzz {name}: FINDING {file}:\n    {trace}");
             }
         }
 
