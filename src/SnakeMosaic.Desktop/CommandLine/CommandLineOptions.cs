@@ -27,6 +27,8 @@ public sealed class CommandLineOptions
           --antialias MODE      edge smoothing: auto, off, 2x or 4x multisampling; kept for
                                 later runs (auto: none on a software GL renderer, else 4x)
           --press LIST          press buttons by name at frames: NAME@FRAME[,NAME@FRAME...]
+          --needle-key          F9 stops the win panel's multiplier needle and logs the
+                                multiplier under it (a diagnostic)
           --demo                show the renderer's demo scene instead of the game
           --write-icon FILE     write the game's icon (256 × 256 PNG) to FILE and quit
           --help                show this text
@@ -58,6 +60,9 @@ public sealed class CommandLineOptions
 
     public bool Stats { get; private init; }
 
+    /// <summary>Whether F9 stops the multiplier needle and logs its multiplier: a diagnostic, off every player's key.</summary>
+    public bool NeedleKey { get; private init; }
+
     /// <summary>The anti-aliasing asked for on this run, or null to use the stored choice.</summary>
     public AntiAliasing? AntiAliasing { get; private init; }
 
@@ -74,7 +79,7 @@ public sealed class CommandLineOptions
     {
         ArgumentNullException.ThrowIfNull(args);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool headless = false, autoplay = false, demo = false, help = false, stats = false;
+        bool headless = false, autoplay = false, demo = false, help = false, stats = false, needleKey = false;
         int? frames = null, seed = null, levels = null;
         string? screenshot = null, dataDir = null, picturesDir = null, writeIcon = null;
         double? fixedDt = null;
@@ -121,6 +126,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--stats":
                     stats = Flag(name, inlineValue);
+                    break;
+                case "--needle-key":
+                    needleKey = Flag(name, inlineValue);
                     break;
                 case "--help":
                     help = Flag(name, inlineValue);
@@ -191,6 +199,7 @@ public sealed class CommandLineOptions
             Ads = ads,
             Demo = demo,
             Stats = stats,
+            NeedleKey = needleKey,
             AntiAliasing = antiAliasing,
             ShowHelp = help,
             WriteIconPath = writeIcon,
@@ -199,7 +208,7 @@ public sealed class CommandLineOptions
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--stats" or "--help" or "--frames"
-        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--antialias" or "--press";
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--antialias" or "--press" or "--needle-key";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");

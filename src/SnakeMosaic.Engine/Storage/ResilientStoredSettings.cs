@@ -12,7 +12,7 @@ namespace SnakeMosaic.Engine.Storage;
 /// together with the next ones in one step, so entries that one event changed together still
 /// land together or not at all.
 /// </summary>
-public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArchive, ISaveStatus
+public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArchive, ISaveStatus, IStoreUpkeep
 {
     private readonly IStoredSettings _inner;
     private readonly string _location;
@@ -90,6 +90,15 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
         Log.Warning($"Stored entry {name} held unreadable text \"{_inner.GetString(name)}\" ({reason}); it is replaced.");
         SetString(name, value);
     }
+
+    public string? KeptAsideAtOpen => (_inner as IStoreUpkeep)?.KeptAsideAtOpen;
+
+    public IReadOnlyList<string> SomeNames(int count) => _inner is IStoreUpkeep upkeep ? upkeep.SomeNames(count) : [];
+
+    public string SetAsideAll() =>
+        _inner is IStoreUpkeep upkeep ? upkeep.SetAsideAll() : throw new NotSupportedException($"The store in {_location} cannot set its entries aside.");
+
+    public void Checkpoint() => (_inner as IStoreUpkeep)?.Checkpoint();
 
     public bool Retry() => _waiting.Count > 0 ? Flush() : IsSaving || _writeProbe is null || TryWrite(_writeProbe);
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Snake;
@@ -100,7 +102,19 @@ public sealed class CoinManager : Behaviour
         }
     }
 
-    protected override void Start() => ShowCoinText();
+    protected override void Start()
+    {
+        // Every price is checked before it is taken, so a total below zero comes from an edited
+        // or damaged store: it is said and corrected like the game's other out-of-range numbers.
+        var total = GetCoinAmount();
+        if (total < 0)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored entry \"{_coinKey}\" holds {total}, below zero; it now holds 0."));
+            StoredNumber.Write(_coinKey, 0);
+        }
+
+        ShowCoinText();
+    }
 
     protected override void OnDestroy()
     {

@@ -361,6 +361,8 @@ public sealed class GameManager : Behaviour
 
     private async Task LoadLevel()
     {
+        // Between levels nothing is being written: the store's log is folded in here.
+        SafePlayerPrefs.Checkpoint();
         for (var i = 0; i < Rest.Count; i++)
         {
             Rest[i]();

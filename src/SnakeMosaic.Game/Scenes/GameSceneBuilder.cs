@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SnakeMosaic.Engine.Audio;
+using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
@@ -20,7 +21,7 @@ public static class GameSceneBuilder
 {
     private static readonly Vector2 FullScreen = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 
-    public static IEnumerable<float> Build(Scene scene, BuildSettings build, IResourceStore store)
+    public static IEnumerable<float> Build(Scene scene, BuildSettings build, IResourceStore store, Key needleStopKey = Key.None)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(build);
@@ -40,6 +41,7 @@ public static class GameSceneBuilder
         ads._interstitialAdID = build.InterstitialAdId;
         var coins = managers.AddComponent<CoinManager>();
         game.coefficientSelector = BuildCoefficientSelector(managers, store);
+        game.coefficientSelector.stopKey = needleStopKey;
         game.appReviewManager = BuildAppReviewManager(managers, build);
         yield return 0.1f;
 
@@ -273,16 +275,15 @@ public static class GameSceneBuilder
             selector.coefficientTexts[i] = UiFactory.Text(scene, pad.Transform, "Label", "x" + selector.coefficients[i].ToString(CultureInfo.InvariantCulture), Vector2.Zero, 54f, Color.White, 118f, outline: 3f);
         }
 
+        // The needle's dots stand straight up from the pivot; turning the needle turns them.
         var needle = UiFactory.Group(scene, fan.Transform, "Needle");
         selector.currentAngleTransform = needle;
-        selector.needleDots = new UIElement[5];
-        for (var i = 0; i < selector.needleDots.Length; i++)
+        for (var i = 0; i < 5; i++)
         {
             var d = 34f - (i * 4f);
-            selector.needleDots[i] = UiFactory.Image(scene, needle.Transform, "Dot" + i, Vector2.Zero, new Vector2(d), GameLook.Ink, d * 0.5f);
+            UiFactory.Image(scene, needle.Transform, "Dot" + i, new Vector2(0f, -30f * (i + 1)), new Vector2(d), GameLook.Ink, d * 0.5f);
         }
 
-        selector.needleDotSpacing = 30f;
         UiFactory.Image(scene, fan.Transform, "Pivot", Vector2.Zero, new Vector2(56f), GameLook.Ink, 28f, shadow: 4f);
     }
 

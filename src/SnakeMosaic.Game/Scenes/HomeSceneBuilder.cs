@@ -192,6 +192,7 @@ public static class HomeSceneBuilder
         var manager = context.Managers.AddComponent<WheelOfFortuneManager>();
         manager.wheel = wheelImage.SceneObject;
         manager.partAmount = Math.Max(1, sets.Length);
+        manager.prize = BuildPrize(scene, panel, card.Transform, sets.Length == 0 ? 1 : sets.Max(s => s.Length));
         context.Game.wheelOfFortuneManager = manager;
 
         var spin = UiFactory.Button(scene, card.Transform, "SpinButton", string.Empty, new Vector2(0f, 490f), new Vector2(520f, 150f), GameLook.Green, context.Game.ColorWheelBtn);
@@ -199,6 +200,24 @@ public static class HomeSceneBuilder
         CoinIcon(scene, spin.Transform, new Vector2(85f, 0f), 64f);
         UiFactory.Text(scene, spin.Transform, "Price", SpinPrice.ToString(CultureInfo.InvariantCulture), new Vector2(170f, 0f), 62f, Color.White, 120f, outline: 4f);
         return panel;
+    }
+
+    /// <summary>What a spin gave, over the wheel's lower half (the pointer is at the top): the set's name and a dot of each of its colours.</summary>
+    private static WheelPrize BuildPrize(Scene scene, SceneObject panel, Transform card, int colors)
+    {
+        var prize = panel.AddComponent<WheelPrize>();
+        prize.prizeCard = UiFactory.Image(scene, card, "Prize", new Vector2(0f, 250f), new Vector2(600f, 180f), GameLook.Ink with { A = 0.92f }, 50f, shadow: 10f);
+        prize.prizeText = Outlined(UiFactory.Text(scene, prize.prizeCard.Transform, "Text", string.Empty, new Vector2(0f, -34f), 58f, Color.White, 560f, outline: 4f));
+        prize.swatches = new UIImage[colors];
+        for (var i = 0; i < colors; i++)
+        {
+            var ring = UiFactory.Image(scene, prize.prizeCard.Transform, "Swatch" + i, new Vector2(0f, 44f), new Vector2(58f), Color.White, 29f);
+            prize.swatches[i] = UiFactory.Image(scene, ring.Transform, "Color", Vector2.Zero, new Vector2(46f), Color.White, 23f);
+        }
+
+        prize.swatchSpacing = 76f;
+        prize.prizeCard.SceneObject.SetActive(false);
+        return prize;
     }
 
     /// <summary>The gallery: the 25 pictures' thumbnails, five to a row; entries come from the picture's list on its first frame.</summary>

@@ -38,15 +38,15 @@ public sealed class KeepsakeTests : IDisposable
 
         Assert.Equal("Picture 07 2026-12-24.png", Path.GetFileName(path));
         Assert.Equal((512, 512), (image.Width, image.Height));
-        Assert.Equal(0, At(image, 16 + 3, 5).AByte);
-        Assert.Equal(0, At(image, 32 + 15, 15).AByte);
+        Assert.Equal(0, image.GetPixel(16 + 3, 5).AByte);
+        Assert.Equal(0, image.GetPixel(32 + 15, 15).AByte);
         for (var y = 0; y < 16; y++)
         {
             for (var x = 0; x < 16; x++)
             {
                 // Every pixel of a cell is exactly the cell's colour, up to its edge.
-                Assert.Equal(TestPictures.CellColor(0, 0), At(image, x, y));
-                Assert.Equal(TestPictures.CellColor(5, 9), At(image, (9 * 16) + x, (5 * 16) + y));
+                Assert.Equal(TestPictures.CellColor(0, 0), image.GetPixel(x, y));
+                Assert.Equal(TestPictures.CellColor(5, 9), image.GetPixel((9 * 16) + x, (5 * 16) + y));
             }
         }
     }
@@ -159,6 +159,4 @@ public sealed class KeepsakeTests : IDisposable
             File.Delete(_folder);
         }
     }
-
-    private static Color At(Texture image, int x, int yFromTop) => image.GetPixel(x, image.Height - 1 - yFromTop);
 }
