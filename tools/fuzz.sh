@@ -26,6 +26,10 @@ if ! command -v sharpfuzz >/dev/null 2>&1; then
   dotnet tool install --global SharpFuzz.CommandLine --version 2.3.0 >/dev/null
 fi
 
+# One build for all targets: campaigns started together wait for the first to make it.
+mkdir -p "$root/fuzz-out"
+exec 9>"$root/fuzz-out/.build.lock"
+flock 9
 if [ ! -f "$build/.instrumented" ]; then
   rm -rf "$build"
   dotnet build "$root/tests/SnakeMosaic.Fuzz" -c Release -o "$build" --nologo -v quiet
@@ -34,6 +38,7 @@ if [ ! -f "$build/.instrumented" ]; then
   done
   touch "$build/.instrumented"
 fi
+flock -u 9
 
 mkdir -p "$out"
 # dotnet itself carries no instrumentation (the assemblies above do), and the runtime needs
