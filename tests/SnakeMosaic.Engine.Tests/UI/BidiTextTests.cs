@@ -1,3 +1,4 @@
+using CsCheck;
 using SnakeMosaic.Engine.UI;
 
 namespace SnakeMosaic.Engine.Tests.UI;
@@ -47,6 +48,21 @@ public sealed class BidiTextTests
 
         Assert.Equal(expected, fromRuns);
     }
+
+    [Fact]
+    public void AnyMixedLine_SplitsIntoRunsThatReadBackAsItsScreenOrder() =>
+        // Hebrew and Arabic letters, Latin ones, both kinds of digits, spaces, punctuation and brackets.
+        Gen.String["שלוםبازیسکهabcXYZ0129۱۲ :!.,()[]«»-"].Sample(line =>
+        {
+            var runs = Runs(line);
+            Assert.Equal(line, string.Concat(runs.Select(r => r.Text)));
+
+            var visual = new char[line.Length];
+            var expected = new string(visual, 0, BidiText.ToVisualOrder(line, visual));
+            var fromRuns = string.Concat(runs.AsEnumerable().Reverse().Select(r =>
+                r.LeftToRight ? r.Text : new string(visual, 0, BidiText.ToVisualOrder(r.Text, visual))));
+            Assert.Equal(expected, fromRuns);
+        });
 
     [Theory]
     [InlineData("שלום Snake", true)]
