@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The long fuzzing campaign: builds the harness, instruments the game's assemblies for coverage
 # and runs afl-fuzz on one target until stopped (or for SECONDS). Findings land in
-# fuzz-out/TARGET/default/crashes and hangs; copy a minimised one into
+# fuzz-out/TARGET/default/crashes and hangs (a second run goes on from where the first stopped;
+# delete fuzz-out/build after changing a reader so it is instrumented afresh); copy a minimised one into
 # tests/SnakeMosaic.Fuzz/findings/TARGET/ with its fix and test, and CI replays it for good.
 #
 #   tools/fuzz.sh level            # until Ctrl-C
@@ -41,8 +42,13 @@ fi
 flock -u 9
 
 mkdir -p "$out"
+# A campaign that ran before goes on from its queue.
+input="$root/tests/SnakeMosaic.Fuzz/corpus/$target"
+if [ -d "$out/default/queue" ]; then
+  input=-
+fi
 # dotnet itself carries no instrumentation (the assemblies above do), and the runtime needs
 # far more address space than afl's default limit.
 export AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_SKIP_CPUFREQ=1
-exec afl-fuzz -i "$root/tests/SnakeMosaic.Fuzz/corpus/$target" -o "$out" -t 10000 -m none ${seconds:+-V "$seconds"} \
+exec afl-fuzz -i "$input" -o "$out" -t 10000 -m none ${seconds:+-V "$seconds"} \
   -- dotnet "$build/SnakeMosaic.Fuzz.dll" "$target"
