@@ -107,7 +107,9 @@ public sealed class ContentResourceStore : IResourceStore
                 }
 
                 // The decoder takes the header's size on trust and asks for all of it at once.
-                var (width, height) = PngFile.ReadSize(bytes);
+                var (width, height) = bytes.Length >= 24 && bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8)
+                    ? PngFile.ReadSize(bytes)
+                    : throw new ResourceException(file, "not a readable PNG image: it does not begin with the image's header");
                 if (width is <= 0 or > MaxPictureSide || height is <= 0 or > MaxPictureSide)
                 {
                     throw new ResourceException(file, $"not a readable PNG image: its header says {width} × {height} pixels; a picture may be at most {MaxPictureSide} × {MaxPictureSide}");
