@@ -27,6 +27,7 @@ public sealed class CommandLineOptions
           --antialias MODE      edge smoothing: auto, off, 2x or 4x multisampling; kept for
                                 later runs (auto: none on a software GL renderer, else 4x)
           --press LIST          press buttons by name at frames: NAME@FRAME[,NAME@FRAME...]
+          --window WxH          open the window at W × H pixels (default 540x960)
           --needle-key          F9 stops the win panel's multiplier needle and logs the
                                 multiplier under it (a diagnostic)
           --demo                show the renderer's demo scene instead of the game
@@ -70,6 +71,9 @@ public sealed class CommandLineOptions
 
     public string? WriteIconPath { get; private init; }
 
+    /// <summary>The window's size at opening, or null for the default portrait window.</summary>
+    public (int Width, int Height)? WindowSize { get; private init; }
+
     /// <summary>Buttons to press by object name at given frames, for looking at the screens they open.</summary>
     public IReadOnlyList<(string Button, int Frame)> Presses { get; private init; } = [];
 
@@ -86,6 +90,7 @@ public sealed class CommandLineOptions
         var ads = AdSimulationMode.Sim;
         AntiAliasing? antiAliasing = null;
         IReadOnlyList<(string, int)> presses = [];
+        (int, int)? windowSize = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -165,6 +170,9 @@ public sealed class CommandLineOptions
                     antiAliasing = AntiAliasingSetting.Parse(mode)
                         ?? throw new CommandLineException($"--antialias needs one of auto, off, 2x or 4x, not '{mode}'.");
                     break;
+                case "--window":
+                    windowSize = Size(name, Value(args, ref i, name, inlineValue));
+                    break;
                 case "--press":
                     presses = PressList(Value(args, ref i, name, inlineValue));
                     break;
@@ -204,11 +212,13 @@ public sealed class CommandLineOptions
             ShowHelp = help,
             WriteIconPath = writeIcon,
             Presses = presses,
+            WindowSize = windowSize,
         };
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--stats" or "--help" or "--frames"
-        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--antialias" or "--press" or "--needle-key";
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--antialias" or "--press" or "--needle-key"
+        or "--window";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");
@@ -246,6 +256,17 @@ public sealed class CommandLineOptions
 
     private static string Path(string name, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"{name} needs a path.") : text;
+
+    private static (int, int) Size(string name, string text)
+    {
+        var x = text.IndexOf('x', StringComparison.Ordinal);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 1 and <= 16384 && h is >= 1 and <= 16384
+            ? (w, h)
+            : throw new CommandLineException($"{name} needs WIDTHxHEIGHT in pixels (each 1 to 16384), such as 1280x720, not '{text}'.");
+    }
 
     private static (string, int)[] PressList(string text)
     {

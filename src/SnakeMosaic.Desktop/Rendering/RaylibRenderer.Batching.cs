@@ -78,7 +78,7 @@ internal sealed partial class RaylibRenderer
         }
     }
 
-    private void AddItem(bool transparent, GpuMesh gpu, uint textureId, int textureHandle, bool doubleSided, float depth, int instance)
+    private void AddItem(bool transparent, GpuMesh gpu, uint textureId, int textureHandle, bool doubleSided, float depth, int instance, int sortingOrder = 0)
     {
         var key = ((long)gpu.Id << 32) | ((long)textureHandle << 1) | (doubleSided ? 1L : 0L);
         Grow(ref _items, _itemCount);
@@ -86,7 +86,7 @@ internal sealed partial class RaylibRenderer
         if (transparent)
         {
             Grow(ref _transparent, _transparentCount);
-            _transparent[_transparentCount++] = DrawOrder.BackToFront(key, depth, _itemCount++);
+            _transparent[_transparentCount++] = DrawOrder.BackToFront(key, depth, _itemCount++, sortingOrder);
         }
         else
         {

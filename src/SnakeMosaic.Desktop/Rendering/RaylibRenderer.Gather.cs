@@ -134,6 +134,6 @@ internal sealed unsafe partial class RaylibRenderer
         data.Color = new Vector4(c.R, c.G, c.B, c.A);
         data.TextureScaleOffset = new Vector4(1f, 1f, 0f, 0f);
         data.Surface = new Vector4(0f, 1f, 0f, 0f);
-        AddItem(transparent: true, gpu, texture.Id, handle, doubleSided: true, depth, index);
+        AddItem(transparent: true, gpu, texture.Id, handle, doubleSided: true, depth, index, picture.SortingOrder);
     }
 }

@@ -20,7 +20,7 @@ internal sealed partial class RaylibRenderer
         Grow(ref _items, _itemCount);
         _items[_itemCount] = new DrawItem { Key = long.MaxValue, Instance = -1, Text = _labels.Count - 1 };
         Grow(ref _transparent, _transparentCount);
-        _transparent[_transparentCount++] = DrawOrder.BackToFront(long.MaxValue, depth, _itemCount++);
+        _transparent[_transparentCount++] = DrawOrder.BackToFront(long.MaxValue, depth, _itemCount++, label.SortingOrder);
     }
 
     private void BeginLabels()

@@ -67,14 +67,17 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private EngineMesh? _lastMesh;
     private GpuMesh? _lastGpu;
 
-    public RaylibRenderer(string fontPath, string? fallbackFontPath = null)
+    /// <param name="fontPath">The game's font.</param>
+    /// <param name="fallbackFontPath">The font of the right-to-left scripts, if any.</param>
+    /// <param name="atlasCacheFolder">Where the font atlas is kept between starts; null to build it at every start.</param>
+    public RaylibRenderer(string fontPath, string? fallbackFontPath = null, string? atlasCacheFolder = null)
     {
         _lit = new LitShader();
         _impostor = new ImpostorShader();
         _textShader = new TextShader();
         var started = Stopwatch.GetTimestamp();
-        _font = SdfFont.Load(fontPath, fallbackFontPath);
-        Log.Info($"Font atlas of {fontPath} built in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
+        _font = SdfFont.Load(fontPath, fallbackFontPath, atlasCacheFolder);
+        Log.Info($"Font atlas of {fontPath} ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
         _text = new TextRenderer(_font, _textShader);
         _textures = new TextureCache();
         _ui = new UiPainter(_text, _textures);
@@ -223,6 +226,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.ClearBackground(BarColor);
         var view = View;
+        LetterboxFill.Draw(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), scene.Lighting);
         if (!view.IsEmpty)
         {
             Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);

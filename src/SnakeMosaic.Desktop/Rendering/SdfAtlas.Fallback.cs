@@ -57,21 +57,21 @@ internal sealed unsafe partial class SdfAtlas
     /// joined forms its shaper gives for them. Returns the characters it should have given and
     /// could not, and the shaper (none when the font is not used or HarfBuzz cannot be had).
     /// </summary>
-    private static (int[] LeftOut, RightToLeftShaper? Shaper) AddFallback(SourceSet set, string path)
+    private static (int[] LeftOut, RightToLeftShaper? Shaper, float PixelHeight) AddFallback(SourceSet set, string path)
     {
         var wanted = FallbackCodepoints().Where(c => !set.Has(c)).ToArray();
         var unmapped = new HashSet<int>();
         if (!TryRead(path, [.. wanted, 'H'], out var file, out var reason, unmapped))
         {
             Log.Warning($"The fallback font {path} is not used ({reason}); Hebrew and Arabic letters are left out of text.");
-            return (wanted, null);
+            return (wanted, null, 0f);
         }
 
         var codepoints = wanted.Where(c => !unmapped.Contains(c)).ToArray();
         if (unmapped.Contains('H') || codepoints.Length == 0)
         {
             Log.Warning($"The fallback font {path} is not used (it has no 'H' to size it by, or none of the letters it is for); Hebrew and Arabic letters are left out of text.");
-            return (wanted, null);
+            return (wanted, null, 0f);
         }
 
         // Its capital height at the atlas size, then the size that matches ours.
@@ -79,7 +79,7 @@ internal sealed unsafe partial class SdfAtlas
         if (probe == null)
         {
             Log.Warning($"The fallback font {path} is not used (raylib could not read it); Hebrew and Arabic letters are left out of text.");
-            return (wanted, null);
+            return (wanted, null, 0f);
         }
 
         var probeHeight = probe[0].Image.Height;
@@ -90,17 +90,17 @@ internal sealed unsafe partial class SdfAtlas
         if (atSize == null)
         {
             Log.Warning($"The fallback font {path} is not used (raylib could not read it); Hebrew and Arabic letters are left out of text.");
-            return (wanted, null);
+            return (wanted, null, 0f);
         }
 
         var shiftY = (set.Baseline * Oversample) - (atSize[0].OffsetY + atSize[0].Image.Height);
         Raylib.UnloadFontData(atSize, 1);
-        var shaper = CreateShaper(path, file!, size / (float)Oversample, codepoints, set);
+        var shaper = CreateShaper(path, file!, size / (float)Oversample, codepoints, set.Codepoints);
         if (!AddTrueType(set, file!, codepoints, size, shiftY, bolder: FallbackBolder))
         {
             shaper?.Dispose();
             Log.Warning($"The fallback font {path} is not used (raylib could not read all of its letters); Hebrew and Arabic letters are left out of text.");
-            return (wanted, null);
+            return (wanted, null, 0f);
         }
 
         if (shaper is not null && !AddTrueType(set, file!, [.. shaper.Forms], size, shiftY, late: true, bolder: FallbackBolder))
@@ -111,16 +111,16 @@ internal sealed unsafe partial class SdfAtlas
         }
 
         // Characters it does not have are reported one by one if a text ever uses them.
-        return ([], shaper);
+        return ([], shaper, size / (float)Oversample);
     }
 
     /// <summary>The shaper that joins the second font's letters, or none (one warning) when HarfBuzz cannot be loaded or a joined form is damaged: letters then stand alone.</summary>
-    private static RightToLeftShaper? CreateShaper(string path, byte[] file, float pixelHeight, int[] letters, SourceSet set)
+    private static RightToLeftShaper? CreateShaper(string path, byte[] file, float pixelHeight, IReadOnlyList<int> letters, IEnumerable<int> others)
     {
         RightToLeftShaper shaper;
         try
         {
-            shaper = RightToLeftShaper.Create(file, pixelHeight, letters, set.Codepoints);
+            shaper = RightToLeftShaper.Create(file, pixelHeight, letters, others);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
@@ -137,5 +137,41 @@ internal sealed unsafe partial class SdfAtlas
         }
 
         return shaper;
+    }
+
+    /// <summary>
+    /// Gives an atlas read back from the disk its shaper, over <paramref name="fallbackPath"/>
+    /// (the font it was built from, as the kept file's name proves). False, with one warning,
+    /// when the shaper cannot be had or gives a glyph the atlas does not hold: the caller builds afresh.
+    /// </summary>
+    internal bool JoinRightToLeft(string fallbackPath)
+    {
+        if (FallbackPixelHeight <= 0f)
+        {
+            return true;
+        }
+
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(fallbackPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The fallback font {fallbackPath} cannot be read again ({ex.Message}); the font atlas is built afresh.");
+            return false;
+        }
+
+        var main = SdfFont.Codepoints();
+        var letters = FallbackCodepoints().Where(c => TryGetGlyph(c, out _) && !main.Contains(c)).ToArray();
+        var shaper = CreateShaper(fallbackPath, file, FallbackPixelHeight, letters, main);
+        if (shaper is null || shaper.Forms.Any(c => !TryGetGlyph(c, out _)))
+        {
+            shaper?.Dispose();
+            return false;
+        }
+
+        Shaper = shaper;
+        return true;
     }
 }

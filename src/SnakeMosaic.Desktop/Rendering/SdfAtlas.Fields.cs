@@ -147,7 +147,7 @@ internal sealed unsafe partial class SdfAtlas
 
         public void Release(Image image) => _images.Add(image);
 
-        public SdfAtlas Build(int[] leftOut, RightToLeftShaper? shaper)
+        public SdfAtlas Build(int[] leftOut, bool sound, float fallbackPixelHeight, RightToLeftShaper? shaper)
         {
             var lateFrom = _codepoints.Count;
             _codepoints.AddRange(_lateCodepoints);
@@ -177,7 +177,7 @@ internal sealed unsafe partial class SdfAtlas
             });
 
             var (pixels, height) = Pack(fields, sizes, glyphs, lateFrom);
-            return new SdfAtlas(glyphs, [.. _codepoints], pixels, height, CapHeight, Baseline, leftOut, shaper);
+            return new SdfAtlas(glyphs, [.. _codepoints], pixels, height, CapHeight, Baseline, leftOut, sound, fallbackPixelHeight, shaper);
         }
 
         public void Dispose()

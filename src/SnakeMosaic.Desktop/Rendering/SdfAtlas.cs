@@ -27,10 +27,13 @@ internal sealed unsafe partial class SdfAtlas
     private readonly int[] _ascii = new int[128];
     private readonly Dictionary<int, int> _others = [];
 
-    private SdfAtlas(SdfGlyph[] glyphs, int[] codepoints, byte[] pixels, int height, float capHeight, float baseline, int[] leftOut, RightToLeftShaper? shaper)
+    internal SdfAtlas(SdfGlyph[] glyphs, int[] codepoints, byte[] pixels, int height, float capHeight, float baseline, int[] leftOut, bool sound = true, float fallbackPixelHeight = 0f, RightToLeftShaper? shaper = null)
     {
         Shaper = shaper;
+        FallbackPixelHeight = fallbackPixelHeight;
         _glyphs = glyphs;
+        Codepoints = codepoints;
+        Sound = sound;
         Pixels = pixels;
         Height = height;
         CapHeight = capHeight;
@@ -69,7 +72,18 @@ internal sealed unsafe partial class SdfAtlas
     public IReadOnlyList<int> LeftOut { get; }
 
     /// <summary>Joins and orders right-to-left runs over the second font, whose joined forms the atlas holds; none without a sound second font.</summary>
-    public RightToLeftShaper? Shaper { get; }
+    public RightToLeftShaper? Shaper { get; private set; }
+
+    /// <summary>Height (base pixels, ascent to descent) the second font was drawn at; 0 when it is not in the atlas.</summary>
+    internal float FallbackPixelHeight { get; }
+
+    /// <summary>Every glyph's character, in the order of <see cref="Glyphs"/>.</summary>
+    internal int[] Codepoints { get; }
+
+    internal IReadOnlyList<SdfGlyph> Glyphs => _glyphs;
+
+    /// <summary>Built from both fonts as given: no font fell back to the built-in one, no letter was left out.</summary>
+    internal bool Sound { get; }
 
     /// <summary>
     /// The atlas of <paramref name="ttfPath"/>, or of raylib's built-in font when that file
@@ -80,7 +94,8 @@ internal sealed unsafe partial class SdfAtlas
     public static SdfAtlas Load(string ttfPath, string? fallbackPath)
     {
         using var set = new SourceSet();
-        if (TryRead(ttfPath, SdfFont.Codepoints(), out var file, out var reason) && AddTrueType(set, file!, SdfFont.Codepoints()))
+        var sound = TryRead(ttfPath, SdfFont.Codepoints(), out var file, out var reason) && AddTrueType(set, file!, SdfFont.Codepoints());
+        if (sound)
         {
             MeasureCapital(set);
         }
@@ -90,7 +105,7 @@ internal sealed unsafe partial class SdfAtlas
             AddBuiltIn(set);
         }
 
-        var (leftOut, shaper) = fallbackPath is null ? ([], null) : AddFallback(set, fallbackPath);
+        var (leftOut, shaper, fallbackHeight) = fallbackPath is null ? ([], null, 0f) : AddFallback(set, fallbackPath);
 
         // Joiners and direction marks are common in right-to-left text and take no room.
         foreach (var c in (int[])[0x61C, 0x200B, 0x200C, 0x200D, 0x200E, 0x200F, 0x202A, 0x202B, 0x202C, 0x202D, 0x202E, 0x2060, 0x2066, 0x2067, 0x2068, 0x2069, 0xFEFF])
@@ -101,7 +116,7 @@ internal sealed unsafe partial class SdfAtlas
             }
         }
 
-        return set.Build(leftOut, shaper);
+        return set.Build(leftOut, sound && leftOut.Length == 0 && (fallbackPath is null || shaper is not null), fallbackHeight, shaper);
     }
 
     /// <summary>The glyph of a character, or false when the atlas has none.</summary>

@@ -578,7 +578,7 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
-        _pixelArtListManager?.MarkCurrent(_standIn ? _imageNumber : StoredNumber.Read(_currentPixelArtKey, 1));
+        _pixelArtListManager?.MarkCurrent(_standIn ? _imageNumber : StoredNumber.Read(_currentPixelArtKey, 1), _pixelsCount == 0 ? 0f : (float)_lastIndex / _pixelsCount);
     }
 
     /// <summary>The pictures completed so far; all of them once the last was reached, except while it is the current one again.</summary>
@@ -600,7 +600,12 @@ public sealed class PixelsManager : Behaviour
         _loose.RemoveAt(_loose.Count - 1);
     }
 
-    /// <summary>The level is going: loose pixels stop where they are, out of sight, until the picture resets.</summary>
+    /// <summary>
+    /// The level is going: loose pixels stop where they are, out of sight, until the picture
+    /// resets, and the cells still standing take no more hits. A bomb outlives its flash and
+    /// finds the cells it overlaps over a few steps: one found after this would come loose
+    /// into the next level.
+    /// </summary>
     private void TakeLooseOutOfPlay()
     {
         for (var i = 0; i < _loose.Count; i++)
@@ -609,6 +614,10 @@ public sealed class PixelsManager : Behaviour
         }
 
         _loose.Clear();
+        for (var i = 0; i < _pixels.Count; i++)
+        {
+            _pixels[i].IgnoreHits();
+        }
     }
 
     private void ResetPixel()

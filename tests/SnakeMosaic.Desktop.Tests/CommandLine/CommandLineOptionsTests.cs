@@ -63,6 +63,14 @@ public class CommandLineOptionsTests
         Assert.Equal(mode, CommandLineOptions.Parse(args.Split(' ')).Ads);
     }
 
+    [Theory]
+    [InlineData("--window 1280x720", 1280, 720)]
+    [InlineData("--window=320x480", 320, 480)]
+    public void Parse_ReadsTheWindowSize(string args, int width, int height)
+    {
+        Assert.Equal((width, height), CommandLineOptions.Parse(args.Split(' ')).WindowSize);
+    }
+
     [Fact]
     public void Parse_Press_ReadsEveryButtonAndFrame_InOrder()
     {
@@ -122,6 +130,9 @@ public class CommandLineOptionsTests
     [InlineData("--press @12", "NAME@FRAME")]
     [InlineData("--press ShopButton@-1", "NAME@FRAME")]
     [InlineData("--press ShopButton@soon", "NAME@FRAME")]
+    [InlineData("--window 1280", "WIDTHxHEIGHT")]
+    [InlineData("--window 0x480", "WIDTHxHEIGHT")]
+    [InlineData("--window 1280x-1", "WIDTHxHEIGHT")]
     public void Parse_RejectsBadInput_WithAMessageThatSaysWhy(string args, string expected)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args.Split(' ')));

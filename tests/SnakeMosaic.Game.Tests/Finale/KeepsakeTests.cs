@@ -96,6 +96,35 @@ public sealed class KeepsakeTests : IDisposable
     }
 
     [Fact]
+    public void TheWayToTheFolder_ShowsOnlyWhileTheFolderHoldsAKeepsake()
+    {
+        var f = FinaleScene.Start();
+        f.Engine.Services.KeepsakeFolder = _folder;
+        var keepsakes = KeepsakeManager.Instance!;
+        var button = keepsakes.openFolderButton!;
+        var seen = new List<bool>();
+        void Open()
+        {
+            keepsakes.galleryPanel!.SetActive(true);
+            f.Frame();
+            seen.Add(button.ActiveSelf);
+            keepsakes.galleryPanel.SetActive(false);
+            f.Frame();
+        }
+
+        Open();
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "Picture 06 notes.png"), string.Empty);
+        Open();
+        File.WriteAllText(Path.Combine(_folder, "Picture 03 2026-01-01.png"), string.Empty);
+        Open();
+        File.Delete(Path.Combine(_folder, "Picture 03 2026-01-01.png"));
+        Open();
+
+        Assert.Equal([false, false, true, false], seen);
+    }
+
+    [Fact]
     public void OpeningTheGallery_MarksThePicturesKeptInTheFolder_AsItIsNow()
     {
         var f = FinaleScene.Start();
