@@ -27,7 +27,7 @@ public static class ReplayFile
     private const int MaxHeaderBytes = 1024 * 1024;
     private const int MaxTouchesPerFrame = 10;
     private const int HashBytes = 32;
-    private const int FrameBytes = 8 + 10 + 8;
+    private const int FrameBytes = 8 + 18 + 8 + 8;
     private const int TouchBytes = 4 + (4 * 4) + 1;
     private static readonly byte[] Mark = "SMREPLAY"u8.ToArray();
     private static readonly int PreambleBytes = Mark.Length + 4 + 4 + HashBytes;
@@ -144,9 +144,11 @@ public static class ReplayFile
         {
             BinaryPrimitives.WriteUInt32LittleEndian(buffer, frame.HeldKeys);
             BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(4), frame.PressedKeys);
-            buffer[8] = (byte)((frame.PointerHeld ? 1 : 0) | (frame.FocusLost ? 2 : 0));
+            buffer[8] = (byte)((frame.PointerHeld ? 1 : 0) | (frame.FocusLost ? 2 : 0) | (frame.PadConnected ? 4 : 0));
             buffer[9] = (byte)frame.TouchCount;
-            body.Write(buffer, 0, 10);
+            BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(10), frame.PadHeld);
+            BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(14), frame.PadPressed);
+            body.Write(buffer, 0, 18);
         }
 
         int lastX = 0, lastY = 0;
@@ -157,6 +159,13 @@ public static class ReplayFile
             BinaryPrimitives.WriteInt32LittleEndian(buffer, unchecked(x - lastX));
             BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(4), unchecked(y - lastY));
             (lastX, lastY) = (x, y);
+            body.Write(buffer, 0, 8);
+        }
+
+        foreach (var frame in frames)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(buffer, frame.PadStick.X);
+            BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(4), frame.PadStick.Y);
             body.Write(buffer, 0, 8);
         }
 
@@ -212,14 +221,19 @@ public static class ReplayFile
         var nextTouch = 0;
         for (var i = 0; i < count; i++)
         {
-            var span = reader.ReadBytes(10);
+            var span = reader.ReadBytes(18);
             var touches = span[9];
             if (touches > MaxTouchesPerFrame || nextTouch + touches > header.TouchCount)
             {
                 throw new ReplayFormatException($"The replay is damaged: frame {i} claims {touches} touches.");
             }
 
-            frames[i] = new ReplayFrame(steps[i], BinaryPrimitives.ReadUInt32LittleEndian(span), BinaryPrimitives.ReadUInt32LittleEndian(span[4..]), (span[8] & 1) != 0, default, (span[8] & 2) != 0, nextTouch, touches);
+            frames[i] = new ReplayFrame(steps[i], BinaryPrimitives.ReadUInt32LittleEndian(span), BinaryPrimitives.ReadUInt32LittleEndian(span[4..]), (span[8] & 1) != 0, default, (span[8] & 2) != 0, nextTouch, touches)
+            {
+                PadConnected = (span[8] & 4) != 0,
+                PadHeld = BinaryPrimitives.ReadUInt32LittleEndian(span[10..]),
+                PadPressed = BinaryPrimitives.ReadUInt32LittleEndian(span[14..]),
+            };
             nextTouch += touches;
         }
 
@@ -230,6 +244,18 @@ public static class ReplayFile
             x = unchecked(x + BinaryPrimitives.ReadInt32LittleEndian(span));
             y = unchecked(y + BinaryPrimitives.ReadInt32LittleEndian(span[4..]));
             frames[i] = frames[i] with { PointerPosition = new Vector2(BitConverter.Int32BitsToSingle(x), BitConverter.Int32BitsToSingle(y)) };
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var span = reader.ReadBytes(8);
+            var stick = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span), BinaryPrimitives.ReadSingleLittleEndian(span[4..]));
+            if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y) || MathF.Abs(stick.X) > 1f || MathF.Abs(stick.Y) > 1f)
+            {
+                throw new ReplayFormatException($"The replay is damaged: frame {i} has the pad's stick at {stick}.");
+            }
+
+            frames[i] = frames[i] with { PadStick = stick };
         }
 
         if (nextTouch != header.TouchCount)

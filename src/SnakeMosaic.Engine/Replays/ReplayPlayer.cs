@@ -33,6 +33,7 @@ public sealed class ReplayPlayer(Replay replay) : IInputSource
         var frame = _replay.Frames[_next++];
         state.SetKeyMasks(frame.HeldKeys, frame.PressedKeys);
         state.SetPointer(frame.PointerPosition, frame.PointerHeld);
+        state.SetPadMasks(frame.PadConnected, frame.PadStick, frame.PadHeld, frame.PadPressed);
         if (frame.FocusLost)
         {
             state.LoseFocus();

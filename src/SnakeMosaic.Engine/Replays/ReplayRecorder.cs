@@ -55,7 +55,7 @@ public sealed class ReplayRecorder : IInputSource
             _touches[_touchCount++] = state.GetTouch(i);
         }
 
-        _frames[_frameCount++] = new ReplayFrame(dt, state.HeldKeyMask, state.PressedKeyMask, state.PointerHeld, state.PointerPosition, state.FocusLost, first, state.TouchCount);
+        _frames[_frameCount++] = new ReplayFrame(dt, state.HeldKeyMask, state.PressedKeyMask, state.PointerHeld, state.PointerPosition, state.FocusLost, first, state.TouchCount, state.PadConnected, state.PadStick, state.PadHeldMask, state.PadPressedMask);
     }
 
     /// <summary>Forgets what was recorded: the next frame is the first of a new replay.</summary>

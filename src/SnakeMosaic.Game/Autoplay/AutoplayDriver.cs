@@ -9,6 +9,7 @@ using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
@@ -323,7 +324,7 @@ public sealed class AutoplayDriver : IInputSource
             case GameStatus.Playing:
                 _runStartFrame = _engine.Time.FrameCount;
                 _runStartTime = _engine.Time.Time;
-                _levelNumberAtStart = StoredNumber.Read("LevelNumber", 1);
+                _levelNumberAtStart = StoredKeys.LevelNumber.Read();
                 _coinsAtStart = CoinManager.Instance?.GetCoinAmount() ?? 0;
                 _multiplied = false;
                 break;
@@ -355,7 +356,7 @@ public sealed class AutoplayDriver : IInputSource
 
     private void Report(GameManager game, GameStatus ended)
     {
-        var levelNow = StoredNumber.Read("LevelNumber", 1);
+        var levelNow = StoredKeys.LevelNumber.Read();
         var coins = CoinManager.Instance?.GetCoinAmount() ?? 0;
         var result = ended == GameStatus.LevelWin ? "won" : (levelNow > _levelNumberAtStart ? "skipped" : "lost");
         var line = new AutoplayResult(
@@ -370,7 +371,7 @@ public sealed class AutoplayDriver : IInputSource
             coins,
             _hazardLosses,
             UpgradeManager.Instance?.GetUpgradeLevel() ?? 0,
-            StoredNumber.Read("CurrentSkin", 0),
+            StoredKeys.CurrentSkin.Read(),
             OwnedSkins(),
             _engine.Statistics?.Summarize());
         _results.Add(line);

@@ -74,7 +74,7 @@ public sealed class ReplayFileTests
                 return WithBody(Header("""{"BuildVersion":"1","Seed":1,"StartState":{},"Outcome":{},"FrameCount":1000000000,"TouchCount":0}"""));
             case "a frame of 200 touches":
                 var body = new List<byte>(Header("""{"BuildVersion":"1","Seed":1,"StartState":{},"Outcome":{},"FrameCount":1,"TouchCount":0}"""));
-                var frame = new byte[26];
+                var frame = new byte[42];
                 frame[8 + 9] = 200;
                 body.AddRange(frame);
                 return WithBody([.. body]);

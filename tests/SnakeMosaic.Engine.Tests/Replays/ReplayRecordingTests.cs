@@ -8,7 +8,7 @@ namespace SnakeMosaic.Engine.Tests.Replays;
 public sealed class ReplayRecordingTests
 {
     /// <summary>
-    /// A drag with two fingers, a key chord, a press that an overlay took back (held but not
+    /// A drag with two fingers, a key chord, a pad plugged in with its stick and buttons, a press that an overlay took back (held but not
     /// down), focus lost, and uneven time steps: recorded, written, read and played back, every
     /// frame reads as it did.
     /// </summary>
@@ -88,7 +88,7 @@ public sealed class ReplayRecordingTests
     private static string Describe(InputState s)
     {
         var touches = string.Join(";", Enumerable.Range(0, s.TouchCount).Select(i => s.GetTouch(i).ToString()));
-        return $"{s.HeldKeyMask:x}/{s.PressedKeyMask:x} {s.PointerHeld}{s.PointerDown}{s.PointerUp} {s.PointerPosition} {s.FocusLost} [{touches}]";
+        return $"{s.HeldKeyMask:x}/{s.PressedKeyMask:x} {s.PointerHeld}{s.PointerDown}{s.PointerUp} {s.PointerPosition} {s.FocusLost} [{touches}] pad {s.PadConnected} {s.PadStick} {s.PadHeldMask:x}/{s.PadPressedMask:x}";
     }
 
     /// <summary>Six frames of varied input, one per <see cref="Frame"/>.</summary>
@@ -123,10 +123,15 @@ public sealed class ReplayRecordingTests
                     state.LoseFocus();
                     break;
                 case 4:
+                    state.SetPad(true, new Vector2(-0.5f, 0.25f));
+                    state.SetPadButton(PadButton.A, true);
                     state.SetKey(Key.Space, false);
                     state.SetKey(Key.Left, true);
                     break;
                 default:
+                    state.SetPad(true, new Vector2(-1f, 0f));
+                    state.SetPadButton(PadButton.A, true);
+                    state.SetPadButton(PadButton.Start, true);
                     state.SetPointer(new Vector2(540, 960), false);
                     state.SetKey(Key.Left, false);
                     break;
