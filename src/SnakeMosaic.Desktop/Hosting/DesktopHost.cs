@@ -13,7 +13,6 @@ using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 
@@ -74,11 +73,9 @@ internal sealed class DesktopHost
             }
 
             var contentRoot = ContentRoot ?? ContentResourceStore.LocateContentRoot();
-            // The clock stands still within a frame and moves once before it (by --fixed-dt or by the
-            // real time that passed), so a replay that moves it by the same steps sees the same times.
-            var clock = new ManualClock();
+            var clock = new FrameClock(_options.FixedDt);
             _startState = new SortedDictionary<string, string>(settings!.ReadAll().ToDictionary(), StringComparer.Ordinal);
-            var engine = new GameEngine(clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages, HoldCollectionsDuringLevels = true };
+            var engine = new GameEngine(clock.Clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages, HoldCollectionsDuringLevels = true };
             if (_options.Stats)
             {
                 engine.Statistics = new FrameStatistics();
@@ -179,18 +176,17 @@ internal sealed class DesktopHost
         typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly,
     ];
 
-    private int RunHeadless(GameEngine engine, string contentRoot, ManualClock clock)
+    private int RunHeadless(GameEngine engine, string contentRoot, FrameClock clock)
     {
         var renderer = new NullRenderer();
         SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
         var replays = StartReplays(engine, loadingScreen: false);
-        var lastFrame = System.Diagnostics.Stopwatch.GetTimestamp();
         StartFirstLevelStretch(engine);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
             engine.Statistics?.BeginFrame();
-            clock.Advance(FrameStep(ref lastFrame));
+            clock.Advance();
             _ads!.Tick();
             _reminders!.DeliverDue();
             engine.Frame();
@@ -214,7 +210,7 @@ internal sealed class DesktopHost
         return 0;
     }
 
-    private int RunWindowed(GameEngine engine, string contentRoot, ManualClock clock, IStoredSettings settings)
+    private int RunWindowed(GameEngine engine, string contentRoot, FrameClock clock, IStoredSettings settings)
     {
         // Compiles the game's code while the window opens and the first level loads, so no
         // panel's, level's or finale's first appearance compiles in its frame.
@@ -247,7 +243,6 @@ internal sealed class DesktopHost
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
             var replays = StartReplays(engine, loadingScreen: !_options.Autoplay);
-            var lastFrame = System.Diagnostics.Stopwatch.GetTimestamp();
 
             // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
             // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).
@@ -281,7 +276,7 @@ internal sealed class DesktopHost
                 engine.Statistics?.BeginFrame();
                 input.View = window.PointerView;
                 renderer.View = window.View;
-                clock.Advance(FrameStep(ref lastFrame));
+                clock.Advance();
                 _ads!.Tick();
                 _reminders!.DeliverDue();
                 overlay.Update(engine);
@@ -350,26 +345,10 @@ internal sealed class DesktopHost
         }
     }
 
-    /// <summary>The time one frame covers: --fixed-dt, or the real time since the last frame began.</summary>
-    private double FrameStep(ref long lastFrame)
-    {
-        var now = System.Diagnostics.Stopwatch.GetTimestamp();
-        var real = System.Diagnostics.Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds;
-        lastFrame = now;
-        return _options.FixedDt ?? real;
-    }
-
     /// <summary>Every level of the game (not the demo) is kept as a replay in the data folder.</summary>
-    private ReplayRecording? StartReplays(GameEngine engine, bool loadingScreen)
-    {
-        if (_options.Demo || _dataFolder is null || _startState is null || engine.InputSource is null)
-        {
-            return null;
-        }
-
-        ReplayPlayback.AddHostEntries(_startState, _options.Ads, _ads!.AutoClose, loadingScreen, _options.NeedleKey);
-        return ReplayRecording.Start(engine, _dataFolder, _startState);
-    }
+    private ReplayRecording? StartReplays(GameEngine engine, bool loadingScreen) => _options.Demo || _dataFolder is null || _startState is null || engine.InputSource is null
+        ? null
+        : ReplayRecording.Start(engine, _dataFolder, ReplayPlayback.WithHostEntries(_startState, _options.Ads, _ads!.AutoClose, loadingScreen, _options.NeedleKey));
 
     /// <summary>
     /// A run without a player (headless, autoplay) that finds no level it can load waits for

@@ -84,13 +84,14 @@ internal static class ReplayPlayback
     }
 
     /// <summary>The host's own settings of the recorded run, kept beside the stored entries.</summary>
-    public static void AddHostEntries(IDictionary<string, string> state, AdSimulationMode ads, bool adsAutoClose, bool loadingScreen, bool needleKey)
+    public static SortedDictionary<string, string> WithHostEntries(SortedDictionary<string, string> state, AdSimulationMode ads, bool adsAutoClose, bool loadingScreen, bool needleKey)
     {
         ArgumentNullException.ThrowIfNull(state);
         state[AdsEntry] = ads.ToString();
         state[AutoCloseEntry] = adsAutoClose ? "1" : "0";
         state[LoadingScreenEntry] = loadingScreen ? "1" : "0";
         state[NeedleKeyEntry] = needleKey ? "1" : "0";
+        return state;
     }
 
     private static bool Entry(Replay replay, string name) => replay.StartState.TryGetValue(name, out var value) && value == "1";
