@@ -180,7 +180,7 @@ internal sealed class DesktopHost
     {
         var renderer = new NullRenderer();
         SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
-        var replays = StartReplays(engine, loadingScreen: false);
+        var replays = StartReplays(engine, loadingScreen: false, window: false);
         StartFirstLevelStretch(engine);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
@@ -242,7 +242,7 @@ internal sealed class DesktopHost
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
-            var replays = StartReplays(engine, loadingScreen: !_options.Autoplay);
+            var replays = StartReplays(engine, loadingScreen: !_options.Autoplay, window: true);
 
             // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
             // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).
@@ -346,9 +346,9 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Every level of the game (not the demo) is kept as a replay in the data folder.</summary>
-    private ReplayRecording? StartReplays(GameEngine engine, bool loadingScreen) => _options.Demo || _dataFolder is null || _startState is null || engine.InputSource is null
+    private ReplayRecording? StartReplays(GameEngine engine, bool loadingScreen, bool window) => _options.Demo || _dataFolder is null || _startState is null || engine.InputSource is null
         ? null
-        : ReplayRecording.Start(engine, _dataFolder, ReplayPlayback.WithHostEntries(_startState, _options.Ads, _ads!.AutoClose, loadingScreen, _options.NeedleKey));
+        : ReplayRecording.Start(engine, _dataFolder, ReplayPlayback.WithHostEntries(_startState, _options.Ads, _ads!.AutoClose, loadingScreen, _options.NeedleKey, window));
 
     /// <summary>
     /// A run without a player (headless, autoplay) that finds no level it can load waits for

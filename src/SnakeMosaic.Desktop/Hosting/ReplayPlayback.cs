@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnakeMosaic.Desktop.Ads;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Inputs;
@@ -12,7 +13,7 @@ using SnakeMosaic.Game.Scenes;
 namespace SnakeMosaic.Desktop.Hosting;
 
 /// <summary>
-/// Plays a replay file back headless on an in-memory copy of the stored state it started from
+/// Plays a replay file back headless (a run from the window with its ads' overlay) on an in-memory copy of the stored state it started from
 /// (the player's own progress is never opened), then says in one line whether the last level
 /// ended as recorded. Exit codes: 0 the same, 1 different, 2 the file cannot be played.
 /// </summary>
@@ -23,6 +24,7 @@ internal static class ReplayPlayback
     public const string AutoCloseEntry = "@adsAutoClose";
     public const string LoadingScreenEntry = "@loadingScreen";
     public const string NeedleKeyEntry = "@needleKey";
+    public const string WindowEntry = "@window";
 
     public static int Run(string path, string contentRoot, TextWriter output)
     {
@@ -65,11 +67,17 @@ internal static class ReplayPlayback
         GameBootstrap.Start(engine, contentRoot, skipLoadingScreen: !Entry(replay, LoadingScreenEntry), needleStopKey: Entry(replay, NeedleKeyEntry) ? Key.F9 : Key.None);
         engine.InputSource = player;
 
+        // A run in the window had the ads' overlay and banner in its scene: so does its playback.
+        var window = Entry(replay, WindowEntry);
+        var overlay = window ? new AdOverlay(ads) : null;
+        var banner = window ? new BannerStrip(ads) : null;
         var watcher = new LevelOutcomeWatcher();
         while (!player.Finished)
         {
             clock.Advance(player.NextDeltaTime);
             ads.Tick();
+            overlay?.Update(engine);
+            banner?.Update(engine);
             engine.Frame();
             watcher.Update();
         }
@@ -84,13 +92,14 @@ internal static class ReplayPlayback
     }
 
     /// <summary>The host's own settings of the recorded run, kept beside the stored entries.</summary>
-    public static SortedDictionary<string, string> WithHostEntries(SortedDictionary<string, string> state, AdSimulationMode ads, bool adsAutoClose, bool loadingScreen, bool needleKey)
+    public static SortedDictionary<string, string> WithHostEntries(SortedDictionary<string, string> state, AdSimulationMode ads, bool adsAutoClose, bool loadingScreen, bool needleKey, bool window)
     {
         ArgumentNullException.ThrowIfNull(state);
         state[AdsEntry] = ads.ToString();
         state[AutoCloseEntry] = adsAutoClose ? "1" : "0";
         state[LoadingScreenEntry] = loadingScreen ? "1" : "0";
         state[NeedleKeyEntry] = needleKey ? "1" : "0";
+        state[WindowEntry] = window ? "1" : "0";
         return state;
     }
 
