@@ -58,10 +58,18 @@ public sealed class AutoplayDriver : IInputSource
 
     public int FinishedLevels { get; private set; }
 
+    public GameEngine Engine => _engine;
+
     public IReadOnlyList<AutoplayResult> Results => _results;
 
     /// <summary>Where the driver wants the group to run, in world x: by default where the track ahead pays best.</summary>
     public Func<float>? SteeringTarget { get; set; } = TrackAutoplayAdvisor.SteeringTarget;
+
+    /// <summary>False for a player who only starts the run: the finger is lifted once it runs and never drags.</summary>
+    public bool Steers { get; set; } = true;
+
+    /// <summary>False for a player who never opens the shop or the wheel.</summary>
+    public bool Spends { get; set; } = true;
 
     public void Poll(InputState state)
     {
@@ -106,7 +114,7 @@ public sealed class AutoplayDriver : IInputSource
         switch (game.gameStatus)
         {
             case GameStatus.Idle:
-                if (game.playObject.ActiveInHierarchy && ui.homePanel.ActiveInHierarchy && Spend(game))
+                if (Spends && game.playObject.ActiveInHierarchy && ui.homePanel.ActiveInHierarchy && Spend(game))
                 {
                     break;
                 }
@@ -221,6 +229,12 @@ public sealed class AutoplayDriver : IInputSource
 
     private void Steer()
     {
+        if (!Steers)
+        {
+            _down = false;
+            return;
+        }
+
         var snakes = SnakesManager.Instance;
         if (snakes is null)
         {
