@@ -2,6 +2,8 @@ using System.Globalization;
 using SnakeMosaic.Desktop.CommandLine;
 using SnakeMosaic.Desktop.Hosting;
 using SnakeMosaic.Game.Autoplay;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Curve;
 
@@ -48,6 +50,7 @@ internal static class CurveChild
                 else if (engine.Time.Time - levelStarted > StuckSeconds && !stuck)
                 {
                     stuck = true;
+                    Console.Error.WriteLine(StuckState());
                     engine.Quit();
                 }
             },
@@ -61,5 +64,16 @@ internal static class CurveChild
         }
 
         return code;
+    }
+
+    /// <summary>Where a stuck level stayed: the game's state, the group and the parts on their way into the picture.</summary>
+    private static string StuckState()
+    {
+        var game = GameManager.Instance;
+        var snakes = SnakesManager.Instance;
+        return game is null
+            ? "no game"
+            : $"status {game.gameStatus}, template {game.CurrentTemplate}, group {snakes?.GetSnakeValue()} parts in {snakes?.Snakes.Count} snakes at {snakes?.snakePosition}, "
+              + $"{game.pixels.Count} parts flying, ball panel {(game.uiManager.ballShootPanel.ActiveInHierarchy ? "open" : "closed")}";
     }
 }

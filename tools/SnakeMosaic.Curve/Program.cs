@@ -90,7 +90,9 @@ public static class Program
             results[run] = lines;
             if (code != 0 || lines.Count == 0 || lines[^1].Level < levels)
             {
-                problems.Add($"{run.Player} seed {run.Seed}: ended with code {code} after {lines.Count} lines{(errors.Length > 0 ? ": " + errors.Trim() : "")}");
+                // The host logs to the standard error as well; its last line says why it stopped.
+                var last = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? string.Empty;
+                problems.Add($"{run.Player} seed {run.Seed}: ended with code {code} after {lines.Count} lines: {last}");
             }
 
             foreach (var line in LogProblems(dir))

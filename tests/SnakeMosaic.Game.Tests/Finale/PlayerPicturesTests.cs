@@ -122,11 +122,15 @@ public sealed class PlayerPicturesTests : IDisposable
         SafePlayerPrefs.SetString("PixelArt", "25");
         SafePlayerPrefs.SetString("CurrentPixelArt", "25");
         SafePlayerPrefs.SetString("PixelAmount", "0");
+        var sized = new GameFixture(store, playerPictures: _folder);
+        sized.Frame();
 
+        // The starting group fills the last 50 pixels.
+        SafePlayerPrefs.SetString("PixelAmount", (sized.Picture().pixelsCount - 50).ToString(System.Globalization.CultureInfo.InvariantCulture));
         var f = new GameFixture(store, playerPictures: _folder);
         f.Frame();
         var picture = f.Picture();
-        f.RunUntil(picture.AddPixelObjects(picture.pixelsCount));
+        f.RunUntil(picture.AddPixelObjects(50));
 
         Assert.Equal(("26", "26"), (SafePlayerPrefs.GetString("CurrentPixelArt"), SafePlayerPrefs.GetString("PixelArt")));
         var next = new GameFixture(store, playerPictures: _folder);
