@@ -37,6 +37,8 @@ internal static class CurveChild
                     return;
                 }
 
+                // Only the first attempt at a level counts: a lost one is skipped at once.
+                driver.LossesBeforeSkip = 1;
                 if (driver.FinishedLevels != finished)
                 {
                     finished = driver.FinishedLevels;

@@ -71,6 +71,9 @@ public sealed class AutoplayDriver : IInputSource
     /// <summary>False for a player who never opens the shop or the wheel.</summary>
     public bool Spends { get; set; } = true;
 
+    /// <summary>How many losses of one level before it is skipped (with a rewarded ad) instead of retried.</summary>
+    public int LossesBeforeSkip { get; set; } = 2;
+
     public void Poll(InputState state)
     {
         ArgumentNullException.ThrowIfNull(state);
@@ -209,7 +212,7 @@ public sealed class AutoplayDriver : IInputSource
         _lossesPerTemplate.TryGetValue(game.CurrentTemplate, out var losses);
 
         // A second loss on the same level skips it, as a player tired of it would; the first retries.
-        if (losses >= 2 && Ready(ui.skipLevelButton) && _engine.Services.Ads.IsLoaded(AdManager.Instance?._rewardedAdID ?? string.Empty))
+        if (losses >= LossesBeforeSkip && Ready(ui.skipLevelButton) && _engine.Services.Ads.IsLoaded(AdManager.Instance?._rewardedAdID ?? string.Empty))
         {
             Tap(ui.skipLevelButton);
             _cooldown = 30;
