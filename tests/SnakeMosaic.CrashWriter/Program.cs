@@ -10,7 +10,8 @@ namespace SnakeMosaic.CrashWriter;
 /// prints each counter value once both writes have returned. The crash test kills it at random
 /// moments and checks that the store holds the last printed value or the one being written.
 /// Stops by itself after <see cref="MaxRunTime"/> or when nobody reads its output any more.
-/// With "levels" it runs the whole game instead (<see cref="LevelEndRun"/>).
+/// With "levels" it runs the whole game instead (<see cref="LevelEndRun"/>), with "shopping"
+/// after it a game that spends.
 /// </summary>
 public static class Program
 {
@@ -21,14 +22,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length == 3 && args[0] == "levels")
+        if (args.Length is 3 or 4 && args[0] == "levels" && (args.Length == 3 || args[3] == "shopping"))
         {
-            return LevelEndRun.Run(args[1], args[2]);
+            return LevelEndRun.Run(args[1], args[2], shopping: args.Length == 4);
         }
 
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: SnakeMosaic.CrashWriter DATA_FOLDER PASS_PHRASE | levels DATA_FOLDER CONTENT_FOLDER");
+            Console.Error.WriteLine("usage: SnakeMosaic.CrashWriter DATA_FOLDER PASS_PHRASE | levels DATA_FOLDER CONTENT_FOLDER [shopping]");
             return 2;
         }
 

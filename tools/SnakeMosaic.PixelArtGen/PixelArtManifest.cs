@@ -24,7 +24,7 @@ public sealed class PixelArtManifest
     /// <summary>File name of picture n, with {0} standing for n.</summary>
     public string FileName { get; init; } = "";
 
-    /// <summary>Where the reader puts texel (0, 0): "bottom-left" means texel y counts up from the PNG's last row.</summary>
+    /// <summary>Where the reader puts texel (0, 0): "top-left" means texel y counts down from the PNG's first row, as the file stores it.</summary>
     public string TexelOrigin { get; init; } = "";
 
     /// <summary>Texels of exactly these colours are not picture cells.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Engine.Mathematics;
+using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.PixelArtGen;
 using EngineColor = SnakeMosaic.Engine.Rendering.Color;

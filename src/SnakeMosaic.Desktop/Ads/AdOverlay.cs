@@ -60,7 +60,7 @@ internal sealed class AdOverlay(SimulatedAdNetwork ads)
             ? (show.Rewarded ? "Reward in " : "Close in ") + left.ToString(CultureInfo.InvariantCulture) + " s"
             : (show.Rewarded ? "Reward earned!" : "Thanks for watching");
         // A rewarded video may be closed early, for no reward; an interstitial only at its end.
-        _close!.Interactable = left <= 0 || show.Rewarded;
+        _close!.Interactable = show.CanClose(engine.Clock.Now);
         _closeLabel!.Text = left > 0 && show.Rewarded ? "Close (no reward)" : "Close";
     }
 

@@ -28,6 +28,9 @@ public sealed class CommandLineOptions
           --antialias MODE      edge smoothing: auto, off, 2x or 4x multisampling; kept for
                                 later runs (auto: none on a software GL renderer, else 4x)
           --press LIST          press buttons by name at frames: NAME@FRAME[,NAME@FRAME...]
+          --window WxH          open the window at W × H pixels (default 540x960)
+          --needle-key          F9 stops the win panel's multiplier needle and logs the
+                                multiplier under it (a diagnostic)
           --demo                show the renderer's demo scene instead of the game
           --write-icon FILE     write the game's icon (256 × 256 PNG) to FILE and quit
           --help                show this text
@@ -62,12 +65,18 @@ public sealed class CommandLineOptions
 
     public bool Stats { get; private init; }
 
+    /// <summary>Whether F9 stops the multiplier needle and logs its multiplier: a diagnostic, off every player's key.</summary>
+    public bool NeedleKey { get; private init; }
+
     /// <summary>The anti-aliasing asked for on this run, or null to use the stored choice.</summary>
     public AntiAliasing? AntiAliasing { get; private init; }
 
     public bool ShowHelp { get; private init; }
 
     public string? WriteIconPath { get; private init; }
+
+    /// <summary>The window's size at opening, or null for the default portrait window.</summary>
+    public (int Width, int Height)? WindowSize { get; private init; }
 
     /// <summary>Buttons to press by object name at given frames, for looking at the screens they open.</summary>
     public IReadOnlyList<(string Button, int Frame)> Presses { get; private init; } = [];
@@ -78,7 +87,7 @@ public sealed class CommandLineOptions
     {
         ArgumentNullException.ThrowIfNull(args);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool headless = false, autoplay = false, demo = false, help = false, stats = false;
+        bool headless = false, autoplay = false, demo = false, help = false, stats = false, needleKey = false;
         int? frames = null, seed = null, levels = null;
         string? screenshot = null, dataDir = null, picturesDir = null, writeIcon = null;
         double? fixedDt = null;
@@ -86,6 +95,7 @@ public sealed class CommandLineOptions
         var ads = AdSimulationMode.Sim;
         AntiAliasing? antiAliasing = null;
         IReadOnlyList<(string, int)> presses = [];
+        (int, int)? windowSize = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -127,6 +137,9 @@ public sealed class CommandLineOptions
                 case "--stats":
                     stats = Flag(name, inlineValue);
                     break;
+                case "--needle-key":
+                    needleKey = Flag(name, inlineValue);
+                    break;
                 case "--help":
                     help = Flag(name, inlineValue);
                     break;
@@ -161,6 +174,9 @@ public sealed class CommandLineOptions
                     var mode = Value(args, ref i, name, inlineValue);
                     antiAliasing = AntiAliasingSetting.Parse(mode)
                         ?? throw new CommandLineException($"--antialias needs one of auto, off, 2x or 4x, not '{mode}'.");
+                    break;
+                case "--window":
+                    windowSize = Size(name, Value(args, ref i, name, inlineValue));
                     break;
                 case "--press":
                     presses = PressList(Value(args, ref i, name, inlineValue));
@@ -210,15 +226,18 @@ public sealed class CommandLineOptions
             Ads = ads,
             Demo = demo,
             Stats = stats,
+            NeedleKey = needleKey,
             AntiAliasing = antiAliasing,
             ShowHelp = help,
             WriteIconPath = writeIcon,
             Presses = presses,
+            WindowSize = windowSize,
         };
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--stats" or "--help" or "--frames"
-        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--antialias" or "--press" or "--player";
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--antialias" or "--press" or "--needle-key"
+        or "--window" or "--player";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");
@@ -256,6 +275,17 @@ public sealed class CommandLineOptions
 
     private static string Path(string name, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"{name} needs a path.") : text;
+
+    private static (int, int) Size(string name, string text)
+    {
+        var x = text.IndexOf('x', StringComparison.Ordinal);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 1 and <= 16384 && h is >= 1 and <= 16384
+            ? (w, h)
+            : throw new CommandLineException($"{name} needs WIDTHxHEIGHT in pixels (each 1 to 16384), such as 1280x720, not '{text}'.");
+    }
 
     private static (string, int)[] PressList(string text)
     {

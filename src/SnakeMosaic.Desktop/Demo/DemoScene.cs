@@ -111,8 +111,7 @@ internal static class DemoScene
         {
             for (var x = 0; x < 8; x++)
             {
-                // Rows are listed top first; pixels count rows from the bottom.
-                var on = rows[7 - y][x] == 'X';
+                var on = rows[y][x] == 'X';
                 heart.SetPixel(x, y, on ? Color.FromHex("#FF3B6B") : Color.Clear);
             }
         }

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.InteropServices;
 using SnakeMosaic.Desktop.Ads;
 using SnakeMosaic.Desktop.Audio;
 using SnakeMosaic.Desktop.CommandLine;
@@ -15,7 +14,6 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
-using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 
@@ -43,6 +41,9 @@ internal sealed class DesktopHost
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
+    /// <summary>The content folder to run on; by default the one beside the executable.</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Called after every headless frame (the soak tool samples the run here).</summary>
     public Action<GameEngine>? AfterFrame { get; init; }
 
@@ -54,16 +55,16 @@ internal sealed class DesktopHost
         FileLogSink? file = null;
         SqliteStoredSettings? settings = null;
         ResilientStoredSettings? saving = null;
-        var signals = ListenForSignals();
+        var signals = new StopSignals(StopOnSignal);
         var ended = false;
         try
         {
-            if (OpenDataFolder(out settings, out file) is not { } dataFolder)
+            if (DataFolderStart.Open(_options.DataDir, out settings, out file) is not { } dataFolder)
             {
                 return 1;
             }
 
-            var contentRoot = ContentResourceStore.LocateContentRoot();
+            var contentRoot = ContentRoot ?? ContentResourceStore.LocateContentRoot();
             IClock clock = _options.FixedDt is not null ? new ManualClock() : new SystemClock();
             var engine = new GameEngine(clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages, HoldCollectionsDuringLevels = true };
             if (_options.Stats)
@@ -114,20 +115,25 @@ internal sealed class DesktopHost
         }
         finally
         {
-            foreach (var signal in signals)
-            {
-                signal.Dispose();
-            }
+            signals.Dispose();
 
             // A keepsake still being written when the game ends is finished first.
             KeepsakeManager.FinishFileWrites(TimeSpan.FromSeconds(3));
 
-            // One last try for progress that still waits for the disk.
+            // One last try for progress that still waits for the disk; what it cannot write is said.
             saving?.Retry();
             settings?.Dispose();
+            var lost = saving is null ? null : UnsavedSession.Line(saving, settings!.DatabasePath);
+            if (lost is not null)
+            {
+                Log.Error(lost);
+            }
+
             if (ended && settings is not null)
             {
-                Log.Info($"Snake Mosaic closed cleanly ({_stopReason ?? "it was asked to"}); the saved progress in {settings.DatabasePath} is closed.");
+                Log.Info(lost is null
+                    ? $"Snake Mosaic closed cleanly ({_stopReason ?? "it was asked to"}); the saved progress in {settings.DatabasePath} is closed."
+                    : $"Snake Mosaic closed ({_stopReason ?? "it was asked to"}) with progress unsaved; {settings.DatabasePath} is closed.");
             }
 
             if (file is not null)
@@ -138,90 +144,6 @@ internal sealed class DesktopHost
 
             Log.RemoveSink(console);
         }
-    }
-
-    /// <summary>
-    /// Takes the data folder: its lock first, then the saved progress, then the log file, so a
-    /// refused second copy changes nothing there (the running copy's log included). Returns the
-    /// folder, or null after logging one sentence that says why the game cannot start.
-    /// </summary>
-    private string? OpenDataFolder(out SqliteStoredSettings? settings, out FileLogSink? file)
-    {
-        settings = null;
-        file = null;
-        string dataFolder;
-        try
-        {
-            dataFolder = DataFolder.Resolve(_options.DataDir);
-        }
-        catch (InvalidOperationException ex)
-        {
-            Log.Error(ex.Message);
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            var chosen = string.IsNullOrWhiteSpace(_options.DataDir) ? DataFolder.DefaultPath() : _options.DataDir;
-            Log.Error(StorageTrouble.Explain(chosen, ex));
-            return null;
-        }
-
-        // Lines logged before the log file is open are written to it once it is.
-        var early = new MemoryLogSink();
-        Log.AddSink(early);
-        Log.Info($"Snake Mosaic starting; data folder {dataFolder}.");
-        string? fatal = null;
-        try
-        {
-            try
-            {
-                settings = SqliteStoredSettings.Open(dataFolder);
-            }
-            catch (DataFolderInUseException ex)
-            {
-                Log.Error(ex.Message);
-                return null;
-            }
-            catch (DataFolderUnusableException ex)
-            {
-                fatal = ex.Message;
-            }
-
-            try
-            {
-                file = FileLogSink.Open(dataFolder);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                if (fatal is null)
-                {
-                    var why = StorageTrouble.IsDiskFull(dataFolder, ex) ? "the disk that holds it is full" : ex.Message;
-                    Log.Warning($"The log file cannot be started in {dataFolder} ({why}); the game goes on with the console only.");
-                }
-            }
-        }
-        finally
-        {
-            Log.RemoveSink(early);
-        }
-
-        if (file is not null)
-        {
-            foreach (var (level, message) in early.Lines)
-            {
-                file.Write(level, message);
-            }
-
-            Log.AddSink(file);
-        }
-
-        if (fatal is not null)
-        {
-            Log.Error(fatal);
-            return null;
-        }
-
-        return dataFolder;
     }
 
     /// <summary>
@@ -262,6 +184,10 @@ internal sealed class DesktopHost
             AfterFrame?.Invoke(engine);
             engine.Statistics?.EndFrame();
             frames++;
+            if (NothingToPlay(engine))
+            {
+                return 1;
+            }
         }
 
         _stopReason ??= engine.QuitRequested ? "the game quit" : "its frames were run";
@@ -282,24 +208,25 @@ internal sealed class DesktopHost
         RaylibWindow window;
         try
         {
-            window = RaylibWindow.Open(selfPaced: _options.Stats);
+            window = RaylibWindow.Open(width: _options.WindowSize?.Width ?? RaylibWindow.DefaultWidth, height: _options.WindowSize?.Height ?? RaylibWindow.DefaultHeight, selfPaced: _options.Stats);
         }
         catch (InvalidOperationException ex)
         {
+            _stopReason = "no window could be opened";
             Log.Error(ex.Message);
             return 1;
         }
 
         using (window)
         using (var audio = RaylibAudioPlayer.Open())
-        using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile), Path.Combine(contentRoot, FallbackFontFile)))
+        using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile), Path.Combine(contentRoot, FallbackFontFile), Path.Combine(_dataFolder!, "cache")))
         {
             ChooseAntiAliasing(renderer, settings);
             var input = new RaylibInputSource();
             engine.InputSource = input;
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
-            engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!);
+            engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
 
             // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
             // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).
@@ -338,7 +265,7 @@ internal sealed class DesktopHost
                 _reminders!.DeliverDue();
                 overlay.Update(engine);
                 banner.Update(engine);
-                PressScheduled(engine, frames);
+                ScheduledPresses.Run(engine, _options.Presses, frames);
                 engine.Frame();
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
@@ -370,6 +297,11 @@ internal sealed class DesktopHost
                     renderer.Render(scene);
                 }
 
+                if (frames == 0)
+                {
+                    Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after launch.");
+                }
+
                 engine.Statistics?.EndFrame();
                 if (code is { Finished: true })
                 {
@@ -379,6 +311,11 @@ internal sealed class DesktopHost
 
                 window.WaitForNextFrame(frameStart);
                 frames++;
+                if (NothingToPlay(engine))
+                {
+                    return 1;
+                }
+
                 if (last || stop)
                 {
                     break;
@@ -389,6 +326,22 @@ internal sealed class DesktopHost
             Log.Info($"Window closed after {frames} frames.");
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
         }
+    }
+
+    /// <summary>
+    /// A run without a player (headless, autoplay) that finds no level it can load waits for
+    /// nobody: it ends, with an error. A player's window stays open on the notice that says so.
+    /// </summary>
+    private bool NothingToPlay(GameEngine engine)
+    {
+        if (_options.Demo || (!_options.Headless && !_options.Autoplay) || GameManager.Instance is not { NoLevel: true } game || game.Scene.Engine != engine)
+        {
+            return false;
+        }
+
+        _stopReason = "no level can be loaded";
+        Log.Error("A run without a player has nothing to play when no level can be loaded: it ends here.");
+        return true;
     }
 
     /// <summary>The run's anti-aliasing: as asked (and kept for later runs), else as stored, else what the renderer affords.</summary>
@@ -410,62 +363,16 @@ internal sealed class DesktopHost
         Log.Info($"GL renderer {gl ?? "unknown"}; anti-aliasing {AntiAliasingSetting.Name(choice)}: {(renderer.Multisampling == 0 ? "no" : $"{renderer.Multisampling}×")} multisampling.");
     }
 
-    /// <summary>Presses the buttons that --press names for this frame, as a player's tap would.</summary>
-    private void PressScheduled(GameEngine engine, int frame)
-    {
-        foreach (var (name, at) in _options.Presses)
-        {
-            if (at != frame || engine.ActiveScene is not { } scene)
-            {
-                continue;
-            }
-
-            var buttons = new List<UIButton>();
-            scene.FindObjectsOfType(buttons);
-            var button = buttons.Find(b => b.Name == name && b.IsActiveAndEnabled);
-            if (button is null)
-            {
-                Log.Warning($"--press: no active button '{name}' at frame {frame}.");
-            }
-            else
-            {
-                button.Click();
-            }
-        }
-    }
-
-    /// <summary>
-    /// SIGTERM (a logout, a service manager) and SIGINT (Ctrl+C) end the game as closing the
-    /// window does: the frame finishes, the store closes and the log says so. A second signal
-    /// ends the process at once.
-    /// </summary>
-    private List<PosixSignalRegistration> ListenForSignals()
-    {
-        var registrations = new List<PosixSignalRegistration>();
-        foreach (var signal in (PosixSignal[])[PosixSignal.SIGTERM, PosixSignal.SIGINT])
-        {
-            try
-            {
-                registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
-            }
-            catch (PlatformNotSupportedException)
-            {
-                // Not every system has every signal; the window's close button still works.
-            }
-        }
-
-        return registrations;
-    }
-
-    private void OnSignal(PosixSignalContext context)
+    /// <summary>A signal asks the game to stop as closing the window does; a second one while it stops is not held back.</summary>
+    private bool StopOnSignal(string signal)
     {
         if (_interrupted)
         {
-            return;
+            return false;
         }
 
-        context.Cancel = true;
-        _stopReason ??= context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
+        _stopReason ??= signal;
         _interrupted = true;
+        return true;
     }
 }

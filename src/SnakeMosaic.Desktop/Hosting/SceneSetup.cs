@@ -2,6 +2,7 @@ using SnakeMosaic.Desktop.CommandLine;
 using SnakeMosaic.Desktop.Demo;
 using SnakeMosaic.Desktop.Services;
 using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Autoplay;
@@ -26,7 +27,7 @@ internal static class SceneSetup
             return;
         }
 
-        var build = GameBootstrap.Start(engine, contentRoot, skipLoadingScreen: options.Headless || options.Autoplay);
+        var build = GameBootstrap.Start(engine, contentRoot, skipLoadingScreen: options.Headless || options.Autoplay, needleStopKey: options.NeedleKey ? Key.F9 : Key.None);
         if (!options.Headless && !options.Autoplay)
         {
             // A player's presses may open the store's page in the browser and rumble a gamepad;

@@ -32,6 +32,7 @@ internal sealed class RaylibInputSource : IInputSource
         (KeyboardKey.Q, Key.Q),
         (KeyboardKey.LeftControl, Key.Control),
         (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.F9, Key.F9),
         (KeyboardKey.F11, Key.F11),
     ];
 

@@ -24,8 +24,9 @@ internal readonly struct DrawOrder : IComparable<DrawOrder>
     /// <summary>Opaque items group by batch and run near to far inside one, so hidden pixels fail the depth test early.</summary>
     public static DrawOrder Opaque(long batch, float depth, int item) => new(batch, DepthBits(depth), item);
 
-    /// <summary>Blended items run far to near; equally far ones still group by batch.</summary>
-    public static DrawOrder BackToFront(long batch, float depth, int item) => new(-DepthBits(depth), batch, item);
+    /// <summary>Blended items run by sorting order, then far to near; equally far ones still group by batch.</summary>
+    public static DrawOrder BackToFront(long batch, float depth, int item, int sortingOrder = 0) =>
+        new(((long)sortingOrder << 32) - DepthBits(depth), batch, item);
 
     public int CompareTo(DrawOrder other)
     {

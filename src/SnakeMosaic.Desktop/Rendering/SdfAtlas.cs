@@ -27,9 +27,11 @@ internal sealed unsafe class SdfAtlas
     private readonly int[] _ascii = new int[128];
     private readonly Dictionary<int, int> _others = [];
 
-    private SdfAtlas(SdfGlyph[] glyphs, int[] codepoints, byte[] pixels, int height, float capHeight, float baseline, int[] leftOut)
+    internal SdfAtlas(SdfGlyph[] glyphs, int[] codepoints, byte[] pixels, int height, float capHeight, float baseline, int[] leftOut, bool sound = true)
     {
         _glyphs = glyphs;
+        Codepoints = codepoints;
+        Sound = sound;
         Pixels = pixels;
         Height = height;
         CapHeight = capHeight;
@@ -67,6 +69,14 @@ internal sealed unsafe class SdfAtlas
     /// <summary>Characters the second font should have given but could not, already reported in the log.</summary>
     public IReadOnlyList<int> LeftOut { get; }
 
+    /// <summary>Every glyph's character, in the order of <see cref="Glyphs"/>.</summary>
+    internal int[] Codepoints { get; }
+
+    internal IReadOnlyList<SdfGlyph> Glyphs => _glyphs;
+
+    /// <summary>Built from both fonts as given: no font fell back to the built-in one, no letter was left out.</summary>
+    internal bool Sound { get; }
+
     /// <summary>
     /// The atlas of <paramref name="ttfPath"/>, or of raylib's built-in font when that file
     /// cannot be read or fails the damage check (one warning names it), with the Hebrew and
@@ -76,7 +86,8 @@ internal sealed unsafe class SdfAtlas
     public static SdfAtlas Load(string ttfPath, string? fallbackPath)
     {
         using var set = new SourceSet();
-        if (TryRead(ttfPath, SdfFont.Codepoints(), out var file, out var reason) && AddTrueType(set, file!, SdfFont.Codepoints()))
+        var sound = TryRead(ttfPath, SdfFont.Codepoints(), out var file, out var reason) && AddTrueType(set, file!, SdfFont.Codepoints());
+        if (sound)
         {
             MeasureCapital(set);
         }
@@ -97,7 +108,7 @@ internal sealed unsafe class SdfAtlas
             }
         }
 
-        return set.Build(leftOut);
+        return set.Build(leftOut, sound && leftOut.Length == 0);
     }
 
     /// <summary>The glyph of a character, or false when the atlas has none.</summary>
@@ -457,7 +468,7 @@ internal sealed unsafe class SdfAtlas
 
         public void Release(Image image) => _images.Add(image);
 
-        public SdfAtlas Build(int[] leftOut)
+        public SdfAtlas Build(int[] leftOut, bool sound)
         {
             var count = _codepoints.Count;
             var fields = new byte[count][];
@@ -484,7 +495,7 @@ internal sealed unsafe class SdfAtlas
             });
 
             var (pixels, height) = Pack(fields, sizes, glyphs);
-            return new SdfAtlas(glyphs, [.. _codepoints], pixels, height, CapHeight, Baseline, leftOut);
+            return new SdfAtlas(glyphs, [.. _codepoints], pixels, height, CapHeight, Baseline, leftOut, sound);
         }
 
         public void Dispose()

@@ -57,7 +57,10 @@ internal sealed unsafe class SdfFont : IDisposable
     /// warning then names the file and the reason. The Hebrew and Arabic letters come from
     /// <paramref name="fallbackPath"/>, when given and sound.
     /// </summary>
-    public static SdfFont Load(string ttfPath, string? fallbackPath = null) => new(SdfAtlas.Load(ttfPath, fallbackPath));
+    /// <param name="ttfPath">The game's font.</param>
+    /// <param name="fallbackPath">The font of the right-to-left scripts, if any.</param>
+    /// <param name="cacheFolder">Where the built atlas is kept for the next start; null to build it every time.</param>
+    public static SdfFont Load(string ttfPath, string? fallbackPath = null, string? cacheFolder = null) => new(SdfAtlasCache.Load(ttfPath, fallbackPath, cacheFolder));
 
     /// <summary>The glyph of a character, or false when the font has none (it is then left out).</summary>
     public bool TryGetGlyph(int codepoint, out SdfGlyph glyph)

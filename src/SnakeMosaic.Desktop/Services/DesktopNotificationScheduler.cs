@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Services;
+using SnakeMosaic.Engine.Storage;
 
 namespace SnakeMosaic.Desktop.Services;
 
@@ -16,6 +17,9 @@ namespace SnakeMosaic.Desktop.Services;
 internal sealed partial class DesktopNotificationScheduler : INotificationScheduler
 {
     public const string FileName = "reminders.json";
+
+    /// <summary>Eleven reminders take a few kilobytes; a file far past that is not ours to read.</summary>
+    internal const int MaxFileBytes = 64 * 1024;
 
     // Texts stay readable in the file (it is never HTML); emoji are written as escapes and read back unchanged.
     private static readonly RemindersJson Json = new(new JsonSerializerOptions
@@ -128,14 +132,23 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
 
     private List<PendingReminder> ReadFile()
     {
-        if (!File.Exists(_path))
+        switch (OutsideFile.TryReadAllText(_path, MaxFileBytes, out var text, out var problem))
         {
-            return [];
+            case OutsideFileStatus.Missing:
+                return [];
+            case OutsideFileStatus.TooLarge:
+                Log.Warning($"The reminders file {_path} is not a list of reminders ({problem}); it is kept as {FileName}.damaged and a new one begins.");
+                TryMoveAside();
+                return [];
+            case OutsideFileStatus.NotAFile or OutsideFileStatus.Unreadable:
+                // Saving the new list puts a file of ours in its place.
+                Log.Warning($"The reminders file {_path} is not read: {problem}; a new one begins.");
+                return [];
         }
 
         try
         {
-            var file = JsonSerializer.Deserialize(File.ReadAllText(_path), Json.ReminderFile);
+            var file = JsonSerializer.Deserialize(text, Json.ReminderFile);
             return file?.Reminders ?? throw new JsonException("the file holds null");
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException)
@@ -143,11 +156,6 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
             // Only reminders are in it; the damaged file is kept beside for a look, and the game goes on.
             Log.Warning($"The reminders file {_path} is damaged ({ex.Message}); it is kept as {FileName}.damaged and a new one begins.");
             TryMoveAside();
-            return [];
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The reminders file {_path} could not be read: {ex.Message}");
             return [];
         }
     }

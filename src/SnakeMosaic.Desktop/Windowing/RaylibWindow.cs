@@ -28,8 +28,15 @@ internal sealed class RaylibWindow : IDisposable
     /// <paramref name="selfPaced"/> leaves the frame cap to <see cref="WaitForNextFrame"/>, so a
     /// frame's own time can be measured apart from the wait (raylib waits inside its end of drawing).
     /// </summary>
+    /// <exception cref="InvalidOperationException">No display can be opened; the message says so in one sentence.</exception>
     public static RaylibWindow Open(bool paced = true, int width = DefaultWidth, int height = DefaultHeight, bool selfPaced = false)
     {
+        using var display = DisplayCheck.Open();
+        if (display.Problem is { } noDisplay)
+        {
+            throw new InvalidOperationException(DisplayCheck.Sentence(noDisplay));
+        }
+
         RaylibLogBridge.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         var flags = ConfigFlags.ResizableWindow;
@@ -49,7 +56,7 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            throw new InvalidOperationException(DisplayCheck.Sentence("the window library could not start"));
         }
 
         // From here on only raylib's warnings are worth a line in the log.

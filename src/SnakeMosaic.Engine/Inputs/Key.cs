@@ -20,5 +20,6 @@ public enum Key
 
     /// <summary>Either Ctrl key.</summary>
     Control,
+    F9,
     F11,
 }

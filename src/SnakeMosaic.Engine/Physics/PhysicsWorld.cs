@@ -134,9 +134,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
-        (uint)layerA < 32 && (uint)layerB < 32 && (_ignoredLayers[layerA] & (1u << layerB)) != 0;
-
     /// <summary>One fixed step: place followers, step the solver, write back, find triggers, tell contacts.</summary>
     internal void Step(float dt)
     {

@@ -197,8 +197,6 @@ public sealed class Rigidbody : Component
         Body?.Solver.SetActivationState(true);
     }
 
-    public void WakeUp() => Body?.Solver.SetActivationState(true);
-
     public void Sleep() => Body?.Solver.SetActivationState(false);
 
     /// <summary>

@@ -11,8 +11,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color Clear => new(0f, 0f, 0f, 0f);
 
-    public Color WithAlpha(float a) => this with { A = a };
-
     /// <summary>Equal as the game compares colours: the squared differences add up to less than 1e-10.</summary>
     public bool ApproximatelyEquals(Color other)
     {

@@ -27,6 +27,12 @@ public abstract class Renderer : Component
 
     public override bool IsActiveAndEnabled => _enabled && base.IsActiveAndEnabled;
 
+    /// <summary>
+    /// Among blended things, a higher order draws later, over nearer ones of a lower order (a
+    /// label that must stay readable through glass); things of one order run far to near.
+    /// </summary>
+    public int SortingOrder { get; set; }
+
     /// <summary>Where this renderer sits in its scene's active renderers, or −1 while it draws nothing.</summary>
     internal int ActiveIndex { get; set; } = -1;
 }

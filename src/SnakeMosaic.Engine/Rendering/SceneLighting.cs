@@ -14,6 +14,12 @@ public sealed class SceneLighting
 
     public Color BackgroundColor { get; set; } = new(0.55f, 0.78f, 0.98f);
 
+    /// <summary>
+    /// The colour of the land the scene stands on, or null for none: a window wider or taller
+    /// than the view fills its margins from the sky down into it, as the view itself runs.
+    /// </summary>
+    public Color? GroundColor { get; set; }
+
     /// <summary>Where fog starts and where it hides everything, in world units from the camera; 0 turns fog off.</summary>
     public float FogStart { get; set; }
 

@@ -2,7 +2,8 @@ namespace SnakeMosaic.Engine.Rendering;
 
 /// <summary>
 /// A readable picture: RGBA bytes, rows stored top to bottom as in an image file.
-/// <see cref="GetPixel"/> counts rows from the bottom, as texture coordinates do.
+/// <see cref="GetPixel"/> and <see cref="SetPixel"/> count rows from the top too, as image
+/// files and the screen canvas do: row 0 is the row drawn at the top.
 /// </summary>
 public sealed class Texture
 {
@@ -40,7 +41,7 @@ public sealed class Texture
 
     public ReadOnlySpan<byte> Rgba => _rgba;
 
-    /// <summary>The colour at column x, row y counted from the bottom.</summary>
+    /// <summary>The colour at column x, row y counted from the top.</summary>
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
@@ -66,6 +67,6 @@ public sealed class Texture
             throw new ArgumentOutOfRangeException(nameof(x), $"Texel ({x}, {y}) is outside '{Name}' ({Width} × {Height}).");
         }
 
-        return (((Height - 1 - y) * Width) + x) * 4;
+        return ((y * Width) + x) * 4;
     }
 }

@@ -27,13 +27,14 @@ public static class PngFile
     }
 
     /// <summary>Decodes a PNG file into a picture named <paramref name="name"/>.</summary>
-    /// <exception cref="InvalidDataException">The bytes are not a readable PNG image.</exception>
+    /// <exception cref="InvalidDataException">The bytes are not a readable PNG image; the message
+    /// says why in words (never the file's own bytes, which a decoder quotes for a cut file).</exception>
     public static Texture Read(byte[] bytes, string name)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        if (!HasSignature(bytes))
+        if (PngCheck.FindDamage(bytes) is { } damage)
         {
-            throw new InvalidDataException("not a PNG file");
+            throw new InvalidDataException(damage);
         }
 
         try
@@ -43,7 +44,7 @@ public static class PngFile
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
         {
-            throw new InvalidDataException($"not a readable PNG image ({ex.Message})", ex);
+            throw new InvalidDataException(PngCheck.Readable(ex.Message), ex);
         }
     }
 

@@ -83,8 +83,6 @@ public abstract class Behaviour : Component
         }
     }
 
-    public void StopAllCoroutines() => Scene.Scheduler.StopCoroutines(this);
-
     /// <summary>An awaitable wait of real time, resumed on the main loop.</summary>
     protected RealTimeDelay Delay(int milliseconds) => Scene.Engine.Delay(milliseconds);
 

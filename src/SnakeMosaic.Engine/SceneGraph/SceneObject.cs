@@ -135,13 +135,6 @@ public sealed class SceneObject
         Scene.OnComponentRemoved(component);
     }
 
-    public bool TryGetComponent<T>(out T component)
-        where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     /// <summary>Adds every component of type T on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results)
         where T : class

@@ -11,8 +11,10 @@ internal static class SimulatedAdPictures
         var texture = new Texture(name, size, size) { Repeat = false };
         var back = Hsv(hue, 0.65f, 0.95f);
         var deep = Hsv(hue, 0.8f, 0.6f);
-        for (var y = 0; y < size; y++)
+        for (var row = 0; row < size; row++)
         {
+            // Painted with y up: the deep shade at the bottom, the dot up and to the right.
+            var y = size - 1 - row;
             for (var x = 0; x < size; x++)
             {
                 var inside = RoundedBox(x + 0.5f, y + 0.5f, size, size, 22f);
@@ -30,7 +32,7 @@ internal static class SimulatedAdPictures
                     c = deep;
                 }
 
-                texture.SetPixel(x, y, c with { A = inside });
+                texture.SetPixel(x, row, c with { A = inside });
             }
         }
 
@@ -48,11 +50,12 @@ internal static class SimulatedAdPictures
         var hill = Hsv((hue + 0.3f) % 1f, 0.6f, 0.8f);
         var hillFar = Hsv((hue + 0.3f) % 1f, 0.4f, 0.9f);
         var sun = Hsv((hue + 0.12f) % 1f, 0.55f, 1f);
-        for (var y = 0; y < height; y++)
+        for (var row = 0; row < height; row++)
         {
+            // Painted with y up from the bottom edge: sky above, hills along the bottom.
+            var y = height - 1 - row;
             for (var x = 0; x < width; x++)
             {
-                // y counts from the bottom here.
                 var c = Color.Lerp(skyLow, skyTop, y / (float)height);
                 var sx = x - 240f;
                 var sy = y - 118f;
@@ -71,7 +74,7 @@ internal static class SimulatedAdPictures
                     c = hill;
                 }
 
-                texture.SetPixel(x, y, c);
+                texture.SetPixel(x, row, c);
             }
         }
 

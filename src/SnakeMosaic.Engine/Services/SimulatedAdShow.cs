@@ -13,4 +13,7 @@ public sealed class SimulatedAdShow(string placementId, bool rewarded, double st
     public double Length { get; } = length;
 
     public double SecondsLeft(double now) => Math.Max(0d, StartedAt + Length - now);
+
+    /// <summary>Whether its close button works now: a rewarded video at any time (early for no reward), an interstitial once it has run.</summary>
+    public bool CanClose(double now) => Rewarded || SecondsLeft(now) <= 0d;
 }

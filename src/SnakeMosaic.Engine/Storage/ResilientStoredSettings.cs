@@ -12,7 +12,7 @@ namespace SnakeMosaic.Engine.Storage;
 /// together with the next ones in one step, so entries that one event changed together still
 /// land together or not at all.
 /// </summary>
-public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArchive, ISaveStatus
+public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArchive, ISaveStatus, IStoreUpkeep
 {
     private readonly IStoredSettings _inner;
     private readonly string _location;
@@ -32,6 +32,7 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
         _location = location;
         _writeProbe = writeProbe;
         Problem = string.Empty;
+        Reason = string.Empty;
         if (writeProbe is not null)
         {
             TryWrite(writeProbe);
@@ -41,6 +42,10 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
     public bool IsSaving => Problem.Length == 0;
 
     public string Problem { get; private set; }
+
+    public string Reason { get; private set; }
+
+    public int UnsavedChanges { get; private set; }
 
     /// <summary>How many entries wait to be written.</summary>
     public int WaitingCount => _waiting.Count;
@@ -61,7 +66,7 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(value);
         _waiting[name] = value;
-        Flush();
+        FlushOrCount();
     }
 
     public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
@@ -73,7 +78,7 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
             _waiting[name] = value;
         }
 
-        Flush();
+        FlushOrCount();
     }
 
     public void ReplaceDamaged(string name, string value, string reason)
@@ -91,7 +96,24 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
         SetString(name, value);
     }
 
+    public string? KeptAsideAtOpen => (_inner as IStoreUpkeep)?.KeptAsideAtOpen;
+
+    public IReadOnlyList<string> SomeNames(int count) => _inner is IStoreUpkeep upkeep ? upkeep.SomeNames(count) : [];
+
+    public string SetAsideAll() =>
+        _inner is IStoreUpkeep upkeep ? upkeep.SetAsideAll() : throw new NotSupportedException($"The store in {_location} cannot set its entries aside.");
+
+    public void Checkpoint() => (_inner as IStoreUpkeep)?.Checkpoint();
+
     public bool Retry() => _waiting.Count > 0 ? Flush() : IsSaving || _writeProbe is null || TryWrite(_writeProbe);
+
+    private void FlushOrCount()
+    {
+        if (!Flush())
+        {
+            UnsavedChanges++;
+        }
+    }
 
     /// <summary>Writes every waiting entry in one step; true when nothing waits any more.</summary>
     private bool Flush()
@@ -109,6 +131,7 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
         }
 
         _waiting.Clear();
+        UnsavedChanges = 0;
         return true;
     }
 
@@ -122,7 +145,8 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
         }
         catch (Exception ex) when (ex is DbException or IOException or UnauthorizedAccessException)
         {
-            var problem = Describe(ex);
+            var (reason, problem) = Describe(ex);
+            Reason = reason;
             if (problem != Problem)
             {
                 Log.Warning(
@@ -141,6 +165,7 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
         if (!IsSaving)
         {
             Problem = string.Empty;
+            Reason = string.Empty;
             Log.Info($"Progress is saved again in {_location}.");
             SavingChanged?.Invoke(true);
         }
@@ -148,8 +173,8 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
         return true;
     }
 
-    /// <summary>The reason of a failed write in plain words, with the store's own text in brackets.</summary>
-    internal static string Describe(Exception ex)
+    /// <summary>The reason of a failed write in plain words, and the same with the store's own text in brackets.</summary>
+    internal static (string Plain, string Detailed) Describe(Exception ex)
     {
         var plain = ex switch
         {
@@ -162,6 +187,6 @@ public sealed class ResilientStoredSettings : IStoredSettings, IDamagedEntryArch
             UnauthorizedAccessException => "the system does not allow writing to it",
             _ => "writing failed",
         };
-        return $"{plain} ({ex.Message})";
+        return (plain, $"{plain} ({ex.Message})");
     }
 }

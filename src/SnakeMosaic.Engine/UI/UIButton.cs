@@ -35,8 +35,6 @@ public sealed class UIButton : UIElement
         _onClick.Add(handler);
     }
 
-    public void RemoveAllListeners() => _onClick.Clear();
-
     /// <summary>What the renderer should fill the button with now.</summary>
     public Color CurrentColor => !Interactable ? DisabledColor : (IsPressed ? PressedColor : NormalColor);
 

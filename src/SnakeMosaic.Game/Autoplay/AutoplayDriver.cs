@@ -60,6 +60,9 @@ public sealed class AutoplayDriver : IInputSource
 
     public GameEngine Engine => _engine;
 
+    /// <summary>What it buys on the home screen.</summary>
+    public AutoplaySpender Spender => _spender;
+
     public IReadOnlyList<AutoplayResult> Results => _results;
 
     /// <summary>Where the driver wants the group to run, in world x: by default where the track ahead pays best.</summary>

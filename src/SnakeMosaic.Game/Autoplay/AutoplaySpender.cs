@@ -13,8 +13,6 @@ namespace SnakeMosaic.Game.Autoplay;
 /// </summary>
 public sealed class AutoplaySpender
 {
-    private const int SpinEveryLevels = 4;
-
     private SkinCatalog? _catalog;
     private Step _step;
     private bool _spun;
@@ -29,6 +27,9 @@ public sealed class AutoplaySpender
         CloseWheel,
         Done,
     }
+
+    /// <summary>The wheel is spun before every level whose number is a multiple of this.</summary>
+    public int SpinEveryLevels { get; set; } = 4;
 
     /// <summary>A new level waits on the home screen: plan again.</summary>
     public void Reset()

@@ -1,3 +1,5 @@
+using System.Globalization;
+using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Snake;
@@ -21,6 +23,9 @@ public sealed class CoinManager : Behaviour
     // Coins stored but not yet released to the counter, and coins on their way to it.
     private int _waiting;
     private int _inFlight;
+
+    // Coins a purchase under way has taken in the player's eyes but not yet on disk.
+    private int _held;
 
     /// <summary>The coin counter.</summary>
     public UIText coinTxt = null!;
@@ -87,9 +92,36 @@ public sealed class CoinManager : Behaviour
         ShowCoinText();
     }
 
+    /// <summary>
+    /// Takes coins for a purchase whose result is not known yet (a spin of the wheel): they are
+    /// shown as gone and cannot be spent twice, but stay on disk until <see cref="SpendHeldCoin"/>
+    /// stores them with what they bought, so a stop before that keeps them.
+    /// </summary>
+    public void HoldCoin(int value)
+    {
+        _held += value;
+        ShowCoinText();
+    }
+
+    /// <summary>The held coins bought nothing: they are the player's again. Nothing is written.</summary>
+    public void ReleaseHeldCoin(int value)
+    {
+        _held -= Math.Min(value, _held);
+        ShowCoinText();
+    }
+
+    /// <summary>The held coins bought something: they are taken from the stored total now.</summary>
+    public void SpendHeldCoin(int value)
+    {
+        _held -= Math.Min(value, _held);
+        ChangeCoin(-(long)value);
+        ShowCoinText();
+    }
+
     public bool CheckAmountCoin(int amount) => GetCoinAmount() >= amount;
 
-    public int GetCoinAmount() => StoredNumber.Read(_coinKey, FirstTotal);
+    /// <summary>The coins the player can spend: the stored total less what a purchase under way holds.</summary>
+    public int GetCoinAmount() => StoredTotal() - _held;
 
     protected override void Awake()
     {
@@ -100,7 +132,19 @@ public sealed class CoinManager : Behaviour
         }
     }
 
-    protected override void Start() => ShowCoinText();
+    protected override void Start()
+    {
+        // Every price is checked before it is taken, so a total below zero comes from an edited
+        // or damaged store: it is said and corrected like the game's other out-of-range numbers.
+        var total = GetCoinAmount();
+        if (total < 0)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored entry \"{_coinKey}\" holds {total}, below zero; it now holds 0."));
+            StoredNumber.Write(_coinKey, 0);
+        }
+
+        ShowCoinText();
+    }
 
     protected override void OnDestroy()
     {
@@ -110,16 +154,18 @@ public sealed class CoinManager : Behaviour
         }
     }
 
+    private int StoredTotal() => StoredNumber.Read(_coinKey, FirstTotal);
+
     private void ChangeCoin(long value) => StoredNumber.Add(_coinKey, FirstTotal, value);
 
     /// <summary>
     /// The counter shows the stored text exactly as it is kept (a damaged entry is recovered
-    /// first), less what is still flying towards it.
+    /// first), less what is still flying towards it and what a purchase under way holds.
     /// </summary>
     private void ShowCoinText()
     {
-        var total = GetCoinAmount();
-        var unshown = _waiting + _inFlight;
+        var total = StoredTotal();
+        var unshown = _waiting + _inFlight + _held;
         coinTxt.Text = unshown == 0 ? SafePlayerPrefs.GetString(_coinKey) : NumberLabels.Of(total - unshown);
     }
 }

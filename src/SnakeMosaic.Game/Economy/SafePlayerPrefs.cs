@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using SnakeMosaic.Engine.Diagnostics;
@@ -43,6 +44,7 @@ public static class SafePlayerPrefs
 
         _store = store;
         Key = passPhrase;
+        StartNotice = string.Empty;
         Pending.Clear();
         PendingOrder.Clear();
         _batchDepth = 0;
@@ -50,6 +52,57 @@ public static class SafePlayerPrefs
 
     /// <summary>Whether progress reaches the disk, when the store can tell; null when it cannot.</summary>
     public static ISaveStatus? SaveStatus => _store as ISaveStatus;
+
+    /// <summary>What the player should be told about the saved progress the game started with; empty when nothing.</summary>
+    public static string StartNotice { get; private set; } = string.Empty;
+
+    /// <summary>
+    /// Looks at the saved progress before the game reads it. A store that could not be read at
+    /// all was kept aside when it was opened; a store whose entries none decipher with this
+    /// build's pass phrase (written by a build with another one) is set aside whole here, so its
+    /// entries are neither lost nor mixed with the new game's. Either way the log says where it
+    /// is kept, and <see cref="StartNotice"/> says it on screen.
+    /// </summary>
+    public static void CheckStartingProgress()
+    {
+        StartNotice = string.Empty;
+        if (Store is not IStoreUpkeep upkeep)
+        {
+            return;
+        }
+
+        if (upkeep.KeptAsideAtOpen is { } kept)
+        {
+            StartNotice = KeptAsideNotice(kept);
+        }
+
+        var names = upkeep.SomeNames(16);
+        if (names.Count == 0 || names.Any(IsOwnName))
+        {
+            return;
+        }
+
+        try
+        {
+            var copy = upkeep.SetAsideAll();
+            Log.Warning($"The saved progress holds entries that this build's pass phrase cannot read (they were written with another one); they were kept as {copy} and a new game was started.");
+            StartNotice = KeptAsideNotice(copy);
+        }
+        catch (Exception ex) when (ex is DbException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"The saved progress holds entries that this build's pass phrase cannot read, and they could not be set aside ({ex.Message}); they stay in the store untouched and a new game is started beside them.");
+            StartNotice = "Saved progress unreadable: a new game has begun.";
+        }
+    }
+
+    /// <summary>Folds written progress into the store's main file (between levels), where the store keeps a log beside it.</summary>
+    public static void Checkpoint()
+    {
+        if (_batchDepth == 0 && _store is IStoreUpkeep upkeep)
+        {
+            upkeep.Checkpoint();
+        }
+    }
 
     public static bool HasKey(string key)
     {
@@ -137,6 +190,23 @@ public static class SafePlayerPrefs
         {
             Log.Warning($"Stored entry \"{key}\" held unreadable text \"{Store.GetString(name)}\"; it is replaced.");
             Store.SetString(name, stored);
+        }
+    }
+
+    private static string KeptAsideNotice(string path) =>
+        $"Saved progress unreadable: a new game has begun.\nIt is kept as {Path.GetFileName(path)}";
+
+    /// <summary>Whether a stored name deciphers with this build's pass phrase to a name the game could have chosen.</summary>
+    private static bool IsOwnName(string stored)
+    {
+        try
+        {
+            var plain = Decript(stored);
+            return plain.Length > 0 && plain.All(c => c is >= ' ' and <= '~');
+        }
+        catch (Exception ex) when (ex is FormatException or CryptographicException)
+        {
+            return false;
         }
     }
 

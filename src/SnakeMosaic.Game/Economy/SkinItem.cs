@@ -20,6 +20,9 @@ public sealed class SkinItem : Behaviour
     public Texture? selectedSprite;
     public Texture? unselectedSprite;
 
+    /// <summary>The item's sign that it was bought; null plays none.</summary>
+    public PurchasePop? purchasePop;
+
     /// <summary>Bound to the item's button: an owned skin is selected, a locked one bought (when affordable) and selected.</summary>
     public void SkinBtn()
     {
@@ -57,11 +60,17 @@ public sealed class SkinItem : Behaviour
 
     private void UnlockSkin()
     {
+        // A bought skin is worn at once: the purchase and the choice go to disk together.
+        using var batch = SafePlayerPrefs.BeginBatch();
         if (SkinManager.Instance is { } skins && skins.UnlockCoinSkin(skinIndex, price))
         {
             CheckLockPanel();
             SelectSkin();
+            purchasePop?.Play();
+            GroupFanfare.Instance?.Play(GroupFanfare.NewSkinText);
         }
+
+        batch.Commit();
     }
 
     private void UnselectSkin() => backGroundImage.Picture = unselectedSprite;

@@ -47,8 +47,11 @@ public sealed class SkinManager : Behaviour
             return false;
         }
 
+        // The price and the skin are stored in one write: a stop keeps the coins or the skin.
+        using var batch = SafePlayerPrefs.BeginBatch();
         coins.RemoveCoin(price);
         SafePlayerPrefs.SetString(_skinKey + skinNumber.ToString(CultureInfo.InvariantCulture), "0");
+        batch.Commit();
         return true;
     }
 

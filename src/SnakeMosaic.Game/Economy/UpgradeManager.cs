@@ -35,6 +35,9 @@ public sealed class UpgradeManager : Behaviour
 
     private Action _upgrade = null!;
 
+    /// <summary>Raised after each step taken, for coins or for an ad, once the standing group has grown.</summary>
+    public readonly List<Action> Upgraded = [];
+
     public int MaxLevel => _maxLevel;
 
     /// <summary>The price of the next step, for autoplay and the panel.</summary>
@@ -67,8 +70,11 @@ public sealed class UpgradeManager : Behaviour
         var price = GetCoinAmount();
         if (CoinManager.Instance is { } coins && coins.CheckAmountCoin(price))
         {
+            // The price and the step are stored in one write: a stop keeps the coins or the step.
+            using var batch = SafePlayerPrefs.BeginBatch();
             coins.RemoveCoin(price);
             Upgrade();
+            batch.Commit();
         }
         else
         {
@@ -117,6 +123,10 @@ public sealed class UpgradeManager : Behaviour
         }
 
         ShowValues();
+        for (var i = 0; i < Upgraded.Count; i++)
+        {
+            Upgraded[i]();
+        }
     }
 
     private void ShowValues()

@@ -19,6 +19,9 @@ public sealed class KeepsakeManager : Behaviour
     /// <summary>The gallery; its keepsake marks are brought up to date each time it opens.</summary>
     public SceneObject? galleryPanel;
 
+    /// <summary>The gallery's way to the folder, shown only once there is a keepsake in it to see.</summary>
+    public SceneObject? openFolderButton;
+
     // The file writes off the main loop, whichever manager started them: the host lets them end before it exits.
     private static Task _fileWrites = Task.CompletedTask;
 
@@ -85,6 +88,7 @@ public sealed class KeepsakeManager : Behaviour
     {
         if (FindObjectOfType<PixelArtListManager>() is not { } gallery)
         {
+            openFolderButton?.SetActive(false);
             return;
         }
 
@@ -111,6 +115,7 @@ public sealed class KeepsakeManager : Behaviour
         }
 
         gallery.MarkKeepsakes(number => TitleKept(number, stems));
+        openFolderButton?.SetActive(_kept.Count > 0 || stems.Count > 0);
     }
 
     protected override void Awake() => Instance = this;

@@ -117,8 +117,7 @@ public static partial class KeepsakeWriter
         {
             for (var cx = 0; cx < picture.Width; cx++)
             {
-                // Texture rows count from the bottom; the file's rows go from the top.
-                var c = picture.GetPixel(cx, picture.Height - 1 - cy);
+                var c = picture.GetPixel(cx, cy);
                 if (c.ApproximatelyEquals(background1) || c.ApproximatelyEquals(background2))
                 {
                     continue;

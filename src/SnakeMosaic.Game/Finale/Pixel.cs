@@ -91,6 +91,9 @@ public sealed class Pixel : Behaviour
         }
     }
 
+    /// <summary>Takes no more hits until the cell is coloured again (the level it stood in is going).</summary>
+    internal void IgnoreHits() => _isHit = true;
+
     public void ChangeColor(Color color)
     {
         _isHit = false;

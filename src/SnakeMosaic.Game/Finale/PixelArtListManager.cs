@@ -13,6 +13,17 @@ public sealed class PixelArtListManager : Behaviour
     /// <summary>Marks the thumbnail of a picture kept as a file in the player's pictures folder.</summary>
     public const string KeepsakeMarkName = "KeepsakeMark";
 
+    /// <summary>Inside the current mark: the bar of how full the picture is, and its label.</summary>
+    public const string FillBarName = "Fill";
+
+    public const string FillTextName = "Text";
+
+    /// <summary>What the current mark says of a picture not begun yet.</summary>
+    public const string NotBegunText = "NOW";
+
+    // Made once: the label changes with every level and must not make garbage doing it.
+    private static readonly string[] Percents = [.. Enumerable.Range(0, 101).Select(p => p.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%")];
+
     public ObjectTemplate pixelArtTemplate = null!;
     public Transform pixelArtListTransform = null!;
     public Color unlockColor = Color.White;
@@ -93,12 +104,38 @@ public sealed class PixelArtListManager : Behaviour
         }
     }
 
-    /// <summary>Marks picture <paramref name="pictureNumber"/> (1-based) as the one being filled; others lose the mark.</summary>
-    public void MarkCurrent(int pictureNumber)
+    /// <summary>
+    /// Marks picture <paramref name="pictureNumber"/> (1-based) as the one being filled, with how
+    /// full it is (0..1) once begun; others lose the mark.
+    /// </summary>
+    public void MarkCurrent(int pictureNumber, float fill = 0f)
     {
         for (var i = 0; i < _currentMarks.Count; i++)
         {
-            _currentMarks[i]?.SetActive(i == pictureNumber - 1);
+            var current = i == pictureNumber - 1;
+            _currentMarks[i]?.SetActive(current);
+            if (current && _currentMarks[i] is { } mark)
+            {
+                ShowFill(mark.Transform, fill);
+            }
+        }
+    }
+
+    /// <summary>The share of a picture's cells the mark shows as a percentage: whole per cent, never 100 % before the last cell nor 0 % after the first.</summary>
+    public static int Percent(float fill) =>
+        fill <= 0f ? 0 : fill >= 1f ? 100 : Math.Clamp((int)(fill * 100f), 1, 99);
+
+    private static void ShowFill(Transform mark, float fill)
+    {
+        var begun = fill > 0f;
+        if (FindChild(mark, FillBarName)?.GetComponent<UIImage>() is { } bar)
+        {
+            bar.FillAmount = begun ? Math.Clamp(fill, 0f, 1f) : 1f;
+        }
+
+        if (FindChild(mark, FillTextName)?.GetComponent<UIText>() is { } text)
+        {
+            text.Text = begun ? Percents[Percent(fill)] : NotBegunText;
         }
     }
 

@@ -77,7 +77,8 @@ public sealed class PixelsManager : Behaviour
     private int _imageNumber;
 
     // The stored picture is one of the player's, begun but not in the folder this time: another
-    // picture stands in, and its number and fill stay stored untouched for when it is back.
+    // picture stands in with a fill of its own, and the begun one's number and fill stay stored
+    // untouched for when it is back.
     private bool _standIn;
 
     // A fill reached by a finale that did not complete the picture, stored with the level's result.
@@ -153,9 +154,12 @@ public sealed class PixelsManager : Behaviour
             return;
         }
 
-        StoredNumber.Write(_pixelAmountKey, _lastIndex);
+        StoredNumber.Write(FillKey, _lastIndex);
         _fillToStore = false;
     }
+
+    /// <summary>Where the fill of the picture on the grid is stored.</summary>
+    private string FillKey => _standIn ? StandInPicture.FillKey : _pixelAmountKey;
 
     /// <summary>The picture stands up for the shooting.</summary>
     public void StandPixelAnimation() => animator.SetBool(StandParameter, true);
@@ -372,13 +376,21 @@ public sealed class PixelsManager : Behaviour
     {
         using (var batch = SafePlayerPrefs.BeginBatch())
         {
-            NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentPixelArtKey, _pixelArtKey, _maxPixelArts, 1, Random);
-            StoredNumber.Write(_pixelAmountKey, 0);
+            if (_standIn)
+            {
+                StandInPicture.Completed(_imageNumber);
+            }
+            else
+            {
+                NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentPixelArtKey, _pixelArtKey, _maxPixelArts, 1, Random);
+                StoredNumber.Write(_pixelAmountKey, 0);
+            }
+
             batch.Commit();
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
-        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
+        _pixelArtListManager?.MarkCurrent(_standIn ? StandInPicture.Number() : StoredNumber.Read(_currentPixelArtKey, 1));
     }
 
     private void SetPixelsValues()
@@ -441,8 +453,8 @@ public sealed class PixelsManager : Behaviour
             {
                 var cell = _pixels[j + (i * n)];
 
-                // Image rows count from the bottom, so grid row 0 takes the image's top row.
-                var c = image?.GetPixel(j, n - 1 - i) ?? removeColor1;
+                // Grid row 0, filled first, takes the image's top row.
+                var c = image?.GetPixel(j, i) ?? removeColor1;
                 if (c.ApproximatelyEquals(removeColor1) || c.ApproximatelyEquals(removeColor2))
                 {
                     cell.myTransform.SetParent(removePixelParent.Transform, keepWorld: false);
@@ -472,8 +484,10 @@ public sealed class PixelsManager : Behaviour
         _standIn = (own.IsPlayerNumber(number) || number > _maxPixelArts) && own.Get(number) is null && StoredNumber.Read(_pixelAmountKey, 0) > 0;
         if (_standIn)
         {
-            Log.Warning($"Picture {number} ({ResourcesManager.PixelArtTitle(number)}) is not in your pictures folder; its fill stays stored for when it is back, and picture 1 stands in meanwhile.");
-            number = 1;
+            var standIn = StandInPicture.Number();
+            Log.Warning($"Picture {number} ({ResourcesManager.PixelArtTitle(number)}) is not in your pictures folder; its fill stays stored for when it is back, and picture {standIn} stands in meanwhile.");
+            number = standIn;
+            _lastIndex = StandInPicture.Fill();
         }
         else if (number < 1 || number > _maxPixelArts)
         {
@@ -553,17 +567,13 @@ public sealed class PixelsManager : Behaviour
 
     private void ShowValue()
     {
-        if (_standIn)
-        {
-            _lastIndex = Math.Clamp(_lastIndex, 0, _pixelsCount);
-        }
-        else if (_lastIndex < 0 || _lastIndex > _pixelsCount)
+        if (_lastIndex < 0 || _lastIndex > _pixelsCount)
         {
             // A stored fill that cannot belong to this picture (damaged, or the picture changed).
             var fixedIndex = Math.Clamp(_lastIndex, 0, _pixelsCount);
             Log.Warning($"Stored fill {_lastIndex} does not fit a picture of {_pixelsCount} pixels; using {fixedIndex}.");
             _lastIndex = fixedIndex;
-            StoredNumber.Write(_pixelAmountKey, fixedIndex);
+            StoredNumber.Write(FillKey, fixedIndex);
         }
 
         for (var i = 0; i < _lastIndex; i++)
@@ -572,7 +582,7 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
-        _pixelArtListManager?.MarkCurrent(StoredNumber.Read(_currentPixelArtKey, 1));
+        _pixelArtListManager?.MarkCurrent(_standIn ? _imageNumber : StoredNumber.Read(_currentPixelArtKey, 1), _pixelsCount == 0 ? 0f : (float)_lastIndex / _pixelsCount);
     }
 
     /// <summary>The pictures completed so far; all of them once the last was reached, except while it is the current one again.</summary>
@@ -594,7 +604,12 @@ public sealed class PixelsManager : Behaviour
         _loose.RemoveAt(_loose.Count - 1);
     }
 
-    /// <summary>The level is going: loose pixels stop where they are, out of sight, until the picture resets.</summary>
+    /// <summary>
+    /// The level is going: loose pixels stop where they are, out of sight, until the picture
+    /// resets, and the cells still standing take no more hits. A bomb outlives its flash and
+    /// finds the cells it overlaps over a few steps: one found after this would come loose
+    /// into the next level.
+    /// </summary>
     private void TakeLooseOutOfPlay()
     {
         for (var i = 0; i < _loose.Count; i++)
@@ -603,6 +618,10 @@ public sealed class PixelsManager : Behaviour
         }
 
         _loose.Clear();
+        for (var i = 0; i < _pixels.Count; i++)
+        {
+            _pixels[i].IgnoreHits();
+        }
     }
 
     private void ResetPixel()

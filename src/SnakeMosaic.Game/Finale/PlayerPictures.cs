@@ -1,7 +1,9 @@
+using System.Security.Cryptography;
 using System.Text.Json;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
+using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
 
 namespace SnakeMosaic.Game.Finale;
@@ -19,7 +21,7 @@ public sealed class PlayerPictures
     public const int MaxSide = 64;
     public const int MaxFileBytes = 1024 * 1024;
 
-    /// <summary>More than this many are not read: a folder of thousands must not hold up the start.</summary>
+    /// <summary>More than this many are not read (one log line says how many were left): a folder of thousands must not hold up the start.</summary>
     public const int MaxPictures = 200;
 
     public const string NamesKey = "PlayerPictures";
@@ -28,14 +30,16 @@ public sealed class PlayerPictures
 
     private readonly List<string> _names;
     private readonly Dictionary<string, Texture> _pictures;
+    private readonly Dictionary<string, Texture> _thumbnails;
 
-    private PlayerPictures(List<string> names, Dictionary<string, Texture> pictures)
+    private PlayerPictures(List<string> names, Dictionary<string, Texture> pictures, Dictionary<string, Texture> thumbnails)
     {
         _names = names;
         _pictures = pictures;
+        _thumbnails = thumbnails;
     }
 
-    public static PlayerPictures None { get; } = new([], new Dictionary<string, Texture>(StringComparer.Ordinal));
+    public static PlayerPictures None { get; } = new([], new(StringComparer.Ordinal), new(StringComparer.Ordinal));
 
     /// <summary>Pictures numbered so far, found or not: the cycle counts up to <see cref="BuiltInCount"/> plus this.</summary>
     public int Count => _names.Count;
@@ -45,41 +49,48 @@ public sealed class PlayerPictures
 
     /// <summary>
     /// Reads <paramref name="folder"/> (a missing folder is no pictures), numbers new files after
-    /// the ones stored, and stores the numbering when it grew.
+    /// the ones stored, and stores the numbering when it grew. The files already numbered are
+    /// read first, so neither a copy under a new name nor a crowd of new files can take their place.
     /// </summary>
     public static PlayerPictures Load(string? folder, Color background1, Color background2)
     {
         var names = ReadStoredNames();
         var pictures = new Dictionary<string, Texture>(StringComparer.Ordinal);
+        var thumbnails = new Dictionary<string, Texture>(StringComparer.Ordinal);
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
         {
-            return new PlayerPictures(names, pictures);
+            return new PlayerPictures(names, pictures, thumbnails);
         }
 
         string[] files;
         try
         {
-            files = Directory.GetFiles(folder);
+            files = Directory.GetFiles(folder, "*", SearchOption.TopDirectoryOnly);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Your pictures folder {folder} cannot be read: {ex.Message}");
-            return new PlayerPictures(names, pictures);
+            return new PlayerPictures(names, pictures, thumbnails);
         }
 
-        Array.Sort(files, StringComparer.OrdinalIgnoreCase);
-        var grew = false;
-        foreach (var file in files)
+        var pngs = files.Where(f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)).ToList();
+        var numbered = names.Select((name, i) => (name, i)).ToDictionary(p => p.name, p => p.i, StringComparer.Ordinal);
+        pngs.Sort((a, b) =>
         {
-            if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            {
-                continue;
-            }
+            var na = numbered.GetValueOrDefault(Path.GetFileNameWithoutExtension(a), int.MaxValue);
+            var nb = numbered.GetValueOrDefault(Path.GetFileNameWithoutExtension(b), int.MaxValue);
+            return na != nb ? na.CompareTo(nb) : StringComparer.OrdinalIgnoreCase.Compare(a, b);
+        });
 
-            var name = Path.GetFileNameWithoutExtension(file);
+        // The same cells under another name are one picture: the first file read keeps it.
+        var byCells = new Dictionary<string, string>(StringComparer.Ordinal);
+        var grew = false;
+        var notRead = 0;
+        foreach (var file in pngs)
+        {
             if (pictures.Count == MaxPictures)
             {
-                Log.Warning($"Your picture {file} is skipped: only the first {MaxPictures} pictures of the folder are read.");
+                notRead++;
                 continue;
             }
 
@@ -90,12 +101,28 @@ public sealed class PlayerPictures
                 continue;
             }
 
-            pictures[name] = picture;
-            if (!names.Contains(name))
+            var cells = Convert.ToHexString(SHA256.HashData(picture.Rgba));
+            if (byCells.TryGetValue(cells, out var first))
             {
+                Log.Warning($"Your picture {file} is skipped: it is the same picture as {Path.GetFileName(first)}.");
+                continue;
+            }
+
+            byCells[cells] = file;
+            var name = Path.GetFileNameWithoutExtension(file);
+            pictures[name] = picture;
+            thumbnails[name] = Thumbnail(picture, background1, background2);
+            if (!numbered.ContainsKey(name))
+            {
+                numbered[name] = names.Count;
                 names.Add(name);
                 grew = true;
             }
+        }
+
+        if (notRead > 0)
+        {
+            Log.Warning($"Too many pictures of your own: only the first {MaxPictures} of your pictures are read; {notRead} more in {folder} are skipped.");
         }
 
         if (grew)
@@ -108,7 +135,7 @@ public sealed class PlayerPictures
             Log.Info($"{pictures.Count} pictures of your own found in {folder}.");
         }
 
-        return new PlayerPictures(names, pictures);
+        return new PlayerPictures(names, pictures, thumbnails);
     }
 
     /// <summary>Whether <paramref name="number"/> belongs to a picture of the player's (found or not).</summary>
@@ -120,24 +147,19 @@ public sealed class PlayerPictures
     /// <summary>Picture <paramref name="number"/> as a 32 × 32 image, or null when its file is not there this time.</summary>
     public Texture? Get(int number) => Name(number) is { } name && _pictures.TryGetValue(name, out var picture) ? picture : null;
 
+    /// <summary>
+    /// Picture <paramref name="number"/> for the gallery: as on the grid, with its background
+    /// cells see-through like the built-in thumbnails'; null when its file is not there this time.
+    /// </summary>
+    public Texture? Thumbnail(int number) => Name(number) is { } name && _thumbnails.TryGetValue(name, out var thumbnail) ? thumbnail : null;
+
     /// <summary>Reads one file; the picture, or null and the reason it cannot be used.</summary>
     internal static string TryRead(string file, Color background1, Color background2, out Texture? picture)
     {
         picture = null;
-        byte[] bytes;
-        try
+        if (OutsideFile.TryReadAllBytes(file, MaxFileBytes, out var bytes, out var problem) != OutsideFileStatus.Read)
         {
-            var length = new FileInfo(file).Length;
-            if (length > MaxFileBytes)
-            {
-                return $"it is too large ({length} bytes; at most {MaxFileBytes})";
-            }
-
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return $"it cannot be read ({ex.Message})";
+            return problem;
         }
 
         if (!PngFile.HasSignature(bytes))
@@ -185,6 +207,24 @@ public sealed class PlayerPictures
 
         return grid;
     }
+
+    /// <summary>A copy of the grid picture in which both background colours are fully see-through.</summary>
+    private static Texture Thumbnail(Texture picture, Color background1, Color background2)
+    {
+        var rgba = picture.Rgba.ToArray();
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            if (IsColor(rgba.AsSpan(i, 4), background1) || IsColor(rgba.AsSpan(i, 4), background2))
+            {
+                rgba.AsSpan(i, 4).Clear();
+            }
+        }
+
+        return new Texture(picture.Name, picture.Width, picture.Height, rgba) { PointFilter = true };
+    }
+
+    private static bool IsColor(ReadOnlySpan<byte> texel, Color c) =>
+        texel[0] == c.RByte && texel[1] == c.GByte && texel[2] == c.BByte && texel[3] == c.AByte;
 
     private static bool HasDrawableCell(Texture picture, Color background1, Color background2)
     {

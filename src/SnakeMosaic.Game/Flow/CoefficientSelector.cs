@@ -34,13 +34,10 @@ public sealed class CoefficientSelector : Behaviour
     public SceneObject currentAngleTransform = null!;
 
     /// <summary>
-    /// The drawn needle: screen dots from its pivot outwards, laid along its angle (screen
-    /// elements do not turn, so the needle is drawn as a row of dots).
+    /// A diagnostic: this key stops the needle and logs the multiplier under it. None unless
+    /// asked for, since every key a player presses already has a job of its own.
     /// </summary>
-    public UIElement[] needleDots = [];
-
-    /// <summary>Distance between neighbouring needle dots, in canvas pixels.</summary>
-    public float needleDotSpacing = 40f;
+    public Key stopKey = Key.None;
 
     private float _sectionSize;
     private readonly float _rotationSpeed = 250f;
@@ -48,11 +45,15 @@ public sealed class CoefficientSelector : Behaviour
     private float _targetAngle;
     private bool _canMove;
 
-    /// <summary>The needle's angle; tests set it to stop the needle at a chosen place.</summary>
+    /// <summary>The needle's angle; tests set it to stop the needle at a chosen place, and the needle shows it.</summary>
     internal float CurrentAngle
     {
         get => _currentAngle;
-        set => _currentAngle = value;
+        set
+        {
+            _currentAngle = value;
+            ShowNeedle();
+        }
     }
 
     internal bool IsSwinging => _canMove;
@@ -142,7 +143,7 @@ public sealed class CoefficientSelector : Behaviour
             ShowRandomCoefficient();
         }
 
-        if (Input.GetKeyDown(Key.Space))
+        if (stopKey != Key.None && Input.GetKeyDown(stopKey))
         {
             Log.Info($"Multiplier under the needle: {GetCoefficient()}");
         }
@@ -199,16 +200,6 @@ public sealed class CoefficientSelector : Behaviour
         ShowNeedle();
     }
 
-    private void ShowNeedle()
-    {
-        currentAngleTransform.Transform.LocalEulerAngles = new Vector3(0f, 0f, _currentAngle);
-
-        // Angle 0 points up the screen; a positive angle turns it to the left.
-        var radians = _currentAngle * MathF.PI / 180f;
-        var direction = new Vector2(-MathF.Sin(radians), -MathF.Cos(radians));
-        for (var i = 0; i < needleDots.Length; i++)
-        {
-            needleDots[i].Position = direction * (needleDotSpacing * (i + 1));
-        }
-    }
+    /// <summary>Turns the needle; what is drawn for it (its dots) turns with it on the canvas.</summary>
+    private void ShowNeedle() => currentAngleTransform.Transform.LocalEulerAngles = new Vector3(0f, 0f, _currentAngle);
 }

@@ -79,6 +79,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The level template loaded last, for autoplay reports and diagnostics.</summary>
     public int CurrentTemplate { get; private set; }
 
+    /// <summary>True once a level load found no level file it could read: nothing can be played.</summary>
+    public bool NoLevel { get; private set; }
+
     /// <summary>Raised after every status change, for autoplay and diagnostics.</summary>
     public event Action<GameStatus>? StatusChanged;
 
@@ -204,6 +207,10 @@ public sealed class GameManager : Behaviour
     /// colour set it stops on. A spin that cannot start, or that lands on the set worn now,
     /// gives the coins back.
     /// </summary>
+    /// <remarks>
+    /// The coins are shown as taken while the wheel turns but stored as taken only with the
+    /// result, in one write: a stop mid-spin keeps them, and there is no refund to write twice.
+    /// </remarks>
     public async Task ColorWheel()
     {
         const int price = 25;
@@ -212,15 +219,17 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        coins.RemoveCoin(price);
+        coins.HoldCoin(price);
         var color = await wheelOfFortuneManager.TurnWheel();
         var colors = SnakeColorManager.Instance;
         if (color == -1 || colors is null || color == colors.colorNumber || color >= colors.ColorsLength)
         {
-            CoinManager.Instance?.AddCoin(price);
+            coins.ReleaseHeldCoin(price);
             return;
         }
 
+        // Anything else the spin wins and stores belongs in one batch with this write.
+        coins.SpendHeldCoin(price);
         colors.SetColors(color);
         SnakesManager.Instance?.SetSnakeColor();
         SoundsManager.Instance?.PlayChangeColor();
@@ -338,18 +347,16 @@ public sealed class GameManager : Behaviour
 
     private void SkipLevelInvoke()
     {
-        // Two rewards landing before the skip runs (two quick presses) still pass one level.
+        // Two rewards landing before the skip runs (two quick presses) still pass one level. The
+        // level is counted as the ad pays, so a stop before the next level loads keeps the skip.
         if (!IsInvoking(SkipLevel))
         {
+            AddLevel();
             Invoke(SkipLevel, 0.12f);
         }
     }
 
-    private void SkipLevel()
-    {
-        AddLevel();
-        LoadLevel().Forget();
-    }
+    private void SkipLevel() => LoadLevel().Forget();
 
     internal void AddLevel()
     {
@@ -361,6 +368,8 @@ public sealed class GameManager : Behaviour
 
     private async Task LoadLevel()
     {
+        // Between levels nothing is being written: the store's log is folded in here.
+        SafePlayerPrefs.Checkpoint();
         for (var i = 0; i < Rest.Count; i++)
         {
             Rest[i]();
@@ -368,6 +377,7 @@ public sealed class GameManager : Behaviour
 
         var template = LevelTemplate();
         _hasLevel = template is not null;
+        NoLevel = !_hasLevel;
         if (template is not null)
         {
             Instantiate(template, levelParent.Transform);

@@ -7,7 +7,8 @@ namespace SnakeMosaic.Game.Flow;
 /// <summary>
 /// A strip at the top of the screen for what the player must know and cannot see otherwise:
 /// that progress is not being saved (while the disk refuses writes; writing is tried again
-/// every few seconds), and that no level can be loaded.
+/// every few seconds), that no level can be loaded, and, until the first level is begun, that
+/// the saved progress found at start could not be read and where it is kept.
 /// </summary>
 public sealed class GameNotice : Behaviour
 {
@@ -24,6 +25,7 @@ public sealed class GameNotice : Behaviour
 
     private bool _noLevel;
     private bool _notSaving;
+    private string _startNotice = string.Empty;
     private double _nextRetry;
 
     /// <summary>Shows or hides the message that no level can be loaded.</summary>
@@ -33,10 +35,20 @@ public sealed class GameNotice : Behaviour
         Refresh();
     }
 
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        _startNotice = SafePlayerPrefs.StartNotice;
+        Refresh();
+    }
 
     protected override void Update()
     {
+        if (_startNotice.Length > 0 && GameManager.Instance is { gameStatus: not GameStatus.Idle })
+        {
+            _startNotice = string.Empty;
+            Refresh();
+        }
+
         if (SafePlayerPrefs.SaveStatus is not { } status)
         {
             return;
@@ -57,7 +69,7 @@ public sealed class GameNotice : Behaviour
     private void Refresh()
     {
         _notSaving = SafePlayerPrefs.SaveStatus is { IsSaving: false };
-        var text = _noLevel ? NoLevelText : _notSaving ? NotSavingText : string.Empty;
+        var text = _noLevel ? NoLevelText : _notSaving ? NotSavingText : _startNotice;
         if (_noLevel && _notSaving)
         {
             text = NoLevelText + "\n" + NotSavingText;

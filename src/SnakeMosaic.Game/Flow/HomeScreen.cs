@@ -1,4 +1,5 @@
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 
 namespace SnakeMosaic.Game.Flow;
@@ -9,7 +10,18 @@ namespace SnakeMosaic.Game.Flow;
 /// </summary>
 public sealed class HomeScreen : Behaviour
 {
+    private const float ShadedAlpha = 0.38f;
+
     public SceneObject[] panels = [];
+
+    /// <summary>The line that lists the keys; it speaks of play, so it steps aside while a panel is open.</summary>
+    public SceneObject? keysHelp;
+
+    /// <summary>
+    /// The level's title, drawn over the flying coins and so over the panels' shade as well:
+    /// faded while a panel is open, as the shade fades what lies under it.
+    /// </summary>
+    public UIElement? levelTitle;
 
     /// <summary>The panel open now, or null.</summary>
     public SceneObject? OpenPanel
@@ -39,6 +51,11 @@ public sealed class HomeScreen : Behaviour
 
         HideAll();
         panel.SetActive(true);
+        keysHelp?.SetActive(false);
+        if (levelTitle is not null)
+        {
+            levelTitle.Alpha = ShadedAlpha;
+        }
         SoundsManager.Instance?.PlayButton();
     }
 
@@ -59,6 +76,12 @@ public sealed class HomeScreen : Behaviour
         for (var i = 0; i < panels.Length; i++)
         {
             panels[i].SetActive(false);
+        }
+
+        keysHelp?.SetActive(true);
+        if (levelTitle is not null)
+        {
+            levelTitle.Alpha = 1f;
         }
     }
 }

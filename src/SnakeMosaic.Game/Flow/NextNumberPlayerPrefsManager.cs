@@ -1,3 +1,5 @@
+using System.Globalization;
+using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Mathematics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
@@ -17,6 +19,18 @@ public sealed class NextNumberPlayerPrefsManager : Behaviour
         ArgumentNullException.ThrowIfNull(random);
         var current = StoredNumber.Read(currentKey, minNumber);
         var main = StoredNumber.Read(mainKey, minNumber);
+
+        // The highest number reached lies in the range and is never below the current one; any
+        // other value was edited or damaged, and stepping on from it would leave it out of range.
+        var lowest = Math.Clamp(current, minNumber, maxNumber);
+        if (main < lowest || main > maxNumber)
+        {
+            var fixedMain = Math.Clamp(main, lowest, maxNumber);
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored {mainKey} {main} is outside {lowest}..{maxNumber}; using {fixedMain}."));
+            main = fixedMain;
+            StoredNumber.Write(mainKey, main);
+        }
+
         if (main < maxNumber)
         {
             StoredNumber.Write(mainKey, main + 1);

@@ -1,4 +1,6 @@
+using System.Globalization;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 
 namespace SnakeMosaic.Game.Flow;
@@ -19,6 +21,9 @@ public sealed class PauseManager : Behaviour
     public SceneObject soundOn = null!;
     public SceneObject vibrationOn = null!;
 
+    /// <summary>Says what is not being saved while the disk refuses writes; hidden otherwise.</summary>
+    public UIText savingTxt = null!;
+
     public bool IsPaused => Engine.Paused;
 
     /// <summary>Pauses when a level is in play; anywhere else there is nothing to hold.</summary>
@@ -32,6 +37,7 @@ public sealed class PauseManager : Behaviour
         Engine.Paused = true;
         pausePanel.SetActive(true);
         ShowSwitches();
+        ShowSaving();
     }
 
     public void ResumeBtn()
@@ -103,6 +109,27 @@ public sealed class PauseManager : Behaviour
         {
             Pause();
         }
+    }
+
+    /// <summary>A stop now would lose what waits in memory: the player hears it here, where a stop is one press away.</summary>
+    private void ShowSaving()
+    {
+        var status = SafePlayerPrefs.SaveStatus;
+        var notSaving = status is { IsSaving: false } || status is { UnsavedChanges: > 0 };
+        savingTxt.SceneObject.SetActive(notSaving);
+        if (!notSaving)
+        {
+            return;
+        }
+
+        var changes = status!.UnsavedChanges;
+        var lost = changes switch
+        {
+            0 => "What changes now will be lost if the game closes.",
+            1 => "1 change will be lost if the game closes now.",
+            _ => string.Create(CultureInfo.InvariantCulture, $"{changes} changes will be lost if the game closes now."),
+        };
+        savingTxt.Text = $"Progress is not being saved: {status.Reason}.\n{lost}";
     }
 
     private void ShowSwitches()

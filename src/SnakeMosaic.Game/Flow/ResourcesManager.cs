@@ -63,7 +63,7 @@ public static class ResourcesManager
         var list = new List<Texture?>(Math.Max(0, pixelArtCount));
         for (var i = 1; i <= pixelArtCount; i++)
         {
-            list.Add(_playerPictures.IsPlayerNumber(i) ? _playerPictures.Get(i) : TryLoad(PixelArtListPath(i)));
+            list.Add(_playerPictures.IsPlayerNumber(i) ? _playerPictures.Thumbnail(i) : TryLoad(PixelArtListPath(i)));
         }
 
         return list;

@@ -14,6 +14,9 @@ public sealed class WheelOfFortuneManager : Behaviour
     public float turnAmount = 4f;
     public bool repetitious = true;
 
+    /// <summary>Tells the player the set a spin stopped on; none in a scene without it.</summary>
+    public WheelPrize? prize;
+
     private readonly List<float> _angleList = [];
     private bool _isStarted;
     private float _finalAngle;
@@ -40,7 +43,14 @@ public sealed class WheelOfFortuneManager : Behaviour
         var a = GetRandomAngle();
         _finalAngle = -(a + (turnAmount * 360f));
         _isStarted = true;
-        return await Turn();
+        prize?.Hide();
+        var section = await Turn();
+        if (section >= 0)
+        {
+            prize?.Show(section);
+        }
+
+        return section;
     }
 
     protected override void Start()

@@ -124,6 +124,24 @@ public sealed class LevelLoader(LevelObjectTypes types)
         return new ParsedLevel(file, end, sky, objects);
     }
 
+    /// <summary>The colour of the level's widest ground piece: the land around the track, which fills most of the view below the sky.</summary>
+    private static Color? WidestPieceColor(LevelFile file)
+    {
+        Color? color = null;
+        var widest = 0f;
+        for (var i = 0; i < file.Track.Count; i++)
+        {
+            var size = LevelJson.Vector(file.Track[i].Size, string.Empty);
+            if (size.X * size.Z > widest)
+            {
+                widest = size.X * size.Z;
+                color = LevelJson.Color(file.Track[i].Color, string.Empty);
+            }
+        }
+
+        return color;
+    }
+
     private static SceneObject Build(Scene scene, Transform? parent, string name, ParsedLevel level)
     {
         var root = scene.CreateObject(name, parent);
@@ -135,6 +153,7 @@ public sealed class LevelLoader(LevelObjectTypes types)
 
         // Every level sets the sky, so one level's colour never carries over into the next.
         scene.Lighting.BackgroundColor = level.Sky ?? GameLook.Sky;
+        scene.Lighting.GroundColor = WidestPieceColor(level.File);
 
         for (var i = 0; i < level.File.Track.Count; i++)
         {

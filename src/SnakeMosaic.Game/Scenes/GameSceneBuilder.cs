@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SnakeMosaic.Engine.Audio;
+using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
@@ -19,8 +20,9 @@ namespace SnakeMosaic.Game.Scenes;
 public static class GameSceneBuilder
 {
     private static readonly Vector2 FullScreen = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+    private static readonly Vector2 WinCardPosition = new(0f, -40f);
 
-    public static IEnumerable<float> Build(Scene scene, BuildSettings build, IResourceStore store)
+    public static IEnumerable<float> Build(Scene scene, BuildSettings build, IResourceStore store, Key needleStopKey = Key.None)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(build);
@@ -40,6 +42,7 @@ public static class GameSceneBuilder
         ads._interstitialAdID = build.InterstitialAdId;
         var coins = managers.AddComponent<CoinManager>();
         game.coefficientSelector = BuildCoefficientSelector(managers, store);
+        game.coefficientSelector.stopKey = needleStopKey;
         game.appReviewManager = BuildAppReviewManager(managers, build);
         yield return 0.1f;
 
@@ -121,9 +124,9 @@ public static class GameSceneBuilder
         var root = canvasObj.Transform;
 
         BuildProgressBar(scene, root, ui);
-        // Over the open track between the first gate and the group: the gates' numbers stand
-        // higher up the screen, nearer the horizon the further the first gate is.
-        ui.levelTxt = UiFactory.Text(scene, root, "LevelTitle", "Level 1", new Vector2(0f, -250f), 112f, Color.White, outline: 9f);
+        // In the sky above the horizon, between the gift and the coin counter: anywhere on the
+        // track it lay over a gate's number or a pickup.
+        ui.levelTxt = UiFactory.Text(scene, root, "LevelTitle", "Level 1", new Vector2(0f, -872f), 88f, Color.White, 420f, outline: 8f);
         ui.levelTxt.OutlineColor = new Color(0.12f, 0.16f, 0.32f, 0.85f);
         ui.homePanel = BuildHomePanel(scene, root, game);
         ui.levelPanel = UiFactory.Group(scene, root, "LevelPanel");
@@ -154,7 +157,7 @@ public static class GameSceneBuilder
 
     private static void BuildProgressBar(Scene scene, Transform root, UIManager ui)
     {
-        var bar = UiFactory.Group(scene, root, "ProgressBar", new Vector2(0f, -800f));
+        var bar = UiFactory.Group(scene, root, "ProgressBar", new Vector2(0f, -750f));
         UiFactory.Image(scene, bar.Transform, "Track", Vector2.Zero, new Vector2(600f, 52f), new Color(0.1f, 0.14f, 0.3f, 0.35f), 26f);
         ui.levelProgressImage = UiFactory.Image(scene, bar.Transform, "Fill", Vector2.Zero, new Vector2(584f, 36f), GameLook.Accent, 18f);
         ui.levelProgressImage.FillAmount = 0f;
@@ -182,7 +185,8 @@ public static class GameSceneBuilder
         hold.OutlineColor = new Color(0.12f, 0.16f, 0.32f, 0.8f);
 
         // The gift: 200 coins for a rewarded ad; its coins fly from the button itself.
-        var gift = UiFactory.Button(scene, home.Transform, "GiftButton", string.Empty, new Vector2(-380f, -650f), new Vector2(250f, 100f), GameLook.Green, game.AddCoinBtn);
+        // The gift and the coin counter stand in the sky band at the top, clear of the scenery's trees.
+        var gift = UiFactory.Button(scene, home.Transform, "GiftButton", string.Empty, new Vector2(-380f, -872f), new Vector2(250f, 100f), GameLook.Green, game.AddCoinBtn);
         CoinIcon(scene, gift.Transform, new Vector2(-72f, 0f), 64f);
         UiFactory.Text(scene, gift.Transform, "Label", "+200", new Vector2(30f, 0f), 54f, Color.White, 150f, outline: 3f);
         AdBadge(scene, gift.Transform, new Vector2(105f, -50f));
@@ -211,7 +215,8 @@ public static class GameSceneBuilder
     {
         var panel = UiFactory.Group(scene, root, "BallShootPanel");
         // Below the waiting ball, clear of the picture and of the balls themselves.
-        UiFactory.Text(scene, panel.Transform, "Hint", "TAP THE PICTURE TO THROW!", new Vector2(0f, 800f), 60f, Color.White, outline: 4f);
+        // Between the waiting ball and the banner strip along the bottom.
+        UiFactory.Text(scene, panel.Transform, "Hint", "TAP THE PICTURE TO THROW!", new Vector2(0f, 762f), 60f, Color.White, outline: 4f);
         return panel;
     }
 
@@ -233,11 +238,13 @@ public static class GameSceneBuilder
     {
         var panel = UiFactory.Group(scene, root, "LevelWinPanel");
         UiFactory.Image(scene, panel.Transform, "Shade", Vector2.Zero, FullScreen, new Color(0.05f, 0.07f, 0.16f, 0.55f), catchesTouches: true);
-        var card = UiFactory.Image(scene, panel.Transform, "Card", new Vector2(0f, -40f), new Vector2(860f, 900f), Color.White, 60f, shadow: 16f);
-        UiFactory.Text(scene, card.Transform, "Title", "Level complete!", new Vector2(0f, -365f), 100f, GameLook.Blue);
+        var card = UiFactory.Image(scene, panel.Transform, "Card", WinCardPosition, new Vector2(860f, 900f), Color.White, 60f, shadow: 16f);
+        // A white edge, unseen on the card, keeps the letters apart from the coins flying behind them.
+        UiFactory.Text(scene, card.Transform, "Title", "Level complete!", new Vector2(0f, -365f), 100f, GameLook.Blue, outline: 8f).OutlineColor = Color.White;
         var coin = CoinIcon(scene, card.Transform, new Vector2(-150f, -235f), 120f);
         game.rewardCoinPos = coin.SceneObject;
-        ui.rewardCoinTxt = UiFactory.Text(scene, card.Transform, "Reward", "0", new Vector2(60f, -235f), 120f, GameLook.Ink, 400f);
+        ui.rewardCoinTxt = UiFactory.Text(scene, card.Transform, "Reward", "0", new Vector2(60f, -235f), 120f, GameLook.Ink, 400f, outline: 8f);
+        ui.rewardCoinTxt.OutlineColor = Color.White;
         BuildNeedle(scene, card.Transform, game.coefficientSelector, new Vector2(0f, 150f));
         ui.multiplyCoinButton = UiFactory.Button(scene, card.Transform, "MultiplyButton", "Multiply reward", new Vector2(0f, 300f), new Vector2(660f, 170f), GameLook.Accent, game.MultiplyCoinBtn, 66f);
         AdBadge(scene, ui.multiplyCoinButton.Transform, new Vector2(270f, -70f));
@@ -290,23 +297,22 @@ public static class GameSceneBuilder
             selector.coefficientTexts[i] = UiFactory.Text(scene, pad.Transform, "Label", "x" + selector.coefficients[i].ToString(CultureInfo.InvariantCulture), Vector2.Zero, 54f, Color.White, 118f, outline: 3f);
         }
 
+        // The needle's dots stand straight up from the pivot; turning the needle turns them.
         var needle = UiFactory.Group(scene, fan.Transform, "Needle");
         selector.currentAngleTransform = needle;
-        selector.needleDots = new UIElement[5];
-        for (var i = 0; i < selector.needleDots.Length; i++)
+        for (var i = 0; i < 5; i++)
         {
             var d = 34f - (i * 4f);
-            selector.needleDots[i] = UiFactory.Image(scene, needle.Transform, "Dot" + i, Vector2.Zero, new Vector2(d), GameLook.Ink, d * 0.5f);
+            UiFactory.Image(scene, needle.Transform, "Dot" + i, new Vector2(0f, -30f * (i + 1)), new Vector2(d), GameLook.Ink, d * 0.5f);
         }
 
-        selector.needleDotSpacing = 30f;
         UiFactory.Image(scene, fan.Transform, "Pivot", Vector2.Zero, new Vector2(56f), GameLook.Ink, 28f, shadow: 4f);
     }
 
     /// <summary>On top of every panel: the coin counter, the review prompt, and the layer the reward coins fly in.</summary>
     private static void BuildOverlays(Scene scene, Transform root, GameManager game, CoinManager coins)
     {
-        var counter = UiFactory.Image(scene, root, "CoinCounter", new Vector2(375f, -650f), new Vector2(270f, 96f), new Color(0.1f, 0.14f, 0.3f, 0.45f), 48f);
+        var counter = UiFactory.Image(scene, root, "CoinCounter", new Vector2(375f, -872f), new Vector2(270f, 96f), new Color(0.1f, 0.14f, 0.3f, 0.45f), 48f);
         var icon = CoinIcon(scene, counter.Transform, new Vector2(-90f, 0f), 70f);
         coins.coinTxt = UiFactory.Text(scene, counter.Transform, "Coins", "0", new Vector2(35f, 0f), 58f, Color.White, 180f, outline: 3f);
 
@@ -323,6 +329,20 @@ public static class GameSceneBuilder
             coin.AddComponent<CoinObject>().coinObject = picture.SceneObject;
             return coin;
         });
+
+        // What a player reads while coins fly draws over them: the level's title, and the win
+        // card's title and reward, which move into a layer of their own above the coins.
+        game.uiManager.levelTxt.Transform.SetParent(null, keepWorld: false);
+        game.uiManager.levelTxt.Transform.SetParent(root, keepWorld: false);
+        var win = game.uiManager.levelWinPanel;
+        var labels = UiFactory.Group(scene, root, "LevelWinLabels", WinCardPosition);
+        var card = Child(win.Transform, "Card");
+        Child(card, "Title").SetParent(labels.Transform, keepWorld: false);
+        Child(card, "Reward").SetParent(labels.Transform, keepWorld: false);
+        var follow = layer.AddComponent<ShownWith>();
+        follow.source = win;
+        follow.target = labels;
+        labels.SetActive(false);
     }
 
     /// <summary>The review prompt: a card over the home screen, its two answers side by side with room between them.</summary>
@@ -340,9 +360,23 @@ public static class GameSceneBuilder
         review.reviewMessage = panel;
     }
 
+    /// <summary>Just under the panel's card, well clear of the native ad in the band below it.</summary>
+    private static Transform Child(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).SceneObject.Name == name)
+            {
+                return parent.GetChild(i);
+            }
+        }
+
+        throw new InvalidOperationException($"'{parent.SceneObject.Name}' has no '{name}'.");
+    }
+
     private static UIButton NoThanks(Scene scene, Transform parent, Action onClick)
     {
-        var button = UiFactory.Button(scene, parent, "NoThanksButton", "No thanks", new Vector2(0f, 560f), new Vector2(420f, 110f), new Color(1f, 1f, 1f, 0.18f), onClick, 56f);
+        var button = UiFactory.Button(scene, parent, "NoThanksButton", "No thanks", new Vector2(0f, 490f), new Vector2(420f, 110f), new Color(1f, 1f, 1f, 0.18f), onClick, 56f);
         button.Shadow = 0f;
         return button;
     }

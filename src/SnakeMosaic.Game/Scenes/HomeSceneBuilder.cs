@@ -55,13 +55,17 @@ public static class HomeSceneBuilder
         ColumnButton(scene, home, "GalleryButton", "GALLERY", new Vector2(-ColumnX, 70f), GameLook.Blue, UiTextures.Cached("GalleryIcon", () => UiTextures.GalleryIcon(128)), () => screen.Open(gallery));
         ColumnButton(scene, home, "SettingsButton", "SETTINGS", new Vector2(ColumnX, -330f), Grey, UiTextures.Cached("SettingsIcon", () => UiTextures.SettingsIcon(128)), () => screen.Open(settingsPanel));
         ColumnButton(scene, home, "InstagramButton", "FOLLOW", new Vector2(ColumnX, -130f), Color.FromHex("#E1306C"), UiTextures.Cached("SocialIcon", () => UiTextures.SocialIcon(128)), social.Instagram);
-        BuildUpgradeCard(scene, home, upgrades);
+        var card = BuildUpgradeCard(scene, home, upgrades);
+        var fanfare = PurchaseEffectsBuilder.Fanfare(context, screen);
+        upgrades.Upgraded.Add(PurchaseEffectsBuilder.Pop(scene, card, card.CornerRadius).Play);
+        upgrades.Upgraded.Add(fanfare.PlayGrowth);
 
         shop = BuildShop(context, screen);
         wheel = BuildWheel(context, screen);
         gallery = BuildGallery(context, screen);
         settingsPanel = BuildSettings(scene, home, settings, screen);
         screen.panels = [shop, wheel, gallery, settingsPanel];
+        screen.levelTitle = context.UI.levelTxt;
         foreach (var panel in screen.panels)
         {
             panel.SetActive(false);
@@ -81,7 +85,7 @@ public static class HomeSceneBuilder
     }
 
     /// <summary>The upgrade card under the right column: the starting length's level and what the next step costs.</summary>
-    private static void BuildUpgradeCard(Scene scene, Transform home, UpgradeManager upgrades)
+    private static UIButton BuildUpgradeCard(Scene scene, Transform home, UpgradeManager upgrades)
     {
         var card = UiFactory.Button(scene, home, "UpgradeButton", string.Empty, new Vector2(ColumnX - 20f, 120f), new Vector2(200f, 250f), GameLook.Blue, upgrades.UpgradeBtn);
         card.CornerRadius = 40f;
@@ -112,6 +116,7 @@ public static class HomeSceneBuilder
         upgrades.maxPanel = maxPanel.SceneObject;
         adPanel.SceneObject.SetActive(false);
         maxPanel.SceneObject.SetActive(false);
+        return card;
     }
 
     /// <summary>The shop: one item per skin of content/skins/skins.json, three to a row.</summary>
@@ -167,6 +172,7 @@ public static class HomeSceneBuilder
             CoinIcon(scene, price.Transform, new Vector2(-70f, 0f), 48f);
             item.coinTxt = UiFactory.Text(scene, price.Transform, "Amount", "0", new Vector2(25f, 0f), 46f, Color.White, 150f, outline: 3f);
             item.priceObject = price.SceneObject;
+            item.purchasePop = PurchaseEffectsBuilder.Pop(scene, button, button.CornerRadius);
         }
 
         return panel;
@@ -192,6 +198,7 @@ public static class HomeSceneBuilder
         var manager = context.Managers.AddComponent<WheelOfFortuneManager>();
         manager.wheel = wheelImage.SceneObject;
         manager.partAmount = Math.Max(1, sets.Length);
+        manager.prize = BuildPrize(scene, panel, card.Transform, sets.Length == 0 ? 1 : sets.Max(s => s.Length));
         context.Game.wheelOfFortuneManager = manager;
 
         var spin = UiFactory.Button(scene, card.Transform, "SpinButton", string.Empty, new Vector2(0f, 490f), new Vector2(520f, 150f), GameLook.Green, context.Game.ColorWheelBtn);
@@ -199,6 +206,24 @@ public static class HomeSceneBuilder
         CoinIcon(scene, spin.Transform, new Vector2(85f, 0f), 64f);
         UiFactory.Text(scene, spin.Transform, "Price", SpinPrice.ToString(CultureInfo.InvariantCulture), new Vector2(170f, 0f), 62f, Color.White, 120f, outline: 4f);
         return panel;
+    }
+
+    /// <summary>What a spin gave, over the wheel's lower half (the pointer is at the top): the set's name and a dot of each of its colours.</summary>
+    private static WheelPrize BuildPrize(Scene scene, SceneObject panel, Transform card, int colors)
+    {
+        var prize = panel.AddComponent<WheelPrize>();
+        prize.prizeCard = UiFactory.Image(scene, card, "Prize", new Vector2(0f, 250f), new Vector2(600f, 180f), GameLook.Ink with { A = 0.92f }, 50f, shadow: 10f);
+        prize.prizeText = Outlined(UiFactory.Text(scene, prize.prizeCard.Transform, "Text", string.Empty, new Vector2(0f, -34f), 58f, Color.White, 560f, outline: 4f));
+        prize.swatches = new UIImage[colors];
+        for (var i = 0; i < colors; i++)
+        {
+            var ring = UiFactory.Image(scene, prize.prizeCard.Transform, "Swatch" + i, new Vector2(0f, 44f), new Vector2(58f), Color.White, 29f);
+            prize.swatches[i] = UiFactory.Image(scene, ring.Transform, "Color", Vector2.Zero, new Vector2(46f), Color.White, 23f);
+        }
+
+        prize.swatchSpacing = 76f;
+        prize.prizeCard.SceneObject.SetActive(false);
+        return prize;
     }
 
     /// <summary>The gallery: the 25 pictures' thumbnails, five to a row; entries come from the picture's list on its first frame.</summary>
@@ -227,8 +252,10 @@ public static class HomeSceneBuilder
         {
             var entry = s.CreateObject("PixelArtEntry", parent);
             entry.AddComponent(new UIImage { Size = cell, Tint = Color.White, RaycastTarget = false, Shadow = 5f });
-            var mark = UiFactory.Image(s, entry.Transform, PixelArtListManager.CurrentMarkName, new Vector2(0f, (cell.Y * 0.5f) - 4f), new Vector2(128f, 44f), GameLook.Accent, 22f, shadow: 3f);
-            UiFactory.Text(s, mark.Transform, "Text", "NOW", Vector2.Zero, 32f, Color.White, 128f, outline: 3f);
+            // The picture being filled: a pill that fills up with the picture, and says how full it is.
+            var mark = UiFactory.Image(s, entry.Transform, PixelArtListManager.CurrentMarkName, new Vector2(0f, (cell.Y * 0.5f) - 8f), new Vector2(156f, 56f), new Color(0.1f, 0.14f, 0.3f, 0.85f), 28f, shadow: 3f);
+            UiFactory.Image(s, mark.Transform, PixelArtListManager.FillBarName, Vector2.Zero, new Vector2(156f, 56f), GameLook.Accent, 28f);
+            UiFactory.Text(s, mark.Transform, PixelArtListManager.FillTextName, PixelArtListManager.NotBegunText, Vector2.Zero, 40f, Color.White, 156f, outline: 4f);
             mark.SceneObject.SetActive(false);
 
             // A picture kept as a file in the player's pictures folder.
@@ -245,7 +272,8 @@ public static class HomeSceneBuilder
         {
             keepsakes.galleryPanel = panel;
             var open = UiFactory.Button(scene, card.Transform, "OpenKeepsakesButton", "OPEN KEEPSAKES FOLDER", new Vector2(0f, 540f), new Vector2(640f, 100f), GameLook.Green, keepsakes.OpenFolderBtn, 42f);
-            open.SceneObject.SetActive(keepsakes.Folder is not null);
+            keepsakes.openFolderButton = open.SceneObject;
+            open.SceneObject.SetActive(false);
         }
 
         return panel;

@@ -24,6 +24,10 @@ public static class PauseSceneBuilder
         // Below the play hint and above the banner strip at the bottom of the window.
         var help = UiFactory.Text(scene, context.UI.homePanel.Transform, "KeysHelp", KeysHelp, new Vector2(0f, 772f), 30f, Color.White, 1070f, outline: 3f);
         help.OutlineColor = new Color(0.12f, 0.16f, 0.32f, 0.8f);
+        if (context.Managers.GetComponent<HomeScreen>() is { } home)
+        {
+            home.keysHelp = help.SceneObject;
+        }
 
         // Over every other panel: nothing else may be pressed while the game stands still.
         var panel = UiFactory.Group(scene, context.CanvasRoot, "PausePanel");
@@ -36,6 +40,11 @@ public static class PauseSceneBuilder
         var quit = UiFactory.Button(scene, card.Transform, "QuitButton", "Quit to home", new Vector2(0f, 330f), new Vector2(420f, 110f), new Color(0.45f, 0.5f, 0.62f), pause.QuitBtn, 52f);
         quit.Shadow = 0f;
         UiFactory.Text(scene, panel.Transform, "KeysHint", "Space or P to resume", new Vector2(0f, 560f), 44f, Color.White, outline: 3f);
+
+        // Between the card and the hint, in the notice strip's warm yellow; two lines.
+        pause.savingTxt = UiFactory.Text(scene, panel.Transform, "SavingText", string.Empty, new Vector2(0f, 482f), 34f, new Color(1f, 0.86f, 0.42f), 1040f, outline: 3f);
+        pause.savingTxt.Size = new Vector2(1040f, 90f);
+        pause.savingTxt.SceneObject.SetActive(false);
         panel.SetActive(false);
         pause.pausePanel = panel;
     }

@@ -81,8 +81,13 @@ public static class ServicesSceneBuilder
         tandolo.bannerObject2 = BuildLookNight(scene, card.Transform);
 
         UiFactory.Button(scene, card.Transform, "DownloadButton", "Download free", new Vector2(0f, 500f), new Vector2(640f, 160f), GameLook.Green, tandolo.Download, 66f);
-        var close = UiFactory.Button(scene, card.Transform, "CloseButton", "X", new Vector2(390f, -600f), new Vector2(96f, 96f), new Color(0.1f, 0.12f, 0.22f, 0.55f), tandolo.CloseBtn, 50f);
+        var close = UiFactory.Button(scene, card.Transform, "CloseButton", "X", new Vector2(380f, -590f), new Vector2(120f, 120f), new Color(0.1f, 0.12f, 0.22f, 0.55f), tandolo.CloseBtn, 60f);
+        close.CornerRadius = 60f;
         close.Shadow = 0f;
+
+        // The way out as large as the game's own "No thanks", in the same place below the card.
+        var noThanks = UiFactory.Button(scene, panel.Transform, "NoThanksButton", "No thanks", new Vector2(0f, 720f), new Vector2(420f, 110f), new Color(0.45f, 0.5f, 0.62f), tandolo.CloseBtn, 56f);
+        noThanks.Shadow = 0f;
 
         tandolo.bannerObject1.SetActive(false);
         tandolo.bannerObject2.SetActive(false);

@@ -156,7 +156,8 @@ public static class SnakeSceneBuilder
     {
         var badge = scene.CreateObject("ValueBadge", group.Transform);
         badge.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
-        var picture = badge.AddComponent(new PictureRenderer { Picture = BadgeTexture(), Size = new Vector2(0.56f, 0.34f), Billboard = true });
+        // The count is read through the gates' glass as the group runs through them: it draws after every pane.
+        var picture = badge.AddComponent(new PictureRenderer { Picture = BadgeTexture(), Size = new Vector2(0.56f, 0.34f), Billboard = true, SortingOrder = 1 });
         snakes.snakeValueSprite = picture;
 
         // A hair nearer the camera than the badge, so the digits always draw over it.
@@ -170,6 +171,7 @@ public static class SnakeSceneBuilder
             OutlineColor = new Color(0.1f, 0.1f, 0.2f, 0.55f),
             Billboard = true,
             Upright = false,
+            SortingOrder = 1,
         });
     }
 

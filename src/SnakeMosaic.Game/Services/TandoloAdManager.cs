@@ -1,5 +1,6 @@
 using System.Collections;
 using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
 
@@ -8,6 +9,7 @@ namespace SnakeMosaic.Game.Services;
 /// <summary>
 /// The banner for another game of ours. It takes an interstitial's place on one call in three,
 /// at most once per run, in one of two looks; its button opens the game's page in this build's store.
+/// Space, Enter and Escape close it, as they close the interstitial it stands in for.
 /// </summary>
 public sealed class TandoloAdManager : Behaviour
 {
@@ -53,6 +55,15 @@ public sealed class TandoloAdManager : Behaviour
 
     /// <summary>The banner's close button.</summary>
     public void CloseBtn() => bannerPanelObject.SetActive(false);
+
+    protected override void Update()
+    {
+        if (!_downloading && bannerPanelObject.ActiveSelf
+            && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)))
+        {
+            CloseBtn();
+        }
+    }
 
     private IEnumerator DownloadIE()
     {

@@ -83,7 +83,8 @@ public sealed class ColorSetFile
                     k++;
                 }
 
-                sets[index++] = new Colors { colors = keys };
+                sets[index] = new Colors { colors = keys, name = names[index] };
+                index++;
             }
 
             return new ColorSetFile(sets, names, amount);

@@ -6,4 +6,7 @@ namespace SnakeMosaic.Game.Snake;
 public sealed class Colors
 {
     public Color[] colors = [];
+
+    /// <summary>What the player is told the set is called (the wheel names the set it gives).</summary>
+    public string name = "";
 }

@@ -26,7 +26,7 @@ public sealed class AdOverlayTests
         _ads = new SimulatedAdNetwork(_clock, _engine.SyncContext, AdSimulationMode.Sim) { RewardedPlacement = Rewarded };
         _ads.AddListener(new Listener(this));
         _overlay = new AdOverlay(_ads);
-        _engine.InputSource = new AdAwareInput(_finger, _ads);
+        _engine.InputSource = new AdAwareInput(_finger, _ads, _clock);
     }
 
     [Theory]
@@ -59,6 +59,41 @@ public sealed class AdOverlayTests
         Assert.True(_engine.Input.PointerHeld);
         var hit = _engine.UI.HitTest(_engine.ActiveScene!, new Vector2(40f, 40f));
         Assert.Equal("Shade", hit?.Name);
+    }
+
+    [Theory]
+    [InlineData(false, 1.0, Key.Escape, false, 0)]
+    [InlineData(false, 4.0, Key.Escape, true, 0)]
+    [InlineData(false, 4.0, Key.Space, true, 0)]
+    [InlineData(false, 4.0, Key.Enter, true, 0)]
+    [InlineData(true, 1.0, Key.Escape, true, 0)]
+    [InlineData(true, 1.0, Key.Space, false, 0)]
+    [InlineData(true, 6.0, Key.Enter, true, 1)]
+    public void AKey_ClosesTheAdAsItsCloseButtonWould_AndIsNotPassedOnToTheGame(bool rewarded, double watched, Key key, bool closes, int expectedEarned)
+    {
+        var keys = new OneKey();
+        _engine.InputSource = new AdAwareInput(keys, _ads, _clock);
+        if (rewarded)
+        {
+            ShowRewarded();
+        }
+        else
+        {
+            _ads.Prepare("interstitial");
+            _clock.Advance(_ads.LoadSeconds);
+            _ads.Show("interstitial");
+        }
+
+        Run(watched);
+        keys.Press = key;
+        Run(0.05);
+        var seenByGame = _engine.Input.GetKeyDown(key);
+        keys.Press = null;
+        Run(0.1);
+
+        Assert.Equal(closes, _ads.Current is null);
+        Assert.False(seenByGame);
+        Assert.Equal(expectedEarned, _earned);
     }
 
     private List<bool> SpacePressesOverFrames(int frames)
@@ -111,6 +146,29 @@ public sealed class AdOverlayTests
             {
                 owner._earned++;
             }
+        }
+    }
+
+    /// <summary>Holds one key down while it is set.</summary>
+    private sealed class OneKey : IInputSource
+    {
+        private Key? _held;
+
+        public Key? Press { get; set; }
+
+        public void Poll(InputState state)
+        {
+            if (_held is { } was && was != Press)
+            {
+                state.SetKey(was, false);
+            }
+
+            if (Press is { } key)
+            {
+                state.SetKey(key, true);
+            }
+
+            _held = Press;
         }
     }
 

@@ -22,6 +22,7 @@ public class CommandLineOptionsTests
         Assert.Null(o.FixedDt);
         Assert.Equal(AdSimulationMode.Sim, o.Ads);
         Assert.Equal("expert", o.Player);
+        Assert.False(o.NeedleKey);
     }
 
     [Fact]
@@ -29,7 +30,7 @@ public class CommandLineOptionsTests
     {
         var o = CommandLineOptions.Parse(
             ["--demo", "--frames", "60", "--screenshot", "out/shot.png", "--seed", "-42", "--data-dir", "/tmp/d",
-             "--fixed-dt", "0.02", "--autoplay", "--levels", "3", "--ads", "instant", "--pictures-dir", "/tmp/p", "--write-icon", "icon.png", "--player", "idle"]);
+             "--fixed-dt", "0.02", "--autoplay", "--levels", "3", "--ads", "instant", "--pictures-dir", "/tmp/p", "--write-icon", "icon.png", "--needle-key", "--player", "idle"]);
 
         Assert.True(o.Demo);
         Assert.Equal(60, o.Frames);
@@ -43,6 +44,7 @@ public class CommandLineOptionsTests
         Assert.Equal("/tmp/p", o.PicturesDir);
         Assert.Equal("icon.png", o.WriteIconPath);
         Assert.Equal("idle", o.Player);
+        Assert.True(o.NeedleKey);
     }
 
     [Theory]
@@ -61,6 +63,14 @@ public class CommandLineOptionsTests
     public void Parse_ReadsTheAdMode(string args, AdSimulationMode mode)
     {
         Assert.Equal(mode, CommandLineOptions.Parse(args.Split(' ')).Ads);
+    }
+
+    [Theory]
+    [InlineData("--window 1280x720", 1280, 720)]
+    [InlineData("--window=320x480", 320, 480)]
+    public void Parse_ReadsTheWindowSize(string args, int width, int height)
+    {
+        Assert.Equal((width, height), CommandLineOptions.Parse(args.Split(' ')).WindowSize);
     }
 
     [Fact]
@@ -115,6 +125,7 @@ public class CommandLineOptionsTests
     [InlineData("--autoplay --stats=1", "--stats takes no value")]
     [InlineData("--autoplay --player lazy", "one of expert, casual or idle, not 'lazy'")]
     [InlineData("--player casual", "needs --autoplay")]
+    [InlineData("--needle-key=on", "--needle-key takes no value")]
     [InlineData("--antialias 8x", "one of auto, off, 2x or 4x")]
     [InlineData("--antialias", "--antialias needs a value")]
     [InlineData("--pictures-dir", "--pictures-dir needs a value")]
@@ -123,6 +134,9 @@ public class CommandLineOptionsTests
     [InlineData("--press @12", "NAME@FRAME")]
     [InlineData("--press ShopButton@-1", "NAME@FRAME")]
     [InlineData("--press ShopButton@soon", "NAME@FRAME")]
+    [InlineData("--window 1280", "WIDTHxHEIGHT")]
+    [InlineData("--window 0x480", "WIDTHxHEIGHT")]
+    [InlineData("--window 1280x-1", "WIDTHxHEIGHT")]
     public void Parse_RejectsBadInput_WithAMessageThatSaysWhy(string args, string expected)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args.Split(' ')));

@@ -7,6 +7,7 @@ namespace SnakeMosaic.Desktop.Tests.Hosting;
 /// The game asked to stop from outside (a logout sends SIGTERM, Ctrl+C in a terminal SIGINT):
 /// it ends its frame, closes the store and says so, where it used to be killed mid-frame.
 /// </summary>
+[Trait("Category", "Process")]
 public sealed class StopSignalTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "sm-signal-" + Guid.NewGuid().ToString("N"));

@@ -31,4 +31,21 @@ public sealed class DrawOrderTests
 
         Assert.Equal(expected, string.Join(' ', orders.Select(o => o.Item)));
     }
+
+    [Fact]
+    public void Sorted_BlendedItemsOfAHigherSortingOrder_DrawAfterNearerOnesOfALowerOrder()
+    {
+        // A pane of glass near the eye, a label far behind it that must stay readable, and a far pane.
+        DrawOrder[] orders =
+        [
+            DrawOrder.BackToFront(3, 1f, 0),
+            DrawOrder.BackToFront(7, 40f, 1, sortingOrder: 1),
+            DrawOrder.BackToFront(3, 90f, 2),
+            DrawOrder.BackToFront(7, 20f, 3, sortingOrder: 1),
+        ];
+
+        orders.AsSpan().Sort();
+
+        Assert.Equal([2, 0, 1, 3], orders.Select(o => o.Item));
+    }
 }

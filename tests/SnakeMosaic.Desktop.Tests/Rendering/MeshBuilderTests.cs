@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnakeMosaic.Desktop.Rendering;
+using SnakeMosaic.Engine.Rendering;
 
 namespace SnakeMosaic.Desktop.Tests.Rendering;
 

@@ -1,4 +1,5 @@
 using SnakeMosaic.Desktop.Services;
+using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Services;
 
 namespace SnakeMosaic.Desktop.Tests.Services;
@@ -68,6 +69,56 @@ public sealed class DesktopNotificationSchedulerTests : IDisposable
         var reopened = Scheduler();
         reopened.Initialize(cancelPendingNotifications: false);
         Assert.Single(reopened.Pending);
+    }
+
+    [SkippableTheory]
+    [InlineData("link to /dev/zero", "it is a link to a device (/dev/zero), not to a regular file")]
+    [InlineData("named pipe", "it is a named pipe, not a regular file")]
+    [InlineData("too large", "it is too large")]
+    public void AFileThatIsNoListOfReminders_IsNotReadPastItsLimit_AndTheSchedulerStartsAfresh(string kind, string reason)
+    {
+        Skip.If(OperatingSystem.IsWindows() && kind != "too large", "no named pipes or device links in a Windows folder");
+        var path = Path.Combine(_folder, DesktopNotificationScheduler.FileName);
+        switch (kind)
+        {
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            default:
+                // Well-formed, only far longer than any list of eleven reminders.
+                File.WriteAllText(path, "{\"reminders\": []}" + new string(' ', DesktopNotificationScheduler.MaxFileBytes));
+                break;
+        }
+
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        var scheduler = Scheduler();
+        try
+        {
+            scheduler.Initialize(cancelPendingNotifications: true);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        var line = Assert.Single(sink.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Contains(reason, line.Message, StringComparison.Ordinal);
+        scheduler.SendNotification(Reminder("Game time! 🤩", "Can you collect all the pixels? 🤔", TimeSpan.FromHours(1)));
+        Assert.False(new FileInfo(path).Attributes.HasFlag(FileAttributes.ReparsePoint));
+        var reopened = Scheduler();
+        reopened.Initialize(cancelPendingNotifications: false);
+        Assert.Single(reopened.Pending);
+
+        // A regular file too long to be ours is kept beside, as a damaged one is.
+        Assert.Equal(kind == "too large", File.Exists(path + ".damaged"));
     }
 
     [Fact]

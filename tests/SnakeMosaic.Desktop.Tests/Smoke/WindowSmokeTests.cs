@@ -8,6 +8,7 @@ namespace SnakeMosaic.Desktop.Tests.Smoke;
 /// the demo scene and checks the screenshot it wrote: the right size, and both the 3D view
 /// and the screen panel visibly drawn, with the right side of the world on the right.
 /// </summary>
+[Trait("Category", "Process")]
 public sealed class WindowSmokeTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

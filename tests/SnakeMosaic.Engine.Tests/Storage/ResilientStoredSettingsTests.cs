@@ -86,4 +86,26 @@ public sealed class ResilientStoredSettingsTests
         Assert.True(store.Retry());
         Assert.True(store.IsSaving);
     }
+
+    /// <summary>What a stop would lose now: each refused write counts, until one write lands them all.</summary>
+    [Fact]
+    public void Refused_writes_are_counted_as_unsaved_changes_until_the_disk_takes_them()
+    {
+        var disk = new RefusingStore { Refuse = raw.SQLITE_READONLY };
+        var store = new ResilientStoredSettings(disk, "/data/settings.db");
+        Assert.Equal(0, store.UnsavedChanges);
+
+        // A level end in one step, then two pickups of the same entry: three changes, two entries.
+        store.SetStrings([new("Level", "2"), new("Coin", "164")]);
+        store.SetString("Coin", "165");
+        store.SetString("Coin", "166");
+
+        Assert.Equal((3, 2), (store.UnsavedChanges, store.WaitingCount));
+        Assert.Equal("the file is read-only", store.Reason);
+
+        disk.Refuse = null;
+        Assert.True(store.Retry());
+        Assert.Equal(0, store.UnsavedChanges);
+        Assert.Empty(store.Reason);
+    }
 }

@@ -11,7 +11,7 @@ public sealed class SqliteStoredSettingsTests : IDisposable
 
     public SqliteStoredSettingsTests() => Log.AddSink(_log);
 
-    public static TheoryData<string> DamagedFiles => ["garbage", "overwritten pages", "another database"];
+    public static TheoryData<string> DamagedFiles => ["garbage", "overwritten pages", "another database", "settings table dropped"];
 
     [Fact]
     public void Reopening_the_folder_keeps_every_value_and_every_kept_entry()
@@ -43,14 +43,17 @@ public sealed class SqliteStoredSettingsTests : IDisposable
         var original = File.ReadAllBytes(database);
         var originalWal = File.Exists(database + "-wal") ? File.ReadAllBytes(database + "-wal") : null;
 
+        string? reported;
         using (var store = SqliteStoredSettings.Open(_folder.Path))
         {
             Assert.False(store.HasKey("Coin"));
             store.SetString("Coin", "100");
             Assert.Equal("100", store.GetString("Coin"));
+            reported = store.KeptAsideAtOpen;
         }
 
         var keptAs = Assert.Single(Directory.GetFiles(_folder.Path, "settings.damaged-*.db"));
+        Assert.Equal(keptAs, reported);
         Assert.Equal(original, File.ReadAllBytes(keptAs));
         if (originalWal is not null)
         {
@@ -64,6 +67,57 @@ public sealed class SqliteStoredSettingsTests : IDisposable
         using var reopened = SqliteStoredSettings.Open(_folder.Path);
         Assert.Equal("100", reopened.GetString("Coin"));
         Assert.Single(Directory.GetFiles(_folder.Path, "settings.damaged-*.db"));
+        Assert.Null(reopened.KeptAsideAtOpen);
+    }
+
+    [Fact]
+    public void Setting_everything_aside_keeps_a_whole_copy_beside_and_leaves_the_store_empty_and_working()
+    {
+        using var store = SqliteStoredSettings.Open(_folder.Path);
+        store.SetString("old one", "1");
+        store.SetString("old two", "2");
+        Assert.Equal(["old one", "old two"], store.SomeNames(10).Order());
+
+        var copy = store.SetAsideAll();
+
+        Assert.Empty(store.SomeNames(10));
+        Assert.Equal(_folder.Path, Path.GetDirectoryName(copy));
+        Assert.StartsWith("settings.set-aside-", Path.GetFileName(copy), StringComparison.Ordinal);
+        using (var kept = new SqliteConnection($"Data Source={copy};Mode=ReadOnly;Pooling=False"))
+        {
+            kept.Open();
+            using var query = kept.CreateCommand();
+            query.CommandText = "SELECT group_concat(name || '=' || value, ',') FROM (SELECT * FROM settings ORDER BY name)";
+            Assert.Equal("old one=1,old two=2", query.ExecuteScalar());
+        }
+
+        store.SetString("new", "3");
+        Assert.Equal("3", store.GetString("new"));
+    }
+
+    [Fact]
+    public void A_checkpoint_folds_the_log_into_the_file_and_empties_it_and_closing_leaves_no_log_behind()
+    {
+        var log = _folder.File(SqliteStoredSettings.FileName) + "-wal";
+        using (var store = SqliteStoredSettings.Open(_folder.Path))
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                store.SetString("Coin", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            Assert.True(new FileInfo(log).Length > 40 * 4096);
+
+            store.Checkpoint();
+
+            Assert.Equal(0, new FileInfo(log).Length);
+            Assert.Equal("39", store.GetString("Coin"));
+            store.SetString("Level", "2");
+        }
+
+        Assert.True(!File.Exists(log) || new FileInfo(log).Length == 0);
+        using var reopened = SqliteStoredSettings.Open(_folder.Path);
+        Assert.Equal(("39", "2"), (reopened.GetString("Coin"), reopened.GetString("Level")));
     }
 
     [Fact]
@@ -127,6 +181,22 @@ public sealed class SqliteStoredSettingsTests : IDisposable
                     other.Open();
                     using var command = other.CreateCommand();
                     command.CommandText = "CREATE TABLE settings (id INTEGER PRIMARY KEY, blob BLOB); INSERT INTO settings (blob) VALUES (x'00');";
+                    command.ExecuteNonQuery();
+                }
+
+                break;
+
+            case "settings table dropped":
+                using (var store = SqliteStoredSettings.Open(Path.GetDirectoryName(path)!))
+                {
+                    store.SetString("Coin", "700");
+                }
+
+                using (var dropped = new SqliteConnection($"Data Source={path};Pooling=False"))
+                {
+                    dropped.Open();
+                    using var command = dropped.CreateCommand();
+                    command.CommandText = "DROP TABLE settings;";
                     command.ExecuteNonQuery();
                 }
 

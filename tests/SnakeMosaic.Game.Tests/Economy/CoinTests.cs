@@ -76,15 +76,28 @@ public sealed class CoinTests
         }
     }
 
-    [Fact]
-    public void ADamagedTotal_IsReplacedByTheFirstValue_AndTheCounterStillShows()
+    [Theory]
+    [InlineData("lots", "100")]
+    [InlineData("-50", "0")]
+    [InlineData("-1", "0")]
+    public void AStoredTotalTheGameCannotHaveWritten_IsCorrectedAtStart_WithAWarning(string stored, string corrected)
     {
         var f = new GameFixture();
-        SafePlayerPrefs.SetString("Coin", "lots");
-        f.Frame();
+        SafePlayerPrefs.SetString("Coin", stored);
+        var log = new Engine.Diagnostics.MemoryLogSink();
+        Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            f.Frame();
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.RemoveSink(log);
+        }
 
-        Assert.Equal("100", CoinManager.Instance!.coinTxt.Text);
-        Assert.Equal(100, CoinManager.Instance.GetCoinAmount());
+        Assert.Equal(corrected, CoinManager.Instance!.coinTxt.Text);
+        Assert.Equal(corrected, SafePlayerPrefs.GetString("Coin"));
+        Assert.Contains(log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Message.Contains("\"Coin\"", StringComparison.Ordinal) && l.Message.Contains(stored, StringComparison.Ordinal));
     }
 
     [Fact]

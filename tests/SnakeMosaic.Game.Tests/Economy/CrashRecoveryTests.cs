@@ -12,6 +12,7 @@ namespace SnakeMosaic.Game.Tests.Economy;
 /// Unix: no clean-up runs) and checks the store after each kill.
 /// </summary>
 [Collection(StaticsCollection.Name)]
+[Trait("Category", "Process")]
 public sealed class CrashRecoveryTests : IDisposable
 {
     private const string PassPhrase = "Crash test phrase 20";
@@ -29,7 +30,8 @@ public sealed class CrashRecoveryTests : IDisposable
     public void After_a_kill_at_any_moment_every_entry_deciphers_and_the_counter_is_the_last_acknowledged_or_the_next()
     {
         var writer = CrashWriterBuild.Locate();
-        var seed = Environment.TickCount;
+        var seed = KillSeed.Get();
+        _output.WriteLine(KillSeed.Say(seed));
         var random = new Random(seed);
         using (var store = SqliteStoredSettings.Open(_folder))
         {

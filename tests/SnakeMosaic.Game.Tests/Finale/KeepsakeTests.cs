@@ -38,15 +38,15 @@ public sealed class KeepsakeTests : IDisposable
 
         Assert.Equal("Picture 07 2026-12-24.png", Path.GetFileName(path));
         Assert.Equal((512, 512), (image.Width, image.Height));
-        Assert.Equal(0, At(image, 16 + 3, 5).AByte);
-        Assert.Equal(0, At(image, 32 + 15, 15).AByte);
+        Assert.Equal(0, image.GetPixel(16 + 3, 5).AByte);
+        Assert.Equal(0, image.GetPixel(32 + 15, 15).AByte);
         for (var y = 0; y < 16; y++)
         {
             for (var x = 0; x < 16; x++)
             {
                 // Every pixel of a cell is exactly the cell's colour, up to its edge.
-                Assert.Equal(TestPictures.CellColor(0, 0), At(image, x, y));
-                Assert.Equal(TestPictures.CellColor(5, 9), At(image, (9 * 16) + x, (5 * 16) + y));
+                Assert.Equal(TestPictures.CellColor(0, 0), image.GetPixel(x, y));
+                Assert.Equal(TestPictures.CellColor(5, 9), image.GetPixel((9 * 16) + x, (5 * 16) + y));
             }
         }
     }
@@ -93,6 +93,35 @@ public sealed class KeepsakeTests : IDisposable
         Assert.False(keepsakes.HasKeepsake(2));
         keepsakes.OpenFolderBtn();
         Assert.Equal([_folder], ((Engine.Services.RecordingFolderOpener)f.Engine.Services.FolderOpener).Opened);
+    }
+
+    [Fact]
+    public void TheWayToTheFolder_ShowsOnlyWhileTheFolderHoldsAKeepsake()
+    {
+        var f = FinaleScene.Start();
+        f.Engine.Services.KeepsakeFolder = _folder;
+        var keepsakes = KeepsakeManager.Instance!;
+        var button = keepsakes.openFolderButton!;
+        var seen = new List<bool>();
+        void Open()
+        {
+            keepsakes.galleryPanel!.SetActive(true);
+            f.Frame();
+            seen.Add(button.ActiveSelf);
+            keepsakes.galleryPanel.SetActive(false);
+            f.Frame();
+        }
+
+        Open();
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "Picture 06 notes.png"), string.Empty);
+        Open();
+        File.WriteAllText(Path.Combine(_folder, "Picture 03 2026-01-01.png"), string.Empty);
+        Open();
+        File.Delete(Path.Combine(_folder, "Picture 03 2026-01-01.png"));
+        Open();
+
+        Assert.Equal([false, false, true, false], seen);
     }
 
     [Fact]
@@ -159,6 +188,4 @@ public sealed class KeepsakeTests : IDisposable
             File.Delete(_folder);
         }
     }
-
-    private static Color At(Texture image, int x, int yFromTop) => image.GetPixel(x, image.Height - 1 - yFromTop);
 }

@@ -172,6 +172,24 @@ public sealed class LoosePixelTests
         Assert.All(picture.Cells.Where(c => c.Transform.Parent == picture.removePixelParent.Transform), c => Assert.True(c.SceneObject.ActiveSelf));
     }
 
+    /// <summary>
+    /// The big bomb lives a moment after its flash and finds the cells it overlaps over a few
+    /// physics steps, in an order that varies from run to run: a level that goes in that moment
+    /// must not leave a cell to be knocked loose into the next level.
+    /// </summary>
+    [Fact]
+    public void AStandingPixel_TakesNoHit_OnceTheLevelIsGoing()
+    {
+        var (f, picture) = StandingPicture();
+        picture.AddBigBomb();
+        f.Game.NoThanksBtn();
+
+        f.Run(0.3);
+
+        Assert.Equal(0, picture.LooseCount);
+        Assert.All(picture.Cells, c => Assert.Null(c.GetComponent<Rigidbody>()));
+    }
+
     /// <summary>A picture of 500 cells, 470 of them filled, standing up for a second.</summary>
     private static (GameFixture Fixture, PixelsManager Picture) StandingPicture()
     {

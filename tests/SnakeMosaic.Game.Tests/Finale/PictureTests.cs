@@ -116,6 +116,28 @@ public sealed class PictureTests
     }
 
     [Theory]
+    [InlineData("0", "NOW", 1f)]
+    [InlineData("1", "1%", 0.002f)]
+    [InlineData("250", "50%", 0.5f)]
+    [InlineData("499", "99%", 0.998f)]
+    public void Gallery_TheBegunPictureShowsHowFullItIs_AndStaysDimmed(string stored, string label, float bar)
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), before: () => SafePlayerPrefs.SetString("PixelAmount", stored));
+
+        var gallery = f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!;
+        var mark = gallery.PixelArtImages[0].Transform.GetChild(0);
+        var texts = new List<Engine.UI.UIText>();
+        var images = new List<Engine.UI.UIImage>();
+        mark.SceneObject.GetComponentsInChildren(texts);
+        mark.SceneObject.GetComponentsInChildren(images);
+
+        Assert.True(mark.SceneObject.ActiveSelf);
+        Assert.Equal(label, texts.Single().Text);
+        Assert.Equal(bar, images.Single(i => i.Name == PixelArtListManager.FillBarName).FillAmount, 3);
+        Assert.Equal(gallery.lockedColor, gallery.PixelArtImages[0].Tint);
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(-3, 0)]
     [InlineData(24, 24)]

@@ -27,7 +27,7 @@ public sealed class PlayerPicturesTests : IDisposable
     [InlineData("blank", 32, 32, "no cell to draw")]
     [InlineData("white", 32, 32, "no cell to draw")]
     [InlineData("text", 0, 0, "not a PNG file")]
-    [InlineData("broken", 32, 32, "not a readable PNG image")]
+    [InlineData("broken", 32, 32, "it is not a readable PNG image (the file is cut short")]
     public void AFile_IsUsedOrSkipped_WithItsReason(string kind, int width, int height, string reason)
     {
         var file = Path.Combine(_folder, kind + ".png");
@@ -66,7 +66,91 @@ public sealed class PlayerPicturesTests : IDisposable
         {
             Assert.Null(picture);
             Assert.Contains(reason, why, StringComparison.Ordinal);
+
+            // The reason goes into the log: nothing of the file's own bytes.
+            Assert.DoesNotContain(why, char.IsControl);
         }
+    }
+
+    [SkippableFact]
+    public void EntriesThatAreNotFiles_AreSkippedAtOnceWithOneLineEach_AndTheGameStartsWithTheRest()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "no named pipes or device links in a Windows folder");
+
+        // A link to an endless device and a pipe nothing writes to: read as files, one runs out
+        // of memory and the other waits for ever.
+        File.CreateSymbolicLink(Path.Combine(_folder, "a-zero.png"), "/dev/zero");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_folder, "b-pipe.png")))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        WritePng(Path.Combine(_folder, "c-mine.png"), 32, 32, (x, _) => x < 4 ? Red : White);
+
+        var lines = StartLines(out _);
+
+        var skipped = lines.Where(l => l.Contains("skipped", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, skipped.Count);
+        Assert.Contains("a-zero.png is skipped: it is a link to a device (/dev/zero)", skipped[0], StringComparison.Ordinal);
+        Assert.Contains("b-pipe.png is skipped: it is a named pipe", skipped[1], StringComparison.Ordinal);
+        Assert.Equal(26, ResourcesManager.PixelArtCount);
+        Assert.Equal("c-mine", ResourcesManager.PixelArtTitle(26));
+    }
+
+    [Fact]
+    public void AFolderOfMoreThanTheLimit_TakesTheFirstOnes_AndSaysSoInOneLine()
+    {
+        var count = PlayerPictures.MaxPictures + 3;
+        for (var i = 0; i < count; i++)
+        {
+            WritePng(Path.Combine(_folder, $"p{i:000}.png"), 16, 16, (x, y) => x == i % 16 && y == i / 16 ? Red : White);
+        }
+
+        var lines = StartLines(out _);
+
+        var summary = Assert.Single(lines, l => l.Contains("skipped", StringComparison.Ordinal));
+        Assert.Contains($"only the first {PlayerPictures.MaxPictures} of your pictures are read; 3 more in {_folder} are skipped", summary, StringComparison.Ordinal);
+        Assert.Equal(PlayerPictures.BuiltInCount + PlayerPictures.MaxPictures, ResourcesManager.PixelArtCount);
+        Assert.Equal("p199", ResourcesManager.PixelArtTitle(ResourcesManager.PixelArtCount));
+    }
+
+    [Fact]
+    public void OnePictureUnderSeveralNames_IsTakenOnce_UnderTheNameItWasFirstNumberedBy()
+    {
+        static Color Diagonal(int x, int y) => x == y ? Red : White;
+        WritePng(Path.Combine(_folder, "b.png"), 32, 32, Diagonal);
+        var store = new MemoryStoredSettings();
+        _ = new GameFixture(store, playerPictures: _folder);
+        Assert.Equal("b", ResourcesManager.PixelArtTitle(26));
+
+        // The same picture again, once at another size: the same cells on the grid.
+        WritePng(Path.Combine(_folder, "a.png"), 32, 32, Diagonal);
+        WritePng(Path.Combine(_folder, "c.png"), 64, 64, (x, y) => Diagonal(x / 2, y / 2));
+        WritePng(Path.Combine(_folder, "d-other.png"), 32, 32, (x, _) => x == 3 ? Red : White);
+        var lines = StartLines(out _, store);
+
+        Assert.Equal(27, ResourcesManager.PixelArtCount);
+        Assert.Equal(["b", "d-other"], new[] { ResourcesManager.PixelArtTitle(26), ResourcesManager.PixelArtTitle(27) });
+        var skipped = lines.Where(l => l.Contains("skipped", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, skipped.Count);
+        Assert.Contains("a.png is skipped: it is the same picture as b.png", skipped[0], StringComparison.Ordinal);
+        Assert.Contains("c.png is skipped: it is the same picture as b.png", skipped[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void InTheGallery_AnOwnPicturesBackgroundCellsAreSeeThrough_AsTheBuiltInOnesAre()
+    {
+        WritePng(Path.Combine(_folder, "mine.png"), 32, 32, (x, _) => x < 16 ? Red : White);
+
+        StartLines(out var f);
+
+        var thumbnail = FindGallery(f).PixelArtImages[25].Picture!;
+        Assert.Equal(Red, thumbnail.GetPixel(0, 0));
+        Assert.Equal(0, thumbnail.GetPixel(31, 0).AByte);
+        Assert.Equal(0, thumbnail.GetPixel(31, 31).AByte);
+
+        // The grid still tells the background by its colour.
+        Assert.Equal(White, ResourcesManager.PlayerPictures.Get(26)!.GetPixel(31, 0));
     }
 
     [Fact]
@@ -166,6 +250,66 @@ public sealed class PlayerPicturesTests : IDisposable
         Assert.Equal(8 * 32, back.Picture().pixelsCount);
         Assert.Equal(100, back.Picture().LastIndex);
         Assert.Equal("100", SafePlayerPrefs.GetString("PixelAmount"));
+    }
+
+    [Fact]
+    public void WhileABegunPictureIsAway_TheStandInFillsApart_AndTheBegunOneWaitsWithItsNumberAndFill()
+    {
+        var mine = Path.Combine(_folder, "mine.png");
+        WritePng(mine, 32, 32, (x, y) => y < 8 ? Red : White);
+        var store = new MemoryStoredSettings();
+        _ = new GameFixture(store, playerPictures: _folder);
+        SafePlayerPrefs.SetString("PixelArt", "26");
+        SafePlayerPrefs.SetString("CurrentPixelArt", "26");
+        SafePlayerPrefs.SetString("PixelAmount", "100");
+        var moved = mine + ".away";
+        File.Move(mine, moved);
+        static (string, string, string) Begun() =>
+            (SafePlayerPrefs.GetString("CurrentPixelArt"), SafePlayerPrefs.GetString("PixelArt"), SafePlayerPrefs.GetString("PixelAmount"));
+
+        // A finale fills part of the stand-in and the level's win stores it.
+        var without = new GameFixture(store, playerPictures: _folder);
+        without.Frame();
+        Assert.Equal(0, without.Picture().LastIndex);
+        Assert.False(without.RunUntil(without.Picture().AddPixelObjects(50)));
+        without.Picture().StoreFill();
+        Assert.Equal(("26", "26", "100"), Begun());
+
+        // The stand-in keeps its own fill from start to start, and completing it moves nothing of the begun one.
+        var again = new GameFixture(store, playerPictures: _folder);
+        again.Frame();
+        var standIn = again.Picture();
+        Assert.Equal(50, standIn.LastIndex);
+        Assert.True(again.RunUntil(standIn.AddPixelObjects(standIn.pixelsCount)));
+        Assert.Equal(("26", "26", "100"), Begun());
+        var next = new GameFixture(store, playerPictures: _folder);
+        next.Frame();
+        Assert.Equal(0, next.Picture().LastIndex);
+
+        File.Move(moved, mine);
+        var back = new GameFixture(store, playerPictures: _folder);
+        back.Frame();
+        Assert.Equal(8 * 32, back.Picture().pixelsCount);
+        Assert.Equal(100, back.Picture().LastIndex);
+        Assert.Equal(("26", "26", "100"), Begun());
+    }
+
+    /// <summary>Starts the game on the test's folder; the lines it logged at the start.</summary>
+    private List<string> StartLines(out GameFixture f, MemoryStoredSettings? store = null)
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            f = new GameFixture(store, playerPictures: _folder);
+            f.Frame();
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        return [.. sink.Lines.Select(l => l.Message)];
     }
 
     private static PixelArtListManager FindGallery(GameFixture f) =>

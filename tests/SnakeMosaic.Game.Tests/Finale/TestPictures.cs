@@ -19,8 +19,7 @@ internal static class TestPictures
         {
             for (var column = 0; column < 32; column++)
             {
-                // Texture rows count from the bottom.
-                texture.SetPixel(column, 31 - row, at(row, column));
+                texture.SetPixel(column, row, at(row, column));
             }
         }
 

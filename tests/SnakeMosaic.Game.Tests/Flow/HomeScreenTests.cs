@@ -71,8 +71,14 @@ public sealed class HomeScreenTests
     {
         var f = Started();
 
+        var keysHelp = Home(f).keysHelp!;
+        Assert.True(keysHelp.ActiveInHierarchy);
         f.Tap(Button(f, button));
         Assert.Equal(panel, Home(f).OpenPanel?.Name);
+
+        // The line of play keys is not left showing under the panel, nor the level's title bright over its shade.
+        Assert.False(keysHelp.ActiveInHierarchy);
+        Assert.True(f.UI.levelTxt.EffectiveAlpha < 0.5f);
 
         // The panel's shade takes the touch: the run does not start under it.
         f.Tap(new Vector2(540f, 1300f));
@@ -82,6 +88,8 @@ public sealed class HomeScreenTests
         Home(f).OpenPanel!.GetComponentsInChildren(inPanel);
         f.Tap(inPanel.Single(b => b.Name == "CloseButton"));
         Assert.Null(Home(f).OpenPanel);
+        Assert.True(keysHelp.ActiveInHierarchy);
+        Assert.Equal(1f, f.UI.levelTxt.EffectiveAlpha);
         f.Tap(new Vector2(540f, 1300f));
         Assert.Equal(GameStatus.Playing, f.Game.gameStatus);
     }

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
@@ -143,15 +144,7 @@ public sealed class KeyboardControlsTests
     [Fact]
     public void SpaceOnTheWinPanel_CollectsAndLoadsTheNextLevel_OnceItsButtonIsShown()
     {
-        var f = Playing();
-        f.Game.SetPixels(SnakesManager.Instance!.GetSnakeValue()).Forget();
-        for (var i = 0; i < 2000 && f.Game.gameStatus != GameStatus.LevelWin; i++)
-        {
-            f.Frame();
-        }
-
-        f.Run(0.7);
-        Assert.True(f.UI.levelWinPanel.ActiveInHierarchy);
+        var f = Won();
         f.Press(Key.Enter);
         Assert.Equal(GameStatus.LevelWin, f.Game.gameStatus);
 
@@ -161,6 +154,34 @@ public sealed class KeyboardControlsTests
 
         Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
         Assert.Equal("Level 2", f.UI.levelTxt.Text);
+    }
+
+    [Fact]
+    public void OnTheWinPanel_SpaceLeavesTheNeedleSwinging_AndOnlyTheDiagnosticKeyStopsIt()
+    {
+        var f = Won();
+        var needle = f.Game.coefficientSelector;
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            f.Press(Key.Space);
+            f.Press(Key.F9);
+            Assert.True(needle.IsSwinging);
+
+            // The diagnostic is off every key a player presses, and off altogether unless asked for.
+            needle.stopKey = Key.F9;
+            f.Press(Key.F9);
+
+            Assert.False(needle.IsSwinging);
+            Assert.Single(sink.Lines, l => l.Message.StartsWith("Multiplier under the needle: ", StringComparison.Ordinal));
+            Assert.Equal(GameStatus.LevelWin, f.Game.gameStatus);
+            Assert.True(f.UI.levelWinPanel.ActiveInHierarchy);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
     }
 
     [Theory]
@@ -206,6 +227,21 @@ public sealed class KeyboardControlsTests
     {
         var f = new GameFixture();
         f.Run(0.6);
+        return f;
+    }
+
+    /// <summary>A level won: the win panel open, its needle swinging, "No thanks" not shown yet.</summary>
+    private static GameFixture Won()
+    {
+        var f = Playing();
+        f.Game.SetPixels(SnakesManager.Instance!.GetSnakeValue()).Forget();
+        for (var i = 0; i < 2000 && f.Game.gameStatus != GameStatus.LevelWin; i++)
+        {
+            f.Frame();
+        }
+
+        f.Run(0.7);
+        Assert.True(f.UI.levelWinPanel.ActiveInHierarchy);
         return f;
     }
 

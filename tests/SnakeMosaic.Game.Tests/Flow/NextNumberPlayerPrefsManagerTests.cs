@@ -53,6 +53,28 @@ public sealed class NextNumberPlayerPrefsManagerTests
         }
     }
 
+    [Theory]
+    [InlineData(3, -5, 30, 4, 4)]
+    [InlineData(1, -5, 30, 2, 2)]
+    [InlineData(3, 0, 30, 4, 4)]
+    [InlineData(3, 2, 30, 4, 4)]
+    [InlineData(1, 7, 2, 2, 2)]
+    public void AHighestNumberTheCycleCannotHaveStored_IsCorrectedWithAWarning_BeforeItAdvances(int current, int main, int max, int expectedCurrent, int expectedMain)
+    {
+        var log = new Engine.Diagnostics.MemoryLogSink();
+        Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            Assert.Equal((expectedCurrent, expectedMain), Advance(current, main, max, 1, new GameRandom(1)));
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.RemoveSink(log);
+        }
+
+        Assert.Contains(log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Message.Contains($"Stored Main {main}", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ARangeOfOne_ChangesNothing()
     {

@@ -107,6 +107,21 @@ public sealed class LevelLoaderTests
         Assert.Equal(Scenes.GameLook.Sky, scene.Lighting.BackgroundColor);
     }
 
+    [Fact]
+    public void TheLandAroundTheTrack_IsTheLevelsWidestGroundPiece()
+    {
+        var engine = new Engine.Hosting.GameEngine(new Engine.Timing.ManualClock(), 1);
+        var scene = engine.CreateScene("t");
+        var level = Load("{ \"endPoint\": [0, 0, 100], \"track\": ["
+            + "{\"position\": [0, 0, 50], \"size\": [4, 0.5, 100], \"color\": \"#F3F6FF\"},"
+            + "{\"position\": [0, -1.6, 50], \"size\": [60, 0.5, 190], \"color\": \"#7FD47A\"},"
+            + "{\"position\": [0, 0, 120], \"size\": [8, 0.5, 12], \"color\": \"#E8ECFF\"}] }");
+
+        scene.Instantiate(level);
+
+        Assert.Equal(Engine.Rendering.Color.FromHex("#7FD47A"), scene.Lighting.GroundColor);
+    }
+
     /// <summary>A level template from text, through a file as the game reads it.</summary>
     private Engine.SceneGraph.ObjectTemplate Load(string json)
     {

@@ -1,4 +1,5 @@
 using SnakeMosaic.Engine.Hosting;
+using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Timing;
@@ -74,6 +75,25 @@ public sealed class TandoloAdManagerTests
 
         Assert.False(run.Panel.ActiveSelf);
         Assert.Equal(expected is null ? 0 : 1, run.Opener.Opened.Count);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void AKey_ClosesTheBannerLikeItsCloseButton_WithoutPressingTheScreenBehindIt(Key key)
+    {
+        var f = new GameFixture();
+        f.Run(0.6);
+        var tandolo = AdManager.Instance!.tandoloAdManager!;
+        tandolo.bannerObject1.SetActive(true);
+        tandolo.bannerPanelObject.SetActive(true);
+
+        f.Press(key);
+
+        Assert.False(tandolo.bannerPanelObject.ActiveSelf);
+        Assert.Equal(Game.Flow.GameStatus.Idle, f.Game.gameStatus);
+        Assert.False(f.Engine.Paused);
     }
 
     /// <summary>The cross-promotion banner on its own: its panel, two looks and the store choice.</summary>

@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace SnakeMosaic.Desktop.Rendering;
+namespace SnakeMosaic.Engine.Rendering;
 
 /// <summary>Triangle geometry on the CPU, in world conventions (left-handed, y up).</summary>
-internal sealed class MeshData(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices)
+public sealed class MeshData(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices)
 {
     public Vector3[] Positions { get; } = positions;
 

@@ -1,13 +1,12 @@
 using System.Numerics;
-using SnakeMosaic.Engine.Rendering;
 
-namespace SnakeMosaic.Desktop.Rendering;
+namespace SnakeMosaic.Engine.Rendering;
 
 /// <summary>
 /// Geometry of the built-in shapes, centred on the origin. They are low-poly on purpose:
 /// on a software renderer the cost follows the triangle count, and smooth normals hide facets.
 /// </summary>
-internal static class MeshBuilder
+public static class MeshBuilder
 {
     public const int SphereRings = 8;
     public const int SphereSegments = 12;

@@ -1,0 +1,31 @@
+using SnakeMosaic.Game.Economy;
+
+namespace SnakeMosaic.Game.Finale;
+
+/// <summary>
+/// The built-in picture that is filled while a begun picture of the player's is not in the
+/// folder. Its number and fill are stored apart from the begun picture's, which stay exactly as
+/// they were for when the file is back; completing a stand-in brings on the next built-in one.
+/// </summary>
+internal static class StandInPicture
+{
+    public const string NumberKey = "StandInPixelArt";
+    public const string FillKey = "StandInPixelAmount";
+
+    /// <summary>The built-in picture standing in now (picture 1 the first time).</summary>
+    public static int Number()
+    {
+        var number = StoredNumber.Read(NumberKey, 1);
+        return number is >= 1 and <= PlayerPictures.BuiltInCount ? number : 1;
+    }
+
+    /// <summary>How much of the stand-in is filled.</summary>
+    public static int Fill() => StoredNumber.Read(FillKey, 0);
+
+    /// <summary>Stand-in <paramref name="number"/> is complete: the next built-in picture stands in from empty.</summary>
+    public static void Completed(int number)
+    {
+        StoredNumber.Write(NumberKey, number is >= 1 and < PlayerPictures.BuiltInCount ? number + 1 : 1);
+        StoredNumber.Write(FillKey, 0);
+    }
+}

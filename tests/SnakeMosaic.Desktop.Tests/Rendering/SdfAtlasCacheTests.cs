@@ -1,0 +1,108 @@
+using SnakeMosaic.Desktop.Rendering;
+using SnakeMosaic.Desktop.Tests.Hosting;
+using SnakeMosaic.Engine.Diagnostics;
+
+namespace SnakeMosaic.Desktop.Tests.Rendering;
+
+/// <summary>The font atlas kept between starts: the same atlas back, and any damage to the kept file built over.</summary>
+[Collection(ProcessWideState.Name)]
+public sealed class SdfAtlasCacheTests : IDisposable
+{
+    private static readonly string Fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+    private static readonly string GameFont = Path.Combine(Fonts, "RocknRollOne-Regular.ttf");
+    private static readonly string Fallback = Path.Combine(Fonts, "DejaVuSans-Bold.ttf");
+    private static readonly Lazy<SdfAtlas> Built = new(() => SdfAtlas.Load(GameFont, Fallback));
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "sm-atlas-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _log = new();
+
+    public SdfAtlasCacheTests() => Log.AddSink(_log);
+
+    [Fact]
+    public void TheKeptAtlas_IsTheBuiltOne_AndTheNextStartReadsIt()
+    {
+        var first = SdfAtlasCache.Load(GameFont, Fallback, _folder);
+        var kept = Assert.Single(Directory.GetFiles(_folder));
+        var written = File.GetLastWriteTimeUtc(kept);
+
+        var second = SdfAtlasCache.Load(GameFont, Fallback, _folder);
+
+        AssertSame(Built.Value, first);
+        AssertSame(Built.Value, second);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(kept));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("one byte changed")]
+    [InlineData("cut in half")]
+    [InlineData("empty")]
+    [InlineData("another file's bytes")]
+    public void AKeptAtlasThatIsDamaged_IsBuiltAgainAndReplaced_WithOneLine(string damage)
+    {
+        SdfAtlasCache.Load(GameFont, Fallback, _folder);
+        var kept = Assert.Single(Directory.GetFiles(_folder));
+        var bytes = File.ReadAllBytes(kept);
+        File.WriteAllBytes(kept, damage switch
+        {
+            "one byte changed" => Flip(bytes, bytes.Length / 2),
+            "cut in half" => bytes[..(bytes.Length / 2)],
+            "empty" => [],
+            _ => File.ReadAllBytes(GameFont),
+        });
+
+        var atlas = SdfAtlasCache.Load(GameFont, Fallback, _folder);
+
+        AssertSame(Built.Value, atlas);
+        var line = Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(Path.GetFileName(kept), line.Message, StringComparison.Ordinal);
+        Assert.Contains("built again", line.Message, StringComparison.Ordinal);
+        AssertSame(Built.Value, SdfAtlasCache.Read(File.ReadAllBytes(kept)));
+    }
+
+    /// <summary>A font that fails is reported at every start: what was built from the stand-in is not kept.</summary>
+    [Fact]
+    public void AnAtlasFromADamagedFont_IsNotKept()
+    {
+        Directory.CreateDirectory(_folder);
+        var damaged = Path.Combine(_folder, "damaged.ttf");
+        File.WriteAllBytes(damaged, File.ReadAllBytes(GameFont)[..4096]);
+        var cache = Path.Combine(_folder, "cache");
+
+        SdfAtlasCache.Load(damaged, Fallback, cache);
+
+        Assert.False(Directory.Exists(cache) && Directory.EnumerateFiles(cache).Any());
+    }
+
+    [Fact]
+    public void TheKeptFilesName_ChangesWithTheFonts()
+    {
+        Assert.NotEqual(SdfAtlasCache.Key(GameFont, Fallback), SdfAtlasCache.Key(GameFont, null));
+        Assert.NotEqual(SdfAtlasCache.Key(GameFont, Fallback), SdfAtlasCache.Key(Fallback, Fallback));
+        Assert.Equal(SdfAtlasCache.Key(GameFont, Fallback), SdfAtlasCache.Key(GameFont, Fallback));
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x5A;
+        return copy;
+    }
+
+    private static void AssertSame(SdfAtlas expected, SdfAtlas actual)
+    {
+        Assert.Equal((expected.Height, expected.CapHeight, expected.Baseline), (actual.Height, actual.CapHeight, actual.Baseline));
+        Assert.Equal(expected.Codepoints, actual.Codepoints);
+        Assert.Equal(expected.Glyphs, actual.Glyphs);
+        Assert.True(expected.Pixels.AsSpan().SequenceEqual(actual.Pixels), "the atlas's pixels differ");
+    }
+}
