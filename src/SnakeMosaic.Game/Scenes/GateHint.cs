@@ -14,7 +14,7 @@ namespace SnakeMosaic.Game.Scenes;
 /// </summary>
 public sealed class GateHint : Behaviour
 {
-    /// <summary>Present (on) once the hint has been seen through or closed.</summary>
+    /// <summary>Present once the hint has been seen through or closed; only its presence is read, so looking writes nothing.</summary>
     public const string ShownKey = "GateHintShown";
 
     public SceneObject panel = null!;
@@ -41,7 +41,7 @@ public sealed class GateHint : Behaviour
 
     protected override void Update()
     {
-        _shown ??= StoredSwitch.Read(ShownKey, defaultOn: false);
+        _shown ??= SafePlayerPrefs.HasKey(ShownKey);
         if (_shown.Value)
         {
             return;

@@ -280,7 +280,16 @@ public sealed class PlayerPicturesTests : IDisposable
         again.Frame();
         var standIn = again.Picture();
         Assert.Equal(50, standIn.LastIndex);
-        Assert.True(again.RunUntil(standIn.AddPixelObjects(standIn.pixelsCount)));
+
+        // A whole picture takes more parts than one group holds: groups of 500 until it is complete.
+        var complete = false;
+        for (var i = 0; i < 4 && !complete; i++)
+        {
+            again.SetGroup(500);
+            complete = again.RunUntil(standIn.AddPixelObjects(standIn.pixelsCount));
+        }
+
+        Assert.True(complete);
         Assert.Equal(("26", "26", "100"), Begun());
         var next = new GameFixture(store, playerPictures: _folder);
         next.Frame();
