@@ -9,6 +9,7 @@ using SnakeMosaic.Game.Autoplay;
 using SnakeMosaic.Game.Configuration;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Snake;
 
@@ -26,7 +27,7 @@ namespace SnakeMosaic.CrashWriter;
 internal static class LevelEndRun
 {
     /// <summary>The stored keys the reports show, in this order; "Skins" lists the skins owned.</summary>
-    public static readonly string[] Keys = ["LevelNumber", "Level", "CurrentLevelNumber", "Coin", "PixelAmount", "PixelArt", "CurrentPixelArt", "Upgrade", "Skins"];
+    public static readonly string[] Keys = [StoredKeys.LevelNumber.Name, StoredKeys.Level.Name, StoredKeys.CurrentLevelNumber.Name, StoredKeys.Coin.Name, StoredKeys.PixelAmount.Name, StoredKeys.PixelArt.Name, StoredKeys.CurrentPixelArt.Name, StoredKeys.Upgrade.Name, "Skins"];
 
     /// <summary>The coins a new store starts with when shopping: every upgrade and skin, and spins.</summary>
     public const int ShoppingCoins = 40_000;
@@ -46,9 +47,9 @@ internal static class LevelEndRun
         var build = BuildSettings.Load(Path.Combine(contentRoot, BuildSettings.FileName));
         SafePlayerPrefs.Configure(saving, build.PassPhrase);
         Console.WriteLine("start " + Snapshot());
-        if (shopping && !SafePlayerPrefs.HasKey("Coin"))
+        if (shopping && !StoredKeys.Coin.IsStored())
         {
-            StoredNumber.Write("Coin", ShoppingCoins);
+            StoredKeys.Coin.Write(ShoppingCoins);
         }
 
         var clock = new ManualClock();
@@ -100,7 +101,7 @@ internal static class LevelEndRun
     /// <summary>The skins owned, by number, comma-separated; "-" for none.</summary>
     private static string OwnedSkins()
     {
-        var owned = Enumerable.Range(0, SkinModels.Count).Where(i => SafePlayerPrefs.HasKey("Skin" + i.ToString(CultureInfo.InvariantCulture)));
+        var owned = Enumerable.Range(0, SkinModels.Count).Where(i => SafePlayerPrefs.HasKey(StoredKeys.Skin.For(i)));
         var list = string.Join(',', owned.Select(i => i.ToString(CultureInfo.InvariantCulture)));
         return list.Length == 0 ? "-" : list;
     }

@@ -81,7 +81,10 @@ internal sealed class DesktopHost
 
             // Runs without a player keep their reminders in the file and the log only.
             var player = !_options.Headless && !_options.Autoplay;
-            _reminders = new DesktopNotificationScheduler(dataFolder, static () => DateTimeOffset.UtcNow, player ? NotifySendNotifier.Find() : null);
+            var notifier = player ? NotifySendNotifier.Find() : null;
+
+            // Only the player's own progress hands reminders to their scheduler: a run on a data folder of its own (a test, a try) must not.
+            _reminders = new DesktopNotificationScheduler(dataFolder, static () => DateTimeOffset.UtcNow, notifier, player && _options.DataDir is null ? ReminderHandoff.Create(new ProcessRunner(), notifier?.Executable) : null);
             engine.Services.Notifications = _reminders;
             engine.Services.Analytics = new LocalAnalyticsClient(dataFolder, static () => DateTimeOffset.UtcNow);
 
@@ -117,8 +120,9 @@ internal sealed class DesktopHost
         {
             signals.Dispose();
 
-            // A keepsake still being written when the game ends is finished first.
+            // A keepsake still being written when the game ends is finished first, and reminders still on their way to the user's scheduler.
             KeepsakeManager.FinishFileWrites(TimeSpan.FromSeconds(3));
+            _reminders?.FinishHandoff(TimeSpan.FromSeconds(3));
 
             // One last try for progress that still waits for the disk; what it cannot write is said.
             saving?.Retry();

@@ -10,9 +10,10 @@ namespace SnakeMosaic.Desktop.Services;
 
 /// <summary>
 /// Reminders on the desktop: the pending ones are kept in a file of the data folder (so the
-/// next start can withdraw them) and logged; while the game runs, those that come due are
-/// shown through the desktop's notifications, when it has a way to show them. Nothing of ours
-/// runs while the game is closed, so a reminder due then is not shown.
+/// next start can withdraw them) and logged. With a <see cref="ReminderHandoff"/> each one is
+/// also handed to the user's own scheduler, which shows it at its moment whether the game runs
+/// or not; the next start withdraws them there too. A reminder the scheduler did not take is
+/// shown by the game when it comes due while the game runs, when the desktop has a way to show it.
 /// </summary>
 internal sealed partial class DesktopNotificationScheduler : INotificationScheduler
 {
@@ -33,21 +34,26 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
     private readonly string _path;
     private readonly Func<DateTimeOffset> _now;
     private readonly ISystemNotifier? _notifier;
+    private readonly ReminderHandoff? _handoff;
     private readonly List<PendingReminder> _pending = [];
     private DateTimeOffset _nextDue = DateTimeOffset.MaxValue;
+    private int _sent;
 
-    public DesktopNotificationScheduler(string dataFolder, Func<DateTimeOffset> now, ISystemNotifier? notifier)
+    public DesktopNotificationScheduler(string dataFolder, Func<DateTimeOffset> now, ISystemNotifier? notifier, ReminderHandoff? handoff = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(now);
         _path = Path.Combine(dataFolder, FileName);
         _now = now;
         _notifier = notifier;
+        _handoff = handoff;
     }
 
     public string FilePath => _path;
 
     public IReadOnlyList<PendingReminder> Pending => _pending;
+
+    public ReminderHandoff? Handoff => _handoff;
 
     public void Initialize(bool cancelPendingNotifications)
     {
@@ -61,6 +67,13 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
             _pending.Clear();
         }
 
+        if (cancelPendingNotifications)
+        {
+            // Also when the file is gone: timers of an earlier start may still be waiting.
+            _handoff?.WithdrawAll();
+            _sent = 0;
+        }
+
         Changed();
     }
 
@@ -68,7 +81,7 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
     {
         ArgumentNullException.ThrowIfNull(notification);
         var due = _now() + notification.FireAfter;
-        _pending.Add(new PendingReminder
+        var reminder = new PendingReminder
         {
             Title = notification.Title,
             Text = notification.Text,
@@ -76,10 +89,15 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
             LargeIcon = notification.LargeIcon,
             CustomData = notification.CustomData,
             DueAt = due,
-        });
+        };
+        _pending.Add(reminder);
+        _handoff?.Hand(reminder, ++_sent);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Reminder due {due.ToLocalTime():yyyy-MM-dd HH:mm} (in {Describe(notification.FireAfter)}): \"{notification.Title}\" / \"{notification.Text}\"."));
         Changed();
     }
+
+    /// <summary>Gives the reminders still on their way to the user's scheduler up to <paramref name="timeout"/> to get there.</summary>
+    public bool FinishHandoff(TimeSpan timeout) => _handoff is not { } handoff || SpinWait.SpinUntil(() => handoff.Idle.IsCompleted, timeout);
 
     /// <summary>Shows the reminders that have come due; cheap when none has. Called once a frame.</summary>
     public void DeliverDue()
@@ -104,6 +122,12 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
             }
 
             _pending.RemoveAt(i);
+            if (reminder.HandedOver)
+            {
+                Log.Info($"Reminder due now, shown by the user's scheduler: \"{reminder.Title}\" / \"{reminder.Text}\".");
+                continue;
+            }
+
             Log.Info($"Reminder due now: \"{reminder.Title}\" / \"{reminder.Text}\"{(_notifier is null ? " (this desktop has no notifications to show it in)" : string.Empty)}.");
             _notifier?.Notify(reminder.Title, reminder.Text);
         }
@@ -205,6 +229,14 @@ internal sealed partial class DesktopNotificationScheduler : INotificationSchedu
         public required string CustomData { get; init; }
 
         public required DateTimeOffset DueAt { get; init; }
+
+        /// <summary>Set from the handoff's worker once the user's scheduler has it; the file does not keep it (the next start withdraws both).</summary>
+        [JsonIgnore]
+        public bool HandedOver => Volatile.Read(ref _handedOver) != 0;
+
+        private int _handedOver;
+
+        internal void MarkHandedOver() => Volatile.Write(ref _handedOver, 1);
     }
 
     [JsonSerializable(typeof(ReminderFile))]

@@ -23,6 +23,8 @@ internal sealed class NotifySendNotifier : ISystemNotifier
     }
 
     /// <summary>The notifier when notify-send is on the path; null otherwise.</summary>
+    public string Executable => _executable;
+
     public static NotifySendNotifier? Find()
     {
         var path = Environment.GetEnvironmentVariable("PATH");

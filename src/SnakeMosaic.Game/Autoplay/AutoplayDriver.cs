@@ -8,6 +8,7 @@ using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
@@ -334,7 +335,7 @@ public sealed class AutoplayDriver : IInputSource
             case GameStatus.Playing:
                 _runStartFrame = _engine.Time.FrameCount;
                 _runStartTime = _engine.Time.Time;
-                _levelNumberAtStart = StoredNumber.Read("LevelNumber", 1);
+                _levelNumberAtStart = StoredKeys.LevelNumber.Read();
                 _coinsAtStart = CoinManager.Instance?.GetCoinAmount() ?? 0;
                 _multiplied = false;
                 break;
@@ -366,7 +367,7 @@ public sealed class AutoplayDriver : IInputSource
 
     private void Report(GameManager game, GameStatus ended)
     {
-        var levelNow = StoredNumber.Read("LevelNumber", 1);
+        var levelNow = StoredKeys.LevelNumber.Read();
         var coins = CoinManager.Instance?.GetCoinAmount() ?? 0;
         var result = ended == GameStatus.LevelWin ? "won" : (levelNow > _levelNumberAtStart ? "skipped" : "lost");
         var line = new AutoplayResult(
@@ -381,7 +382,7 @@ public sealed class AutoplayDriver : IInputSource
             coins,
             _hazardLosses,
             UpgradeManager.Instance?.GetUpgradeLevel() ?? 0,
-            StoredNumber.Read("CurrentSkin", 0),
+            StoredKeys.CurrentSkin.Read(),
             OwnedSkins(),
             _engine.Statistics?.Summarize());
         _results.Add(line);

@@ -2,6 +2,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Autoplay;
@@ -63,7 +64,7 @@ public sealed class AutoplaySpender
                     return Find(scene, "ShopButton");
                 }
 
-                if (!_spun && coins >= HomeSceneBuilder.SpinPrice && StoredNumber.Read("LevelNumber", 1) % SpinEveryLevels == 0)
+                if (!_spun && coins >= HomeSceneBuilder.SpinPrice && StoredKeys.LevelNumber.Read() % SpinEveryLevels == 0)
                 {
                     _step = Step.Spin;
                     return Find(scene, "WheelButton");

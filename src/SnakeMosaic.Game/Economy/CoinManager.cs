@@ -2,6 +2,7 @@ using System.Globalization;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Economy;
@@ -12,13 +13,11 @@ namespace SnakeMosaic.Game.Economy;
 /// </summary>
 public sealed class CoinManager : Behaviour
 {
-    private const int FirstTotal = 100;
-
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
     public static CoinManager? Instance;
 #pragma warning restore CA2211
 
-    private readonly string _coinKey = "Coin";
+    private readonly StoredNumberKey _coinKey = StoredKeys.Coin;
 
     // Coins stored but not yet released to the counter, and coins on their way to it.
     private int _waiting;
@@ -126,9 +125,9 @@ public sealed class CoinManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        if (!SafePlayerPrefs.HasKey(_coinKey))
+        if (!_coinKey.IsStored())
         {
-            StoredNumber.Write(_coinKey, FirstTotal);
+            _coinKey.Write(_coinKey.Default);
         }
     }
 
@@ -140,7 +139,7 @@ public sealed class CoinManager : Behaviour
         if (total < 0)
         {
             Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored entry \"{_coinKey}\" holds {total}, below zero; it now holds 0."));
-            StoredNumber.Write(_coinKey, 0);
+            _coinKey.Write(0);
         }
 
         ShowCoinText();
@@ -154,9 +153,9 @@ public sealed class CoinManager : Behaviour
         }
     }
 
-    private int StoredTotal() => StoredNumber.Read(_coinKey, FirstTotal);
+    private int StoredTotal() => _coinKey.Read();
 
-    private void ChangeCoin(long value) => StoredNumber.Add(_coinKey, FirstTotal, value);
+    private void ChangeCoin(long value) => _coinKey.Add(value);
 
     /// <summary>
     /// The counter shows the stored text exactly as it is kept (a damaged entry is recovered
@@ -166,6 +165,6 @@ public sealed class CoinManager : Behaviour
     {
         var total = StoredTotal();
         var unshown = _waiting + _inFlight + _held;
-        coinTxt.Text = unshown == 0 ? SafePlayerPrefs.GetString(_coinKey) : NumberLabels.Of(total - unshown);
+        coinTxt.Text = unshown == 0 ? SafePlayerPrefs.GetString(_coinKey.Name) : NumberLabels.Of(total - unshown);
     }
 }

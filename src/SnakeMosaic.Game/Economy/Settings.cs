@@ -1,16 +1,19 @@
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Economy;
 
-/// <summary>The sound and vibration switches, their toggles, and the game's vibrations.</summary>
+/// <summary>The sound, vibration and reminder switches, their toggles, and the game's vibrations.</summary>
 public sealed class Settings : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
     public static Settings? Instance;
 #pragma warning restore CA2211
 
-    private readonly string _soundKey = "Sound";
-    private readonly string _vibrationKey = "Vibration";
+    private readonly StoredSwitchKey _soundKey = StoredKeys.Sound;
+    private readonly StoredSwitchKey _vibrationKey = StoredKeys.Vibration;
+    private readonly StoredSwitchKey _remindersKey = StoredKeys.Reminders;
 
     /// <summary>Shown exactly while sound is on.</summary>
     public SceneObject soundOn = null!;
@@ -18,20 +21,32 @@ public sealed class Settings : Behaviour
     /// <summary>Shown exactly while vibration is on.</summary>
     public SceneObject vibrationOn = null!;
 
+    /// <summary>Shown exactly while reminders are on; a scene without the toggle leaves it null.</summary>
+    public SceneObject? remindersOn;
+
     private bool _vibrationValue;
 
     public bool VibrationOn => _vibrationValue;
 
     public void SoundBtn()
     {
-        StoredSwitch.Write(_soundKey, !StoredSwitch.Read(_soundKey, defaultOn: true));
+        _soundKey.Write(!_soundKey.Read());
         CheckAndSetSoundValue();
     }
 
     public void VibrationBtn()
     {
-        StoredSwitch.Write(_vibrationKey, !StoredSwitch.Read(_vibrationKey, defaultOn: true));
+        _vibrationKey.Write(!_vibrationKey.Read());
         CheckAndSetVibrationValue();
+    }
+
+    /// <summary>Bound to the reminders toggle: off withdraws what is pending, on schedules the reminders again.</summary>
+    public void RemindersBtn()
+    {
+        var on = !_remindersKey.Read();
+        _remindersKey.Write(on);
+        remindersOn?.SetActive(on);
+        FindObjectOfType<NotificationsManager>()?.ApplySwitch(on);
     }
 
     public void Vibrate(long milliseconds)
@@ -52,18 +67,19 @@ public sealed class Settings : Behaviour
 
     protected override void Start()
     {
-        if (!SafePlayerPrefs.HasKey(_soundKey))
+        if (!_soundKey.IsStored())
         {
-            StoredSwitch.Write(_soundKey, true);
+            _soundKey.Write(true);
         }
 
-        if (!SafePlayerPrefs.HasKey(_vibrationKey))
+        if (!_vibrationKey.IsStored())
         {
-            StoredSwitch.Write(_vibrationKey, true);
+            _vibrationKey.Write(true);
         }
 
         CheckAndSetSoundValue();
         CheckAndSetVibrationValue();
+        remindersOn?.SetActive(_remindersKey.Read());
         Engine.Services.Vibrator.Initialize();
     }
 
@@ -77,7 +93,7 @@ public sealed class Settings : Behaviour
 
     private void CheckAndSetSoundValue()
     {
-        var on = StoredSwitch.Read(_soundKey, defaultOn: true);
+        var on = _soundKey.Read();
         if (SoundsManager.Instance is { } sounds)
         {
             sounds.soundStatus = on;
@@ -88,7 +104,7 @@ public sealed class Settings : Behaviour
 
     private void CheckAndSetVibrationValue()
     {
-        var on = StoredSwitch.Read(_vibrationKey, defaultOn: true);
+        var on = _vibrationKey.Read();
         _vibrationValue = on;
         vibrationOn.SetActive(on);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Economy;
@@ -13,11 +14,8 @@ public sealed class SkinManager : Behaviour
     public static SkinManager? Instance;
 #pragma warning restore CA2211
 
-    private const string CurrentSkinKey = "CurrentSkin";
-    private const string SkinKey = "Skin";
-
-    private readonly string _currentSkinKey = CurrentSkinKey;
-    private readonly string _skinKey = SkinKey;
+    private readonly StoredNumberKey _currentSkinKey = StoredKeys.CurrentSkin;
+    private readonly StoredPresenceKeys _skinKey = StoredKeys.Skin;
 
     /// <summary>Raised with the skin number when a skin is selected, and once with the stored skin one frame after start.</summary>
     public readonly List<Action<int>> SelectSkin = [];
@@ -50,18 +48,18 @@ public sealed class SkinManager : Behaviour
         // The price and the skin are stored in one write: a stop keeps the coins or the skin.
         using var batch = SafePlayerPrefs.BeginBatch();
         coins.RemoveCoin(price);
-        SafePlayerPrefs.SetString(_skinKey + skinNumber.ToString(CultureInfo.InvariantCulture), "0");
+        SafePlayerPrefs.SetString(_skinKey.For(skinNumber), _skinKey.Value);
         batch.Commit();
         return true;
     }
 
     /// <summary>Whether the skin is owned: only the presence of its entry counts.</summary>
-    public bool CheckLock(int skinNumber) => SafePlayerPrefs.HasKey(_skinKey + skinNumber.ToString(CultureInfo.InvariantCulture));
+    public bool CheckLock(int skinNumber) => SafePlayerPrefs.HasKey(_skinKey.For(skinNumber));
 
     /// <summary>Stores the selected skin, then tells the snakes and pixels, then the shop items.</summary>
     public void SaveSkinNumber(int skinNumber)
     {
-        StoredNumber.Write(_currentSkinKey, skinNumber);
+        _currentSkinKey.Write(skinNumber);
         _currentSkin = -1;
         var current = GetCurrentSkinNumber();
         Raise(current);
@@ -74,15 +72,15 @@ public sealed class SkinManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        if (!SafePlayerPrefs.HasKey(_currentSkinKey))
+        if (!_currentSkinKey.IsStored())
         {
-            StoredNumber.Write(_currentSkinKey, 0);
+            _currentSkinKey.Write(_currentSkinKey.Default);
         }
 
-        var skin0 = _skinKey + "0";
+        var skin0 = _skinKey.For(0);
         if (!SafePlayerPrefs.HasKey(skin0))
         {
-            SafePlayerPrefs.SetString(skin0, "0");
+            SafePlayerPrefs.SetString(skin0, _skinKey.Value);
         }
     }
 
@@ -126,7 +124,7 @@ public sealed class SkinManager : Behaviour
     /// </summary>
     private int ReadCurrentSkin()
     {
-        var skin = StoredNumber.Read(_currentSkinKey, 0);
+        var skin = _currentSkinKey.Read();
         if ((uint)skin < SkinModels.Count)
         {
             return skin;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Economy;
 
@@ -10,6 +11,32 @@ namespace SnakeMosaic.Game.Economy;
 /// </summary>
 public static class StoredNumber
 {
+    public static int Read(this StoredNumberKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Read(key.Name, key.Default);
+    }
+
+    public static void Write(this StoredNumberKey key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Write(key.Name, value);
+    }
+
+    /// <inheritdoc cref="Add(string, int, long)"/>
+    public static int Add(this StoredNumberKey key, long delta)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Add(key.Name, key.Default, delta);
+    }
+
+    /// <summary>Whether the entry exists at all, without creating it.</summary>
+    public static bool IsStored(this StoredNumberKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return SafePlayerPrefs.HasKey(key.Name);
+    }
+
     public static int Read(string key, int defaultValue)
     {
         if (!SafePlayerPrefs.HasKey(key))

@@ -1,3 +1,6 @@
+
+using SnakeMosaic.Game.Names;
+
 namespace SnakeMosaic.Game.Economy;
 
 /// <summary>
@@ -9,6 +12,25 @@ public static class StoredSwitch
 {
     public const string On = "1";
     public const string Off = "0";
+
+    public static bool Read(this StoredSwitchKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Read(key.Name, key.DefaultOn);
+    }
+
+    public static void Write(this StoredSwitchKey key, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Write(key.Name, on);
+    }
+
+    /// <summary>Whether the switch exists at all, without creating it.</summary>
+    public static bool IsStored(this StoredSwitchKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return SafePlayerPrefs.HasKey(key.Name);
+    }
 
     public static bool Read(string key, bool defaultOn)
     {

@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
 
@@ -18,9 +19,7 @@ public sealed class UpgradeManager : Behaviour
     public static UpgradeManager? Instance;
 #pragma warning restore CA2211
 
-    private const string UpgradeKey = "Upgrade";
-
-    private readonly string _upgradeKey = UpgradeKey;
+    private readonly StoredNumberKey _upgradeKey = StoredKeys.Upgrade;
     private readonly int _maxLevel = 28;
     private readonly int _initialPrice = 50;
     private readonly int _maxPrice = 1200;
@@ -46,7 +45,7 @@ public sealed class UpgradeManager : Behaviour
     /// <summary>The stored upgrade level; created as 1 by the first read.</summary>
     public int GetUpgradeLevel()
     {
-        var level = StoredNumber.Read(_upgradeKey, 1);
+        var level = _upgradeKey.Read();
         if (level >= 1 && level <= _maxLevel)
         {
             return level;
@@ -55,7 +54,7 @@ public sealed class UpgradeManager : Behaviour
         // Only an edited or damaged store gets here; keep the nearest level the game knows.
         var fixedLevel = Math.Clamp(level, 1, _maxLevel);
         Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored upgrade level {level} is outside 1..{_maxLevel}; using {fixedLevel}."));
-        StoredNumber.Write(_upgradeKey, fixedLevel);
+        _upgradeKey.Write(fixedLevel);
         return fixedLevel;
     }
 
@@ -114,7 +113,7 @@ public sealed class UpgradeManager : Behaviour
             return;
         }
 
-        StoredNumber.Write(_upgradeKey, level + 1);
+        _upgradeKey.Write(level + 1);
 
         // The standing group grows at once; a run already under way keeps the length it has.
         if (SnakesManager.Instance is { } snakes && GameManager.Instance is null or { gameStatus: GameStatus.Idle })

@@ -4,14 +4,13 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Finale;
 
 /// <summary>A ball thrown at the standing picture; its first touch of a pixel sets off a bomb there.</summary>
 public sealed class Ball : Behaviour
 {
-    private const string PixelTag = "Pixel";
-
     /// <summary>The ball's idle animation while it waits to be thrown.</summary>
     public Animator? animator;
 
@@ -37,7 +36,7 @@ public sealed class Ball : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_exploded || !other.SceneObject.CompareTag(PixelTag))
+        if (_exploded || !other.SceneObject.CompareTag(Tags.Pixel))
         {
             return;
         }

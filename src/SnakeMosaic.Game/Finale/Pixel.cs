@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Finale;
@@ -15,8 +16,6 @@ namespace SnakeMosaic.Game.Finale;
 /// </summary>
 public sealed class Pixel : Behaviour
 {
-    private const string PixelTag = "Pixel";
-    private const string BombTag = "Bomb";
     private const float StrongForce = 100f;
     private const float WeakForce = 60f;
 
@@ -170,7 +169,7 @@ public sealed class Pixel : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.SceneObject.CompareTag(PixelTag))
+        if (collision.SceneObject.CompareTag(Tags.Pixel))
         {
             Hit(false);
         }
@@ -178,7 +177,7 @@ public sealed class Pixel : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(BombTag))
+        if (other.SceneObject.CompareTag(Tags.Bomb))
         {
             Hit(true);
         }

@@ -8,6 +8,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 
@@ -22,7 +23,6 @@ public sealed class PixelsManager : Behaviour
 {
     public const string StandParameter = "Stand";
 
-    private const string SnakeManagerTag = "SnakeManager";
 
     /// <summary>A fill level this close to the end completes the picture without body parts.</summary>
     private const int CompletionMargin = 40;
@@ -42,9 +42,9 @@ public sealed class PixelsManager : Behaviour
     private readonly List<float> _flightLengths = new(1024);
     private const float ColorStep = 0.05f;
 
-    private readonly string _pixelAmountKey = "PixelAmount";
-    private readonly string _pixelArtKey = "PixelArt";
-    private readonly string _currentPixelArtKey = "CurrentPixelArt";
+    private readonly StoredNumberKey _pixelAmountKey = StoredKeys.PixelAmount;
+    private readonly StoredNumberKey _pixelArtKey = StoredKeys.PixelArt;
+    private readonly StoredNumberKey _currentPixelArtKey = StoredKeys.CurrentPixelArt;
     private int _maxPixelArts = PlayerPictures.BuiltInCount;
 
     public ObjectTemplate pixelObject = null!;
@@ -154,12 +154,12 @@ public sealed class PixelsManager : Behaviour
             return;
         }
 
-        StoredNumber.Write(FillKey, _lastIndex);
+        FillKey.Write(_lastIndex);
         _fillToStore = false;
     }
 
     /// <summary>Where the fill of the picture on the grid is stored.</summary>
-    private string FillKey => _standIn ? StandInPicture.FillKey : _pixelAmountKey;
+    private StoredNumberKey FillKey => _standIn ? StoredKeys.StandInPixelAmount : _pixelAmountKey;
 
     /// <summary>The picture stands up for the shooting.</summary>
     public void StandPixelAnimation() => animator.SetBool(StandParameter, true);
@@ -240,7 +240,7 @@ public sealed class PixelsManager : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(SnakeManagerTag) && GameManager.Instance is { } game)
+        if (other.SceneObject.CompareTag(Tags.SnakeManager) && GameManager.Instance is { } game)
         {
             game.SetPixels(SnakesManager.Instance?.GetSnakeValue() ?? 0).Forget();
         }
@@ -383,28 +383,28 @@ public sealed class PixelsManager : Behaviour
             else
             {
                 NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentPixelArtKey, _pixelArtKey, _maxPixelArts, 1, Random);
-                StoredNumber.Write(_pixelAmountKey, 0);
+                _pixelAmountKey.Write(0);
             }
 
             batch.Commit();
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
-        _pixelArtListManager?.MarkCurrent(_standIn ? StandInPicture.Number() : StoredNumber.Read(_currentPixelArtKey, 1));
+        _pixelArtListManager?.MarkCurrent(_standIn ? StandInPicture.Number() : _currentPixelArtKey.Read());
     }
 
     private void SetPixelsValues()
     {
-        if (!SafePlayerPrefs.HasKey(_pixelAmountKey))
+        if (!_pixelAmountKey.IsStored())
         {
             using var batch = SafePlayerPrefs.BeginBatch();
-            StoredNumber.Write(_pixelAmountKey, 0);
-            StoredNumber.Write(_pixelArtKey, 1);
-            StoredNumber.Write(_currentPixelArtKey, 1);
+            _pixelAmountKey.Write(0);
+            _pixelArtKey.Write(1);
+            _currentPixelArtKey.Write(1);
             batch.Commit();
         }
 
-        _lastIndex = StoredNumber.Read(_pixelAmountKey, 0);
+        _lastIndex = _pixelAmountKey.Read();
         _pixelArtListManager?.Init(ResourcesManager.GetPixelArtList(_maxPixelArts));
     }
 
@@ -479,9 +479,9 @@ public sealed class PixelsManager : Behaviour
     /// </summary>
     private Texture? CurrentImage()
     {
-        var number = StoredNumber.Read(_currentPixelArtKey, 1);
+        var number = _currentPixelArtKey.Read();
         var own = ResourcesManager.PlayerPictures;
-        _standIn = (own.IsPlayerNumber(number) || number > _maxPixelArts) && own.Get(number) is null && StoredNumber.Read(_pixelAmountKey, 0) > 0;
+        _standIn = (own.IsPlayerNumber(number) || number > _maxPixelArts) && own.Get(number) is null && _pixelAmountKey.Read() > 0;
         if (_standIn)
         {
             var standIn = StandInPicture.Number();
@@ -493,7 +493,7 @@ public sealed class PixelsManager : Behaviour
         {
             var fixedNumber = Math.Clamp(number, 1, _maxPixelArts);
             Log.Warning($"Stored picture number {number} is outside 1..{_maxPixelArts}; showing picture {fixedNumber}.");
-            StoredNumber.Write(_currentPixelArtKey, fixedNumber);
+            _currentPixelArtKey.Write(fixedNumber);
             number = fixedNumber;
         }
 
@@ -526,10 +526,10 @@ public sealed class PixelsManager : Behaviour
     private void MoveOnTo(int number)
     {
         using var batch = SafePlayerPrefs.BeginBatch();
-        StoredNumber.Write(_currentPixelArtKey, number);
-        if (StoredNumber.Read(_pixelArtKey, 1) < number)
+        _currentPixelArtKey.Write(number);
+        if (_pixelArtKey.Read() < number)
         {
-            StoredNumber.Write(_pixelArtKey, number);
+            _pixelArtKey.Write(number);
         }
 
         batch.Commit();
@@ -573,7 +573,7 @@ public sealed class PixelsManager : Behaviour
             var fixedIndex = Math.Clamp(_lastIndex, 0, _pixelsCount);
             Log.Warning($"Stored fill {_lastIndex} does not fit a picture of {_pixelsCount} pixels; using {fixedIndex}.");
             _lastIndex = fixedIndex;
-            StoredNumber.Write(FillKey, fixedIndex);
+            FillKey.Write(fixedIndex);
         }
 
         for (var i = 0; i < _lastIndex; i++)
@@ -582,15 +582,15 @@ public sealed class PixelsManager : Behaviour
         }
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
-        _pixelArtListManager?.MarkCurrent(_standIn ? _imageNumber : StoredNumber.Read(_currentPixelArtKey, 1), _pixelsCount == 0 ? 0f : (float)_lastIndex / _pixelsCount);
+        _pixelArtListManager?.MarkCurrent(_standIn ? _imageNumber : _currentPixelArtKey.Read(), _pixelsCount == 0 ? 0f : (float)_lastIndex / _pixelsCount);
     }
 
     /// <summary>The pictures completed so far; all of them once the last was reached, except while it is the current one again.</summary>
     private int UnlockedPictures()
     {
-        var number = StoredNumber.Read(_pixelArtKey, 1);
+        var number = _pixelArtKey.Read();
         var unlocked = number - 1;
-        if (number == _maxPixelArts && SafePlayerPrefs.GetString(_pixelArtKey) != SafePlayerPrefs.GetString(_currentPixelArtKey))
+        if (number == _maxPixelArts && SafePlayerPrefs.GetString(_pixelArtKey.Name) != SafePlayerPrefs.GetString(_currentPixelArtKey.Name))
         {
             unlocked = number;
         }

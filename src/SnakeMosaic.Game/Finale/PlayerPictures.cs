@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Finale;
 
@@ -23,8 +24,6 @@ public sealed class PlayerPictures
 
     /// <summary>More than this many are not read (one log line says how many were left): a folder of thousands must not hold up the start.</summary>
     public const int MaxPictures = 200;
-
-    public const string NamesKey = "PlayerPictures";
 
     private const int Grid = 32;
 
@@ -127,7 +126,7 @@ public sealed class PlayerPictures
 
         if (grew)
         {
-            SafePlayerPrefs.SetString(NamesKey, JsonSerializer.Serialize(names));
+            SafePlayerPrefs.SetString(StoredKeys.PlayerPictures.Name, JsonSerializer.Serialize(names));
         }
 
         if (pictures.Count > 0)
@@ -245,7 +244,7 @@ public sealed class PlayerPictures
 
     private static List<string> ReadStoredNames()
     {
-        var text = SafePlayerPrefs.GetString(NamesKey);
+        var text = SafePlayerPrefs.GetString(StoredKeys.PlayerPictures.Name);
         if (string.IsNullOrEmpty(text))
         {
             return [];

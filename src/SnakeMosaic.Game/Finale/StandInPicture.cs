@@ -1,4 +1,5 @@
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Finale;
 
@@ -9,23 +10,20 @@ namespace SnakeMosaic.Game.Finale;
 /// </summary>
 internal static class StandInPicture
 {
-    public const string NumberKey = "StandInPixelArt";
-    public const string FillKey = "StandInPixelAmount";
-
     /// <summary>The built-in picture standing in now (picture 1 the first time).</summary>
     public static int Number()
     {
-        var number = StoredNumber.Read(NumberKey, 1);
+        var number = StoredKeys.StandInPixelArt.Read();
         return number is >= 1 and <= PlayerPictures.BuiltInCount ? number : 1;
     }
 
     /// <summary>How much of the stand-in is filled.</summary>
-    public static int Fill() => StoredNumber.Read(FillKey, 0);
+    public static int Fill() => StoredKeys.StandInPixelAmount.Read();
 
     /// <summary>Stand-in <paramref name="number"/> is complete: the next built-in picture stands in from empty.</summary>
     public static void Completed(int number)
     {
-        StoredNumber.Write(NumberKey, number is >= 1 and < PlayerPictures.BuiltInCount ? number + 1 : 1);
-        StoredNumber.Write(FillKey, 0);
+        StoredKeys.StandInPixelArt.Write(number is >= 1 and < PlayerPictures.BuiltInCount ? number + 1 : 1);
+        StoredKeys.StandInPixelAmount.Write(0);
     }
 }

@@ -4,6 +4,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
 
@@ -15,13 +16,9 @@ namespace SnakeMosaic.Game.Flow;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    private const string LevelKey = "Level";
-    private const string CurrentLevelNumberKey = "CurrentLevelNumber";
-    private const string LevelNumberKey = "LevelNumber";
-
-    private readonly string _levelKey = LevelKey;
-    private readonly string _currentLevelNumber = CurrentLevelNumberKey;
-    private readonly string _levelNumberKey = LevelNumberKey;
+    private readonly StoredNumberKey _levelKey = StoredKeys.Level;
+    private readonly StoredNumberKey _currentLevelNumber = StoredKeys.CurrentLevelNumber;
+    private readonly StoredNumberKey _levelNumberKey = StoredKeys.LevelNumber;
     private readonly int _maxLevel = 30;
 
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
@@ -255,12 +252,12 @@ public sealed class GameManager : Behaviour
     protected override void Start()
     {
         Rest.Add(ResetValues);
-        if (!SafePlayerPrefs.HasKey(_levelKey))
+        if (!_levelKey.IsStored())
         {
             using var batch = SafePlayerPrefs.BeginBatch();
-            StoredNumber.Write(_levelKey, 1);
-            StoredNumber.Write(_currentLevelNumber, 1);
-            StoredNumber.Write(_levelNumberKey, 1);
+            _levelKey.Write(_levelKey.Default);
+            _currentLevelNumber.Write(_currentLevelNumber.Default);
+            _levelNumberKey.Write(_levelNumberKey.Default);
             batch.Commit();
         }
 
@@ -313,7 +310,7 @@ public sealed class GameManager : Behaviour
         }
 
         uiManager.ShowLevelWinPanel(_giveCoin);
-        if (StoredNumber.Read(_levelNumberKey, 1) == 3)
+        if (_levelNumberKey.Read() == 3)
         {
             appReviewManager.RequestReview();
         }
@@ -362,7 +359,7 @@ public sealed class GameManager : Behaviour
     {
         using var batch = SafePlayerPrefs.BeginBatch();
         NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(_currentLevelNumber, _levelKey, _maxLevel, 1, Random);
-        StoredNumber.Add(_levelNumberKey, 1, 1);
+        _levelNumberKey.Add(1);
         batch.Commit();
     }
 
@@ -396,7 +393,7 @@ public sealed class GameManager : Behaviour
         }
 
         gameNotice?.ShowNoLevel(!_hasLevel);
-        uiManager.ShowLevelNumber(StoredNumber.Read(_levelNumberKey, 1));
+        uiManager.ShowLevelNumber(_levelNumberKey.Read());
         uiManager.ShowHomePanel();
         playObject.SetActive(false);
         await Delay(500);
@@ -412,12 +409,12 @@ public sealed class GameManager : Behaviour
     /// </summary>
     private ObjectTemplate? LevelTemplate()
     {
-        var n = StoredNumber.Read(_currentLevelNumber, 1);
+        var n = _currentLevelNumber.Read();
         if (n < 1 || n > _maxLevel)
         {
             var fixedNumber = Math.Clamp(n, 1, _maxLevel);
             Log.Warning($"Stored level number {n} is outside 1..{_maxLevel}; playing level {fixedNumber}.");
-            StoredNumber.Write(_currentLevelNumber, fixedNumber);
+            _currentLevelNumber.Write(fixedNumber);
             n = fixedNumber;
         }
 

@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Mathematics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Flow;
 
@@ -14,11 +15,13 @@ public sealed class NextNumberPlayerPrefsManager : Behaviour
     /// both rise by one; after that <paramref name="currentKey"/> takes a random number of the
     /// range that is never the one just played.
     /// </summary>
-    public static void SetNextNumberPlayerPrefs(string currentKey, string mainKey, int maxNumber, int minNumber, GameRandom random)
+    public static void SetNextNumberPlayerPrefs(StoredNumberKey currentKey, StoredNumberKey mainKey, int maxNumber, int minNumber, GameRandom random)
     {
+        ArgumentNullException.ThrowIfNull(currentKey);
+        ArgumentNullException.ThrowIfNull(mainKey);
         ArgumentNullException.ThrowIfNull(random);
-        var current = StoredNumber.Read(currentKey, minNumber);
-        var main = StoredNumber.Read(mainKey, minNumber);
+        var current = StoredNumber.Read(currentKey.Name, minNumber);
+        var main = StoredNumber.Read(mainKey.Name, minNumber);
 
         // The highest number reached lies in the range and is never below the current one; any
         // other value was edited or damaged, and stepping on from it would leave it out of range.
@@ -28,13 +31,13 @@ public sealed class NextNumberPlayerPrefsManager : Behaviour
             var fixedMain = Math.Clamp(main, lowest, maxNumber);
             Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored {mainKey} {main} is outside {lowest}..{maxNumber}; using {fixedMain}."));
             main = fixedMain;
-            StoredNumber.Write(mainKey, main);
+            mainKey.Write(main);
         }
 
         if (main < maxNumber)
         {
-            StoredNumber.Write(mainKey, main + 1);
-            StoredNumber.Write(currentKey, main + 1);
+            mainKey.Write(main + 1);
+            currentKey.Write(main + 1);
             return;
         }
 
@@ -49,6 +52,6 @@ public sealed class NextNumberPlayerPrefsManager : Behaviour
             r = current < maxNumber ? current + 1 : minNumber;
         }
 
-        StoredNumber.Write(currentKey, r);
+        currentKey.Write(r);
     }
 }

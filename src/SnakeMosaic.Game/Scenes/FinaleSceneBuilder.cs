@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Scenes;
@@ -92,6 +93,8 @@ public static class FinaleSceneBuilder
         balls.Transform.LocalPosition = BallRestPosition;
         var shooter = balls.AddComponent<BallShootManager>();
         shooter.ballObject = new ObjectTemplate("Ball", BuildBall);
+        shooter.aimCentre = StandingPosition;
+        shooter.aimHalfSize = GridHalfSize - CellSize;
         context.Game.ballShootManager = shooter;
 
         context.Managers.AddComponent<PixelArtListManager>();
@@ -115,7 +118,7 @@ public static class FinaleSceneBuilder
     private static SceneObject BuildCell(Scene scene, Transform? parent)
     {
         var cell = scene.CreateObject("Pixel", parent);
-        cell.Tag = "Pixel";
+        cell.Tag = Tags.Pixel;
 
         // A little smaller than the spacing, so a cell that comes loose does not start out
         // touching its neighbours.
@@ -140,7 +143,7 @@ public static class FinaleSceneBuilder
     private static SceneObject BuildBomb(Scene scene, Transform? parent)
     {
         var bomb = scene.CreateObject("Bomb", parent);
-        bomb.Tag = "Bomb";
+        bomb.Tag = Tags.Bomb;
         bomb.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.3f });
         var flash = scene.CreateObject("Flash", bomb.Transform);
         flash.Transform.LocalScale = new Vector3(0.6f);
@@ -155,7 +158,7 @@ public static class FinaleSceneBuilder
     private static SceneObject BuildBigBomb(Scene scene, Transform? parent)
     {
         var bomb = scene.CreateObject("BigBomb", parent);
-        bomb.Tag = "Bomb";
+        bomb.Tag = Tags.Bomb;
 
         // Reaches every cell of the grid (3.84 square) with room to spare.
         bomb.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4.4f, 0.6f, 4.4f) });
@@ -172,7 +175,7 @@ public static class FinaleSceneBuilder
     private static SceneObject BuildBall(Scene scene, Transform? parent)
     {
         var ball = scene.CreateObject("Ball", parent);
-        ball.Tag = "Ball";
+        ball.Tag = Tags.Ball;
         var body = ball.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         ball.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.5f });

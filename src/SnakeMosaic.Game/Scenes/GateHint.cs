@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Scenes;
@@ -15,7 +16,7 @@ namespace SnakeMosaic.Game.Scenes;
 public sealed class GateHint : Behaviour
 {
     /// <summary>Present once the hint has been seen through or closed; only its presence is read, so looking writes nothing.</summary>
-    public const string ShownKey = "GateHintShown";
+    public static string ShownKey => StoredKeys.GateHintShown.Name;
 
     public SceneObject panel = null!;
 

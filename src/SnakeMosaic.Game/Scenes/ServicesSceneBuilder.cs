@@ -2,6 +2,8 @@ using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Scenes;
@@ -28,7 +30,7 @@ public static class ServicesSceneBuilder
         ads.tandoloAdManager = context.Managers.AddComponent<TandoloAdManager>();
         TandoloDownloadLink.BazaarAddress = build.BazaarPageAddress;
         TandoloDownloadLink.MyketAddress = build.MyketPageAddress;
-        context.Managers.AddComponent<NotificationsManager>();
+        context.Managers.AddComponent<NotificationsManager>().switchedOn = static () => StoredKeys.Reminders.Read();
         context.Managers.AddComponent<AnalyticsManager>();
     }
 
@@ -88,6 +90,9 @@ public static class ServicesSceneBuilder
         // The way out as large as the game's own "No thanks", in the same place below the card.
         var noThanks = UiFactory.Button(scene, panel.Transform, "NoThanksButton", "No thanks", new Vector2(0f, 720f), new Vector2(420f, 110f), new Color(0.45f, 0.5f, 0.62f), tandolo.CloseBtn, 56f);
         noThanks.Shadow = 0f;
+
+        // A pad's focus arrives on the way out, so a player pressing on never opens the store by chance.
+        noThanks.DefaultFocus = true;
 
         tandolo.bannerObject1.SetActive(false);
         tandolo.bannerObject2.SetActive(false);

@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 
@@ -60,7 +61,7 @@ public static class SnakeSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         var group = scene.CreateObject("SnakesGroup");
-        group.Tag = "SnakeManager";
+        group.Tag = Tags.SnakeManager;
         var snakes = group.AddComponent<SnakesManager>();
         var body = group.AddComponent<Rigidbody>();
         body.IsKinematic = false;
@@ -90,7 +91,7 @@ public static class SnakeSceneBuilder
     public static ObjectTemplate SnakeTemplate() => new("Snake", static (scene, parent) =>
     {
         var root = scene.CreateObject("Snake", parent);
-        root.Tag = "Snake";
+        root.Tag = Tags.Snake;
         root.Transform.LocalPosition = new Vector3(0f, SnakeHeight, 0f);
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -138,7 +139,7 @@ public static class SnakeSceneBuilder
     public static ObjectTemplate BodyPartTemplate() => new("BodyPart", static (scene, parent) =>
     {
         var root = scene.CreateObject("BodyPart", parent);
-        root.Tag = "Body";
+        root.Tag = Tags.Body;
         var collider = root.AddComponent(new SphereCollider { Radius = BodyPartRadius, IsTrigger = true });
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;

@@ -6,6 +6,7 @@ namespace SnakeMosaic.Game.Services;
 /// <summary>
 /// At every start, withdraws the reminders of the previous start and schedules eleven new ones,
 /// from an hour to a month ahead: a player who keeps coming back keeps pushing them forward.
+/// With the reminders switched off in the settings, it only withdraws them.
 /// </summary>
 public sealed class NotificationsManager : Behaviour
 {
@@ -35,13 +36,25 @@ public sealed class NotificationsManager : Behaviour
         ("I can't complete pixel art 😔", "Can you help me? 🥲🙏"),
     ];
 
+    /// <summary>The reminders switch of the settings, as the scene wires it (its store is not ours to read).</summary>
+    public Func<bool> switchedOn = static () => true;
+
     private INotificationScheduler Scheduler => Engine.Services.Notifications;
 
-    protected override void Start()
+    /// <summary>
+    /// The reminders switch was pressed: off withdraws every pending reminder, on schedules the
+    /// eleven again, timed from now.
+    /// </summary>
+    public void ApplySwitch(bool on)
     {
         Scheduler.Initialize(cancelPendingNotifications: true);
-        SendNotifications();
+        if (on)
+        {
+            SendNotifications();
+        }
     }
+
+    protected override void Start() => ApplySwitch(switchedOn());
 
     private void SendNotifications()
     {

@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Snake;
 
@@ -12,8 +13,6 @@ namespace SnakeMosaic.Game.Snake;
 /// </summary>
 public sealed class BodyPartManager : Behaviour
 {
-    public const string LandingTag = "BodyPartTrigger";
-
     /// <summary>The push that flings a part out of its chain, applied over one physics step.</summary>
     public static readonly Vector3 TransferForce = new(0f, 0f, 180f);
 
@@ -153,7 +152,7 @@ public sealed class BodyPartManager : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         // A flung part lands and piles up; a part still in a chain passes through.
-        if (_removed && other.SceneObject.CompareTag(LandingTag))
+        if (_removed && other.SceneObject.CompareTag(Tags.BodyPartTrigger))
         {
             myCollider.IsTrigger = false;
         }

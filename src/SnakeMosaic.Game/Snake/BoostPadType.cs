@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Snake;
@@ -33,7 +34,7 @@ public sealed class BoostPadType : LevelObjectType<BoostPadType.Data>
     {
         var scene = context.Scene;
         var pad = scene.CreateObject("BoostPad", context.Root.Transform);
-        pad.Tag = SnakesManager.ForceTag;
+        pad.Tag = Tags.Force;
         pad.Transform.LocalPosition = LevelJson.Vector(data.Position, string.Empty);
 
         // Tall enough that the group's own volume, which stands on the track, always meets it.

@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Snake;
@@ -21,8 +22,6 @@ namespace SnakeMosaic.Game.Snake;
 [ExecutionOrder(-100)]
 public sealed class SnakesManager : Behaviour
 {
-    public const string ForceTag = "Force";
-
     private static readonly float[] TimeScales = [0.98f, 0.96f, 0.94f, 0.92f, 0.90f, 0.88f, 0.86f, 0.84f, 0.82f, 0.80f];
 
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
@@ -260,7 +259,7 @@ public sealed class SnakesManager : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(ForceTag))
+        if (other.SceneObject.CompareTag(Tags.Force))
         {
             _force = new Vector3(0f, 0f, 1.05f);
             SoundsManager.Instance?.PlayJump();

@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Track;
@@ -32,7 +33,7 @@ public sealed class AddBodyPartManager : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_isCollect || !other.SceneObject.CompareTag(TrackTags.Snake))
+        if (_isCollect || !other.SceneObject.CompareTag(Tags.Snake))
         {
             return;
         }

@@ -4,6 +4,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Track;
@@ -53,7 +54,7 @@ public sealed class ColorGatesManager : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag(TrackTags.SnakeManager) || SnakeColorManager.Instance is not { } colors)
+        if (!other.SceneObject.CompareTag(Tags.SnakeManager) || SnakeColorManager.Instance is not { } colors)
         {
             return;
         }

@@ -2,6 +2,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Track;
 
@@ -17,7 +18,7 @@ public sealed class ColorObjectManager : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (changed || !collision.SceneObject.CompareTag(TrackTags.Snake)
+        if (changed || !collision.SceneObject.CompareTag(Tags.Snake)
             || collision.SceneObject.GetComponent<Snake.Snake>()?.material is not { } material)
         {
             return;

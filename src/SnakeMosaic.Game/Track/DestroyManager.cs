@@ -2,6 +2,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Track;
@@ -35,14 +36,14 @@ public sealed class DestroyManager : Behaviour
         var obj = other.SceneObject;
 
         // A flung part or one flying to the picture has left its chain already: it is no loss.
-        if (obj.CompareTag(TrackTags.Body) && obj.GetComponent<BodyPartManager>() is { Removed: false } part)
+        if (obj.CompareTag(Tags.Body) && obj.GetComponent<BodyPartManager>() is { Removed: false } part)
         {
             SoundsManager.Instance?.PlayRemove();
             LevelManager.Instance?.AddRemovedBodyPartsNumber(1);
             part.Deactivate();
         }
 
-        if (obj.CompareTag(TrackTags.Snake) && obj.GetComponent<Snake.Snake>() is { IsGone: false } snake)
+        if (obj.CompareTag(Tags.Snake) && obj.GetComponent<Snake.Snake>() is { IsGone: false } snake)
         {
             SoundsManager.Instance?.PlayRemove();
             LevelManager.Instance?.AddRemovedBodyPartsNumber(snake.BodyPartAmount);

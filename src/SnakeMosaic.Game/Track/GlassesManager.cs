@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Track;
@@ -26,7 +27,7 @@ public sealed class GlassesManager : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (other.SceneObject.CompareTag(TrackTags.SnakeManager))
+        if (other.SceneObject.CompareTag(Tags.SnakeManager))
         {
             Hit(other.Transform.Position.X);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Track;
 
@@ -86,7 +87,7 @@ public sealed class MoveButtonType : LevelObjectType<MoveButtonType.Data>
 
         public string[] Deactivate { get; init; } = [];
 
-        public string Tag { get; init; } = TrackTags.Snake;
+        public string Tag { get; init; } = Tags.Snake;
 
         /// <summary>False for an invisible trigger line that starts movers without a click.</summary>
         public bool IsButton { get; init; } = true;

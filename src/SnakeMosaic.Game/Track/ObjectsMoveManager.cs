@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Track;
 
@@ -16,7 +17,7 @@ public sealed class ObjectsMoveManager : Behaviour
 
     public List<SceneObject> inactiveObjects = [];
 
-    public string tageName = TrackTags.Snake;
+    public string tageName = Tags.Snake;
 
     public bool isButton;
 

@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Track;
@@ -63,7 +64,7 @@ public sealed class RemoveManager : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (other.SceneObject.CompareTag(TrackTags.SnakeManager))
+        if (other.SceneObject.CompareTag(Tags.SnakeManager))
         {
             StartRemove();
         }

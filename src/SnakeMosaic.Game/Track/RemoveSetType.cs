@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Track;
 
@@ -98,7 +99,7 @@ public sealed class RemoveSetType : LevelObjectType<RemoveSetType.Data>
 
         // Flung parts become solid here, just ahead of the heads, and slide on into the crate.
         var landing = scene.CreateObject("Landing", obj.Transform);
-        landing.Tag = TrackTags.BodyPartTrigger;
+        landing.Tag = Tags.BodyPartTrigger;
         landing.AddComponent(new BoxCollider
         {
             IsTrigger = true,

@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Track;
 
@@ -49,7 +50,7 @@ public sealed class RemovesManager : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (other.SceneObject.CompareTag(TrackTags.SnakeManager))
+        if (other.SceneObject.CompareTag(Tags.SnakeManager))
         {
             Contact();
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
@@ -12,7 +13,7 @@ public sealed class CoinTests
         var f = new GameFixture();
         f.Frame();
 
-        Assert.Equal("100", SafePlayerPrefs.GetString("Coin"));
+        Assert.Equal("100", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
         Assert.Equal("100", CoinManager.Instance!.coinTxt.Text);
     }
 
@@ -36,7 +37,7 @@ public sealed class CoinTests
         var coins = CoinManager.Instance!;
 
         coins.AddCoin(25);
-        SafePlayerPrefs.SetString("Coin", "40");
+        SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "40");
         coins.RemoveCoin(90);
 
         Assert.Equal(-50, coins.GetCoinAmount());
@@ -55,7 +56,7 @@ public sealed class CoinTests
         Engine.Diagnostics.Log.AddSink(log);
         try
         {
-            SafePlayerPrefs.SetString("Coin", stored);
+            SafePlayerPrefs.SetString(StoredKeys.Coin.Name, stored);
 
             if (change > 0)
             {
@@ -66,9 +67,9 @@ public sealed class CoinTests
                 CoinManager.Instance!.RemoveCoin(-change);
             }
 
-            Assert.Equal(expected, SafePlayerPrefs.GetString("Coin"));
+            Assert.Equal(expected, SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
             Assert.Equal(expected, CoinManager.Instance.coinTxt.Text);
-            Assert.Contains(log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Message.Contains("Coin", StringComparison.Ordinal) && l.Message.Contains(expected, StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Message.Contains(StoredKeys.Coin.Name, StringComparison.Ordinal) && l.Message.Contains(expected, StringComparison.Ordinal));
         }
         finally
         {
@@ -83,7 +84,7 @@ public sealed class CoinTests
     public void AStoredTotalTheGameCannotHaveWritten_IsCorrectedAtStart_WithAWarning(string stored, string corrected)
     {
         var f = new GameFixture();
-        SafePlayerPrefs.SetString("Coin", stored);
+        SafePlayerPrefs.SetString(StoredKeys.Coin.Name, stored);
         var log = new Engine.Diagnostics.MemoryLogSink();
         Engine.Diagnostics.Log.AddSink(log);
         try
@@ -96,7 +97,7 @@ public sealed class CoinTests
         }
 
         Assert.Equal(corrected, CoinManager.Instance!.coinTxt.Text);
-        Assert.Equal(corrected, SafePlayerPrefs.GetString("Coin"));
+        Assert.Equal(corrected, SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
         Assert.Contains(log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Message.Contains("\"Coin\"", StringComparison.Ordinal) && l.Message.Contains(stored, StringComparison.Ordinal));
     }
 
@@ -180,7 +181,7 @@ public sealed class CoinTests
         Assert.Equal(shown.Order(), shown);
         Assert.Equal(100 + reward, shown[^1]);
         Assert.True(shown.Count > 2, string.Join(", ", shown));
-        Assert.Equal((100 + reward).ToString(System.Globalization.CultureInfo.InvariantCulture), SafePlayerPrefs.GetString("Coin"));
+        Assert.Equal((100 + reward).ToString(System.Globalization.CultureInfo.InvariantCulture), SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
@@ -82,7 +83,7 @@ public sealed class PurchaseEffectTests
 
     private static GameFixture Started(int coins, int upgrade)
     {
-        var f = new GameFixture(SavedProgress.With(("Coin", coins.ToString(CultureInfo.InvariantCulture)), ("Upgrade", upgrade.ToString(CultureInfo.InvariantCulture))));
+        var f = new GameFixture(SavedProgress.With((StoredKeys.Coin.Name, coins.ToString(CultureInfo.InvariantCulture)), (StoredKeys.Upgrade.Name, upgrade.ToString(CultureInfo.InvariantCulture))));
         f.Run(0.7);
         return f;
     }

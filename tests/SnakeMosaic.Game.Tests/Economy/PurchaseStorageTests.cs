@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Economy;
@@ -48,16 +49,16 @@ public sealed class PurchaseStorageTests
     public static TheoryData<string, string[], string[]> Purchases => new()
     {
         // what is bought, the keys its one transaction writes, the values read back afterwards (Coin and the item)
-        { "upgrade step 3 -> 4 for 150", ["Coin", "Upgrade"], ["350", "4"] },
-        { "skin 1 for 250", ["Coin", "CurrentSkin", "Skin1"], ["250", "0"] },
-        { "spin for 25", ["Coin"], ["475", "-"] },
+        { "upgrade step 3 -> 4 for 150", [StoredKeys.Coin.Name, StoredKeys.Upgrade.Name], ["350", "4"] },
+        { "skin 1 for 250", [StoredKeys.Coin.Name, StoredKeys.CurrentSkin.Name, StoredKeys.Skin.For(1)], ["250", "0"] },
+        { "spin for 25", [StoredKeys.Coin.Name], ["475", "-"] },
     };
 
     [Theory]
     [MemberData(nameof(Purchases))]
     public void A_purchase_stores_its_price_and_what_it_buys_in_one_transaction(string purchase, string[] keys, string[] after)
     {
-        var (f, disk) = Started(("Coin", "500"), ("Upgrade", "3"));
+        var (f, disk) = Started((StoredKeys.Coin.Name, "500"), (StoredKeys.Upgrade.Name, "3"));
         var press = purchase switch
         {
             "upgrade step 3 -> 4 for 150" => Button(f, "UpgradeButton"),
@@ -70,15 +71,15 @@ public sealed class PurchaseStorageTests
         f.Run(5.0);
 
         var write = Assert.Single(disk.Transactions.Skip(before));
-        Assert.Equal(keys, Keys(write, "Coin", "CurrentSkin", "Skin1", "Upgrade"));
-        var item = purchase.StartsWith("upgrade", StringComparison.Ordinal) ? "Upgrade" : "Skin1";
-        Assert.Equal(after, new[] { SafePlayerPrefs.GetString("Coin"), SafePlayerPrefs.HasKey(item) ? SafePlayerPrefs.GetString(item) : "-" });
+        Assert.Equal(keys, Keys(write, StoredKeys.Coin.Name, StoredKeys.CurrentSkin.Name, StoredKeys.Skin.For(1), StoredKeys.Upgrade.Name));
+        var item = purchase.StartsWith("upgrade", StringComparison.Ordinal) ? StoredKeys.Upgrade.Name : StoredKeys.Skin.For(1);
+        Assert.Equal(after, new[] { SafePlayerPrefs.GetString(StoredKeys.Coin.Name), SafePlayerPrefs.HasKey(item) ? SafePlayerPrefs.GetString(item) : "-" });
     }
 
     [Fact]
     public void A_spin_shows_its_coins_taken_at_once_but_stores_them_only_with_its_result_so_a_stop_mid_spin_keeps_them()
     {
-        var (f, disk) = Started(("Coin", "30"));
+        var (f, disk) = Started((StoredKeys.Coin.Name, "30"));
         var before = disk.Transactions.Count;
 
         f.Tap(SpinButton(f));
@@ -102,7 +103,7 @@ public sealed class PurchaseStorageTests
     [InlineData("pressed while another spin runs")]
     public void A_spin_that_wins_nothing_writes_nothing(string spin)
     {
-        var (f, disk) = Started(("Coin", "100"));
+        var (f, disk) = Started((StoredKeys.Coin.Name, "100"));
         f.Game.wheelOfFortuneManager.partAmount = 2;
         var first = SpinButton(f);
         var before = disk.Transactions.Count;
@@ -138,7 +139,7 @@ public sealed class PurchaseStorageTests
     [MemberData(nameof(DoubleTaps))]
     public void Two_presses_in_one_frame_buy_once(string purchase, int coins, int writes)
     {
-        var (f, disk) = Started(("Coin", "500"));
+        var (f, disk) = Started((StoredKeys.Coin.Name, "500"));
         var press = purchase == "skin 1 for 250" ? ShopItem(f, 1) : SpinButton(f);
         var before = disk.Transactions.Count;
 
@@ -153,16 +154,16 @@ public sealed class PurchaseStorageTests
     public static TheoryData<string, string, string> AdRewards => new()
     {
         // the rewarded ad, the key it grants, its value read back after a stop just after the ad pays
-        { "skip a lost level", "LevelNumber", "2" },
-        { "upgrade step without the coins", "Upgrade", "2" },
-        { "200 coins of the gift", "Coin", "210" },
+        { "skip a lost level", StoredKeys.LevelNumber.Name, "2" },
+        { "upgrade step without the coins", StoredKeys.Upgrade.Name, "2" },
+        { "200 coins of the gift", StoredKeys.Coin.Name, "210" },
     };
 
     [Theory]
     [MemberData(nameof(AdRewards))]
     public void A_rewarded_ad_stores_what_it_grants_when_it_pays_so_a_stop_right_after_keeps_it(string reward, string key, string value)
     {
-        var (f, disk) = Started(("Coin", "10"));
+        var (f, disk) = Started((StoredKeys.Coin.Name, "10"));
         UIButton press;
         if (reward == "skip a lost level")
         {
@@ -184,7 +185,7 @@ public sealed class PurchaseStorageTests
         Assert.Single(disk.Transactions.Skip(before));
         new GameFixture(f.Store).Run(0.1);
         Assert.Equal(value, SafePlayerPrefs.GetString(key));
-        Assert.Equal(key == "Coin" ? "210" : "10", SafePlayerPrefs.GetString("Coin"));
-        Assert.Equal(key == "LevelNumber" ? "2" : "1", SafePlayerPrefs.GetString("CurrentLevelNumber"));
+        Assert.Equal(key == StoredKeys.Coin.Name ? "210" : "10", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
+        Assert.Equal(key == StoredKeys.LevelNumber.Name ? "2" : "1", SafePlayerPrefs.GetString(StoredKeys.CurrentLevelNumber.Name));
     }
 }

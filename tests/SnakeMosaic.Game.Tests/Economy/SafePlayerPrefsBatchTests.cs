@@ -1,5 +1,6 @@
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
@@ -14,7 +15,7 @@ public sealed class SafePlayerPrefsBatchTests
     {
         _disk = new RefusingDisk(_memory);
         SafePlayerPrefs.Configure(_disk, PassPhrase);
-        SafePlayerPrefs.SetString("Coin", "100");
+        SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "100");
         _disk.Transactions.Clear();
     }
 
@@ -23,22 +24,22 @@ public sealed class SafePlayerPrefsBatchTests
     {
         using (var outer = SafePlayerPrefs.BeginBatch())
         {
-            SafePlayerPrefs.SetString("LevelNumber", "2");
+            SafePlayerPrefs.SetString(StoredKeys.LevelNumber.Name, "2");
             using (var inner = SafePlayerPrefs.BeginBatch())
             {
-                SafePlayerPrefs.SetString("Coin", "164");
+                SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "164");
                 inner.Commit();
             }
 
-            Assert.Equal(("2", "164"), (SafePlayerPrefs.GetString("LevelNumber"), SafePlayerPrefs.GetString("Coin")));
-            Assert.True(SafePlayerPrefs.HasKey("LevelNumber"));
+            Assert.Equal(("2", "164"), (SafePlayerPrefs.GetString(StoredKeys.LevelNumber.Name), SafePlayerPrefs.GetString(StoredKeys.Coin.Name)));
+            Assert.True(SafePlayerPrefs.HasKey(StoredKeys.LevelNumber.Name));
             Assert.Empty(_disk.Transactions);
             outer.Commit();
         }
 
         var written = Assert.Single(_disk.Transactions);
         Assert.Equal(2, written.Length);
-        Assert.Equal(SafePlayerPrefs.StoredName("164"), _memory.GetString(SafePlayerPrefs.StoredName("Coin")));
+        Assert.Equal(SafePlayerPrefs.StoredName("164"), _memory.GetString(SafePlayerPrefs.StoredName(StoredKeys.Coin.Name)));
     }
 
     [Fact]
@@ -47,18 +48,18 @@ public sealed class SafePlayerPrefsBatchTests
         static void FailingEvent()
         {
             using var batch = SafePlayerPrefs.BeginBatch();
-            SafePlayerPrefs.SetString("LevelNumber", "2");
-            SafePlayerPrefs.SetString("Coin", "164");
+            SafePlayerPrefs.SetString(StoredKeys.LevelNumber.Name, "2");
+            SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "164");
             throw new InvalidOperationException("a step of the event failed");
         }
 
         Assert.Throws<InvalidOperationException>(FailingEvent);
 
         Assert.Empty(_disk.Transactions);
-        Assert.False(SafePlayerPrefs.HasKey("LevelNumber"));
-        Assert.Equal("100", SafePlayerPrefs.GetString("Coin"));
+        Assert.False(SafePlayerPrefs.HasKey(StoredKeys.LevelNumber.Name));
+        Assert.Equal("100", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
 
-        SafePlayerPrefs.SetString("Coin", "101");
+        SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "101");
         Assert.Single(_disk.Transactions);
     }
 }

@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
+using CsCheck;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
@@ -64,11 +66,26 @@ public sealed class SafePlayerPrefsTests
     }
 
     [Fact]
+    public void Any_value_reads_back_unchanged_and_is_stored_in_whole_blocks() =>
+        // Letters of several scripts, digits, signs, spaces and the characters Base64 and JSON treat specially.
+        Gen.Select(Gen.String["Coin1 _-+/=\\\"{}éÜ蛇שب½\n"], Gen.String["Coin1 _-+/=\\\"{}éÜ蛇שب½\n"]).Sample((key, value) =>
+        {
+            var store = new MemoryStoredSettings();
+            SafePlayerPrefs.Configure(store, PassPhrase);
+            SafePlayerPrefs.SetString(key, value);
+
+            Assert.True(SafePlayerPrefs.HasKey(key));
+            Assert.Equal(value, SafePlayerPrefs.GetString(key));
+            var blocks = (System.Text.Encoding.UTF8.GetByteCount(value) / 8) + 1;
+            Assert.Equal(4 * (((blocks * 8) + 2) / 3), Assert.Single(store.Entries).Value.Length);
+        }, threads: 1); // the class is configured once for the process: one sample at a time
+
+    [Fact]
     public void Equal_values_are_stored_as_equal_texts_under_different_names()
     {
-        SafePlayerPrefs.SetString("Sound", "1");
-        SafePlayerPrefs.SetString("Vibration", "1");
-        SafePlayerPrefs.SetString("Level", "12");
+        SafePlayerPrefs.SetString(StoredKeys.Sound.Name, "1");
+        SafePlayerPrefs.SetString(StoredKeys.Vibration.Name, "1");
+        SafePlayerPrefs.SetString(StoredKeys.Level.Name, "12");
 
         var values = _store.Entries.Values.ToList();
         Assert.Equal(3, _store.Entries.Keys.Distinct().Count());
@@ -78,7 +95,7 @@ public sealed class SafePlayerPrefsTests
     [Fact]
     public void A_build_with_another_pass_phrase_sees_none_of_the_entries()
     {
-        string[] keys = ["Coin", "Level", "Sound"];
+        string[] keys = [StoredKeys.Coin.Name, StoredKeys.Level.Name, StoredKeys.Sound.Name];
         foreach (var key in keys)
         {
             SafePlayerPrefs.SetString(key, "1");
@@ -99,15 +116,15 @@ public sealed class SafePlayerPrefsTests
             using (var store = SqliteStoredSettings.Open(folder))
             {
                 SafePlayerPrefs.Configure(store, PassPhrase);
-                SafePlayerPrefs.SetString("Coin", "135");
-                SafePlayerPrefs.SetString("Skin4", "0");
+                SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "135");
+                SafePlayerPrefs.SetString(StoredKeys.Skin.For(4), "0");
             }
 
             using var reopened = SqliteStoredSettings.Open(folder);
             SafePlayerPrefs.Configure(reopened, PassPhrase);
 
-            Assert.Equal("135", SafePlayerPrefs.GetString("Coin"));
-            Assert.True(SafePlayerPrefs.HasKey("Skin4"));
+            Assert.Equal("135", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
+            Assert.True(SafePlayerPrefs.HasKey(StoredKeys.Skin.For(4)));
         }
         finally
         {
@@ -124,14 +141,14 @@ public sealed class SafePlayerPrefsTests
     [InlineData("NR+os2EF5zo=", typeof(CryptographicException))]
     public void A_damaged_value_fails_the_read_and_stays_as_it_was(string storedValue, Type error)
     {
-        SafePlayerPrefs.SetString("Coin", "100");
+        SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "100");
         var name = Assert.Single(_store.Entries).Key;
         _store.SetString(name, storedValue);
 
-        Assert.Throws(error, () => SafePlayerPrefs.GetString("Coin"));
+        Assert.Throws(error, () => SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
 
         Assert.Equal(storedValue, _store.GetString(name));
-        Assert.True(SafePlayerPrefs.HasKey("Coin"));
+        Assert.True(SafePlayerPrefs.HasKey(StoredKeys.Coin.Name));
     }
 
     [Theory]

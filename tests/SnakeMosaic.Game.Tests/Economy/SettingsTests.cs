@@ -1,4 +1,5 @@
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
@@ -11,7 +12,7 @@ public sealed class SettingsTests
         var f = new GameFixture();
         f.Run(0.1);
 
-        Assert.Equal(("1", "1"), (SafePlayerPrefs.GetString("Sound"), SafePlayerPrefs.GetString("Vibration")));
+        Assert.Equal(("1", "1"), (SafePlayerPrefs.GetString(StoredKeys.Sound.Name), SafePlayerPrefs.GetString(StoredKeys.Vibration.Name)));
         Assert.True(Settings.Instance!.soundOn.ActiveSelf);
         Assert.True(Settings.Instance.vibrationOn.ActiveSelf);
         Assert.Equal(1, f.Vibrator.Initializations);
@@ -28,14 +29,14 @@ public sealed class SettingsTests
         sounds.PlayCoin();
         sounds.PlayGlass();
         Assert.Equal(0, f.Audio.PlayCount);
-        Assert.Equal("0", SafePlayerPrefs.GetString("Sound"));
+        Assert.Equal("0", SafePlayerPrefs.GetString(StoredKeys.Sound.Name));
         Assert.False(Settings.Instance.soundOn.ActiveSelf);
 
         Settings.Instance.SoundBtn();
         sounds.PlayCoin();
         sounds.PlayCoin();
         Assert.Equal(2, f.Audio.PlayCount);
-        Assert.Equal("1", SafePlayerPrefs.GetString("Sound"));
+        Assert.Equal("1", SafePlayerPrefs.GetString(StoredKeys.Sound.Name));
     }
 
     [Theory]
@@ -48,14 +49,14 @@ public sealed class SettingsTests
         var store = new Engine.Storage.MemoryStoredSettings();
         SafePlayerPrefs.Configure(store, "abcdefghijklmnopqrst");
         var f = new GameFixture(store);
-        SafePlayerPrefs.SetString("Vibration", stored);
+        SafePlayerPrefs.SetString(StoredKeys.Vibration.Name, stored);
         f.Run(0.1);
 
         Settings.Instance!.NormalVibration();
         Assert.Equal(on ? 1 : 0, f.Vibrator.Vibrations);
 
         Settings.Instance.VibrationBtn();
-        Assert.Equal(on ? "0" : "1", SafePlayerPrefs.GetString("Vibration"));
+        Assert.Equal(on ? "0" : "1", SafePlayerPrefs.GetString(StoredKeys.Vibration.Name));
     }
 
     [Fact]

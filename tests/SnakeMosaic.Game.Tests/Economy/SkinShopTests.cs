@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Economy;
@@ -49,7 +50,7 @@ public sealed class SkinShopTests
         var items = Items(f);
 
         Assert.True(items.Count >= 8);
-        Assert.Equal(("0", "0"), (SafePlayerPrefs.GetString("CurrentSkin"), SafePlayerPrefs.GetString("Skin0")));
+        Assert.Equal(("0", "0"), (SafePlayerPrefs.GetString(StoredKeys.CurrentSkin.Name), SafePlayerPrefs.GetString(StoredKeys.Skin.For(0))));
         Assert.Equal(items[0].selectedSprite, items[0].backGroundImage.Picture);
         Assert.False(items[0].lockObject.ActiveSelf);
         Assert.False(items[0].priceObject.ActiveSelf);
@@ -71,7 +72,7 @@ public sealed class SkinShopTests
     [Fact]
     public void Buying_at_exactly_the_price_leaves_0_coins_owns_selects_and_wears_the_skin_and_unselects_the_old_item()
     {
-        var f = Started(("Coin", "250"));
+        var f = Started((StoredKeys.Coin.Name, "250"));
         OpenShop(f);
         var items = Items(f);
         Assert.Equal(250, items[1].price);
@@ -81,7 +82,7 @@ public sealed class SkinShopTests
         Assert.Equal(0, CoinManager.Instance!.GetCoinAmount());
         Assert.Equal("0", CoinManager.Instance.coinTxt.Text);
         Assert.True(Skins.CheckLock(1));
-        Assert.Equal("1", SafePlayerPrefs.GetString("CurrentSkin"));
+        Assert.Equal("1", SafePlayerPrefs.GetString(StoredKeys.CurrentSkin.Name));
         Assert.Equal([1], PartSkins());
         Assert.Equal(items[1].selectedSprite, items[1].backGroundImage.Picture);
         Assert.Equal(items[0].unselectedSprite, items[0].backGroundImage.Picture);
@@ -99,7 +100,7 @@ public sealed class SkinShopTests
     [Fact]
     public void Two_presses_in_one_frame_buy_the_skin_once()
     {
-        var f = Started(("Coin", "300"));
+        var f = Started((StoredKeys.Coin.Name, "300"));
         OpenShop(f);
         var button = Items(f)[1].GetComponent<UIButton>()!;
 
@@ -108,13 +109,13 @@ public sealed class SkinShopTests
         f.Frame();
 
         Assert.Equal(50, CoinManager.Instance!.GetCoinAmount());
-        Assert.Equal("1", SafePlayerPrefs.GetString("CurrentSkin"));
+        Assert.Equal("1", SafePlayerPrefs.GetString(StoredKeys.CurrentSkin.Name));
     }
 
     [Fact]
     public void One_coin_short_of_the_price_nothing_is_bought_selected_or_taken()
     {
-        var f = Started(("Coin", "249"));
+        var f = Started((StoredKeys.Coin.Name, "249"));
         OpenShop(f);
         var items = Items(f);
 
@@ -122,7 +123,7 @@ public sealed class SkinShopTests
 
         Assert.Equal(249, CoinManager.Instance!.GetCoinAmount());
         Assert.False(Skins.CheckLock(1));
-        Assert.Equal("0", SafePlayerPrefs.GetString("CurrentSkin"));
+        Assert.Equal("0", SafePlayerPrefs.GetString(StoredKeys.CurrentSkin.Name));
         Assert.True(items[1].lockObject.ActiveSelf);
         Assert.True(items[1].priceObject.ActiveSelf);
         Assert.Equal(items[0].selectedSprite, items[0].backGroundImage.Picture);
@@ -135,7 +136,7 @@ public sealed class SkinShopTests
         OpenShop(f);
         var items = Items(f);
         var heard = new List<string>();
-        Skins.SelectSkin.Insert(0, n => heard.Add($"skin {n}, stored {SafePlayerPrefs.GetString("CurrentSkin")}"));
+        Skins.SelectSkin.Insert(0, n => heard.Add($"skin {n}, stored {SafePlayerPrefs.GetString(StoredKeys.CurrentSkin.Name)}"));
         Skins.Unselect.Add(() => heard.Add($"unselect, item 0 shows {(items[0].backGroundImage.Picture == items[0].selectedSprite ? "selected" : "unselected")}"));
 
         // The item of the skin already selected: both events again, the same number stored.
@@ -148,11 +149,11 @@ public sealed class SkinShopTests
     [Fact]
     public void A_stored_skin_this_build_has_no_model_for_is_shown_as_skin_0_and_kept_in_the_store()
     {
-        var f = Started(("CurrentSkin", "12"), ("Skin12", "0"), ("Skin3", "0"));
+        var f = Started((StoredKeys.CurrentSkin.Name, "12"), (StoredKeys.Skin.For(12), "0"), (StoredKeys.Skin.For(3), "0"));
         OpenShop(f);
 
         Assert.Equal([0], PartSkins());
-        Assert.Equal("12", SafePlayerPrefs.GetString("CurrentSkin"));
+        Assert.Equal("12", SafePlayerPrefs.GetString(StoredKeys.CurrentSkin.Name));
         Assert.True(Skins.CheckLock(12));
         Assert.True(Skins.CheckLock(3));
         Assert.Equal(Items(f)[3].unselectedSprite, Items(f)[3].backGroundImage.Picture);
@@ -164,6 +165,8 @@ public sealed class SkinShopTests
         { "not json", "not valid JSON" },
         { "{ \"skins\": [] }", "at least one skin" },
         { "{ \"skins\": [ { \"name\": \"Ball\" } ] }", "whole-number \"price\"" },
+        { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": [] } ] }", "whole-number \"price\"" }, // a list where the fuzzer looked for a number
+        { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": \"0\" } ] }", "whole-number \"price\"" },
         { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": 10 } ] }", "must cost 0" },
         { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": 0 }, { \"name\": \"Gem\", \"price\": 5 } ] }", "model 1 is \"Cube\"" },
         { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": 0 }, { \"name\": \"Cube\", \"price\": -5 } ] }", "negative price" },

@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
@@ -16,8 +17,8 @@ public sealed class StartingProgressTests
         if (trouble == "another pass phrase")
         {
             SafePlayerPrefs.Configure(store, "an earlier phrase!!!");
-            SafePlayerPrefs.SetString("Level", "12");
-            SafePlayerPrefs.SetString("Coin", "900");
+            SafePlayerPrefs.SetString(StoredKeys.Level.Name, "12");
+            SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "900");
         }
         else
         {
@@ -39,7 +40,7 @@ public sealed class StartingProgressTests
         }
 
         // A new game, with nothing of the old entries mixed into it or lost.
-        Assert.Equal("100", SafePlayerPrefs.GetString("Coin"));
+        Assert.Equal("100", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
         var notice = f.Game.gameNotice!;
         Assert.True(notice.panel.ActiveSelf);
         Assert.StartsWith("Saved progress unreadable: a new game has begun.", notice.noticeTxt.Text, StringComparison.Ordinal);

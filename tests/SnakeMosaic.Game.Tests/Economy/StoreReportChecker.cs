@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
@@ -38,7 +39,7 @@ internal sealed class StoreReportChecker(string name, KillTally tally, Concurren
 
     /// <summary>True when the store holds every upgrade step and every skin: only spins are left to buy.</summary>
     public bool ShoppingDone =>
-        _committed is { } c && c.GetValueOrDefault("Upgrade") == "28" && c.GetValueOrDefault("Skins") is { } skins && skins.Split(',').Length == SkinPrices.Value.Count;
+        _committed is { } c && c.GetValueOrDefault(StoredKeys.Upgrade.Name) == "28" && c.GetValueOrDefault("Skins") is { } skins && skins.Split(',').Length == SkinPrices.Value.Count;
 
     public void Read(string line)
     {
@@ -137,16 +138,16 @@ internal sealed class StoreReportChecker(string name, KillTally tally, Concurren
         var before = _committed;
         _committed = next;
         _unpaidFor = 0;
-        if (before is null || before["LevelNumber"] == "-" || before["PixelAmount"] == "-" || before["Coin"] == "-")
+        if (before is null || before[StoredKeys.LevelNumber.Name] == "-" || before[StoredKeys.PixelAmount.Name] == "-" || before[StoredKeys.Coin.Name] == "-")
         {
             return;
         }
 
-        var passed = Number(next, "LevelNumber") - Number(before, "LevelNumber");
-        var coins = Number(next, "Coin") - Number(before, "Coin");
-        var fillGrew = Number(next, "PixelAmount") > Number(before, "PixelAmount");
-        var pictureChanged = next["PixelArt"] != before["PixelArt"] || next["CurrentPixelArt"] != before["CurrentPixelArt"];
-        var levelKeysChanged = next["Level"] != before["Level"] || next["CurrentLevelNumber"] != before["CurrentLevelNumber"];
+        var passed = Number(next, StoredKeys.LevelNumber.Name) - Number(before, StoredKeys.LevelNumber.Name);
+        var coins = Number(next, StoredKeys.Coin.Name) - Number(before, StoredKeys.Coin.Name);
+        var fillGrew = Number(next, StoredKeys.PixelAmount.Name) > Number(before, StoredKeys.PixelAmount.Name);
+        var pictureChanged = next[StoredKeys.PixelArt.Name] != before[StoredKeys.PixelArt.Name] || next[StoredKeys.CurrentPixelArt.Name] != before[StoredKeys.CurrentPixelArt.Name];
+        var levelKeysChanged = next[StoredKeys.Level.Name] != before[StoredKeys.Level.Name] || next[StoredKeys.CurrentLevelNumber.Name] != before[StoredKeys.CurrentLevelNumber.Name];
         void Fault(string what) => faults.Enqueue($"{context}: {what}: {Show(before)} -> {Show(next)}");
 
         if (passed is < 0 or > 1)
@@ -196,12 +197,12 @@ internal sealed class StoreReportChecker(string name, KillTally tally, Concurren
             CheckPrice(-coins, bought, Fault);
         }
 
-        if (pictureChanged && next["PixelAmount"] != "0")
+        if (pictureChanged && next[StoredKeys.PixelAmount.Name] != "0")
         {
             Fault("the next picture was chosen without its fill starting at 0");
         }
 
-        if (!pictureChanged && Number(before, "PixelAmount") > 0 && next["PixelAmount"] == "0")
+        if (!pictureChanged && Number(before, StoredKeys.PixelAmount.Name) > 0 && next[StoredKeys.PixelAmount.Name] == "0")
         {
             Fault("a completed picture was stored without the next picture chosen");
         }
@@ -212,13 +213,13 @@ internal sealed class StoreReportChecker(string name, KillTally tally, Concurren
     /// <summary>What the write bought: the price of an upgrade step and of the skins that came with it.</summary>
     private int Purchases(Dictionary<string, string> before, Dictionary<string, string> next, Action<string> fault)
     {
-        if (!before.TryGetValue("Upgrade", out var upgradeBefore) || upgradeBefore == "-" || !before.TryGetValue("Skins", out var skinsBefore))
+        if (!before.TryGetValue(StoredKeys.Upgrade.Name, out var upgradeBefore) || upgradeBefore == "-" || !before.TryGetValue("Skins", out var skinsBefore))
         {
             return 0;
         }
 
         var price = 0;
-        var step = Number(next, "Upgrade") - Number(before, "Upgrade");
+        var step = Number(next, StoredKeys.Upgrade.Name) - Number(before, StoredKeys.Upgrade.Name);
         if (step is < 0 or > 1)
         {
             fault("the upgrade level moved by " + step.ToString(CultureInfo.InvariantCulture));
@@ -226,7 +227,7 @@ internal sealed class StoreReportChecker(string name, KillTally tally, Concurren
         else if (step == 1)
         {
             tally.Upgrades++;
-            price += (int)Math.Min(50 * Number(before, "Upgrade"), 1200);
+            price += (int)Math.Min(50 * Number(before, StoredKeys.Upgrade.Name), 1200);
         }
 
         var owned = Owned(skinsBefore);

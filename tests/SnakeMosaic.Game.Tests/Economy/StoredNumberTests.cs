@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
@@ -20,9 +21,9 @@ public sealed class StoredNumberTests : IDisposable
     [Fact]
     public void A_missing_number_is_created_with_its_default()
     {
-        Assert.Equal(100, StoredNumber.Read("Coin", 100));
+        Assert.Equal(100, StoredKeys.Coin.Read());
 
-        Assert.Equal("100", SafePlayerPrefs.GetString("Coin"));
+        Assert.Equal("100", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
         Assert.Empty(_store.DamagedEntries);
     }
 
@@ -33,18 +34,18 @@ public sealed class StoredNumberTests : IDisposable
     [InlineData("2147483647", int.MaxValue)]
     public void A_stored_decimal_number_is_read_as_it_is(string stored, int expected)
     {
-        SafePlayerPrefs.SetString("Coin", stored);
+        SafePlayerPrefs.SetString(StoredKeys.Coin.Name, stored);
 
-        Assert.Equal(expected, StoredNumber.Read("Coin", 100));
-        Assert.Equal(stored, SafePlayerPrefs.GetString("Coin"));
+        Assert.Equal(expected, StoredKeys.Coin.Read());
+        Assert.Equal(stored, SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
     }
 
     [Fact]
     public void A_written_number_is_stored_as_plain_decimal_text()
     {
-        StoredNumber.Write("Coin", -1234567);
+        StoredKeys.Coin.Write(-1234567);
 
-        Assert.Equal("-1234567", SafePlayerPrefs.GetString("Coin"));
+        Assert.Equal("-1234567", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
     }
 
     [Theory]
@@ -58,12 +59,12 @@ public sealed class StoredNumberTests : IDisposable
     [InlineData("2147483648", true)]
     public void An_unreadable_number_is_kept_aside_and_replaced_by_its_default(string damaged, bool deciphers)
     {
-        SafePlayerPrefs.SetString("Coin", "1");
-        SafePlayerPrefs.SetString("Level", "7");
-        var name = StoredName("Coin");
+        SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "1");
+        SafePlayerPrefs.SetString(StoredKeys.Level.Name, "7");
+        var name = StoredName(StoredKeys.Coin.Name);
         if (deciphers)
         {
-            SafePlayerPrefs.SetString("Coin", damaged);
+            SafePlayerPrefs.SetString(StoredKeys.Coin.Name, damaged);
         }
         else
         {
@@ -72,17 +73,17 @@ public sealed class StoredNumberTests : IDisposable
 
         var rawBefore = _store.GetString(name);
 
-        Assert.Equal(100, StoredNumber.Read("Coin", 100));
+        Assert.Equal(100, StoredKeys.Coin.Read());
 
-        Assert.Equal("100", SafePlayerPrefs.GetString("Coin"));
-        Assert.Equal("7", SafePlayerPrefs.GetString("Level"));
+        Assert.Equal("100", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
+        Assert.Equal("7", SafePlayerPrefs.GetString(StoredKeys.Level.Name));
         var kept = Assert.Single(_store.DamagedEntries);
         Assert.Equal((name, rawBefore), (kept.Name, kept.Value));
         var warning = Assert.Single(_log.Lines, line => line.Message.Contains("\"Coin\"", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, warning.Level);
 
         // Repaired for good: the next read neither warns nor keeps anything more.
-        Assert.Equal(100, StoredNumber.Read("Coin", 5));
+        Assert.Equal(100, StoredKeys.Coin.Read());
         Assert.Single(_store.DamagedEntries);
     }
 
@@ -91,13 +92,13 @@ public sealed class StoredNumberTests : IDisposable
     {
         var plainStore = new PlainStore();
         SafePlayerPrefs.Configure(plainStore, PassPhrase);
-        SafePlayerPrefs.SetString("Coin", "1");
+        SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "1");
         var name = Assert.Single(plainStore.Entries).Key;
         plainStore.SetString(name, "%%damaged%%");
 
-        Assert.Equal(100, StoredNumber.Read("Coin", 100));
+        Assert.Equal(100, StoredKeys.Coin.Read());
 
-        Assert.Equal("100", SafePlayerPrefs.GetString("Coin"));
+        Assert.Equal("100", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
         Assert.Contains(_log.Lines, line => line.Message.Contains("%%damaged%%", StringComparison.Ordinal));
     }
 
@@ -108,26 +109,26 @@ public sealed class StoredNumberTests : IDisposable
     [InlineData("", false)]
     public void A_switch_is_on_only_when_it_holds_1(string stored, bool on)
     {
-        SafePlayerPrefs.SetString("Sound", stored);
+        SafePlayerPrefs.SetString(StoredKeys.Sound.Name, stored);
 
-        Assert.Equal(on, StoredSwitch.Read("Sound", defaultOn: true));
+        Assert.Equal(on, StoredKeys.Sound.Read());
         Assert.Empty(_store.DamagedEntries);
     }
 
     [Fact]
     public void A_missing_switch_is_created_and_a_damaged_one_replaced_with_its_default()
     {
-        Assert.True(StoredSwitch.Read("Sound", defaultOn: true));
-        Assert.Equal("1", SafePlayerPrefs.GetString("Sound"));
+        Assert.True(StoredKeys.Sound.Read());
+        Assert.Equal("1", SafePlayerPrefs.GetString(StoredKeys.Sound.Name));
 
-        _store.SetString(StoredName("Sound"), "%%%");
+        _store.SetString(StoredName(StoredKeys.Sound.Name), "%%%");
 
-        Assert.True(StoredSwitch.Read("Sound", defaultOn: true));
-        Assert.Equal("1", SafePlayerPrefs.GetString("Sound"));
+        Assert.True(StoredKeys.Sound.Read());
+        Assert.Equal("1", SafePlayerPrefs.GetString(StoredKeys.Sound.Name));
         Assert.Equal("%%%", Assert.Single(_store.DamagedEntries).Value);
 
-        StoredSwitch.Write("Sound", on: false);
-        Assert.Equal("0", SafePlayerPrefs.GetString("Sound"));
+        StoredKeys.Sound.Write(on: false);
+        Assert.Equal("0", SafePlayerPrefs.GetString(StoredKeys.Sound.Name));
     }
 
     public void Dispose() => Log.RemoveSink(_log);

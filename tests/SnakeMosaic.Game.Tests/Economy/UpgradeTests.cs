@@ -4,6 +4,7 @@ using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Economy;
@@ -15,7 +16,7 @@ public sealed class UpgradeTests
 
     private static GameFixture Started(int level, int coins, AdSimulationMode ads = AdSimulationMode.Instant)
     {
-        var f = new GameFixture(SavedProgress.With(("Upgrade", level.ToString(CultureInfo.InvariantCulture)), ("Coin", coins.ToString(CultureInfo.InvariantCulture))), ads);
+        var f = new GameFixture(SavedProgress.With((StoredKeys.Upgrade.Name, level.ToString(CultureInfo.InvariantCulture)), (StoredKeys.Coin.Name, coins.ToString(CultureInfo.InvariantCulture))), ads);
         f.Run(0.7);
         return f;
     }

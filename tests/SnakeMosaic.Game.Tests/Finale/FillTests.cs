@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 
@@ -25,7 +26,7 @@ public sealed class FillTests
     [InlineData(0, 459, 459, "459", false)]
     public void BodyPartsFillTheNextPixels_AndThePictureCompletesWithin40(int filled, int group, int parts, string stored, bool complete)
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", filled.ToString(CultureInfo.InvariantCulture)));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, filled.ToString(CultureInfo.InvariantCulture)));
         var picture = f.Picture();
         Assert.Equal(filled, picture.ShownPixels());
         f.SetGroup(group);
@@ -38,7 +39,7 @@ public sealed class FillTests
 
         Assert.Equal(complete, f.UI.ballShootPanel.ActiveInHierarchy);
         Assert.Equal(complete ? GameStatus.Pixels : GameStatus.LevelWin, f.Game.gameStatus);
-        Assert.Equal(stored, SafePlayerPrefs.GetString("PixelAmount"));
+        Assert.Equal(stored, SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name));
         Assert.Equal(group - parts, FinaleScene.Snakes.GetSnakeValue());
         Assert.Empty(f.Game.pixels);
         Assert.Equal(idle + parts, pool.IdleCount);
@@ -51,7 +52,7 @@ public sealed class FillTests
     [Fact]
     public void AGroupCutBeforeItsPartsLeave_FillsOnlyThePixelsItsPartsReached()
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "100"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "100"));
         var picture = f.Picture();
         f.SetGroup(120);
         f.PictureAhead();
@@ -63,7 +64,7 @@ public sealed class FillTests
         f.RunUntil(finale);
 
         Assert.Equal(190, picture.LastIndex);
-        Assert.Equal("190", SafePlayerPrefs.GetString("PixelAmount"));
+        Assert.Equal("190", SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name));
         Assert.All(picture.PixelObjects.Take(190), p => Assert.True(p.ActiveSelf));
     }
 
@@ -125,7 +126,7 @@ public sealed class FillTests
     [Fact]
     public void CompletedPicture_IsReplacedAtTheNextLoad_CellsBackInTheGrid()
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"));
         var picture = f.Picture();
         Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
         picture.StandPixelAnimation();
@@ -141,7 +142,7 @@ public sealed class FillTests
         Assert.True(picture.animator.GetBool(PixelsManager.StandParameter));
         f.Run(0.2);
         Assert.False(picture.animator.GetBool(PixelsManager.StandParameter));
-        Assert.Equal(("2", "2", "0"), (SafePlayerPrefs.GetString("CurrentPixelArt"), SafePlayerPrefs.GetString("PixelArt"), SafePlayerPrefs.GetString("PixelAmount")));
+        Assert.Equal(("2", "2", "0"), (SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name)));
 
         f.Run(1.6);
 
@@ -161,7 +162,7 @@ public sealed class FillTests
         Assert.False(f.RunUntil(picture.AddPixelObjects(0)));
         f.Game.NoThanksBtn();
         f.Run(3);
-        Assert.Equal("2", SafePlayerPrefs.GetString("CurrentPixelArt"));
+        Assert.Equal("2", SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name));
     }
 
     [Theory]
@@ -169,7 +170,7 @@ public sealed class FillTests
     [InlineData(false, 60f)]
     public void AShownPixel_ComesLooseOnItsFirstHitOnly_WithAPushThatGoesUp(bool strong, float force)
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "100"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "100"));
         var picture = f.Picture();
         var shown = picture.PixelObjects[0].GetComponent<Pixel>()!;
         var background = picture.Cells[1023];
@@ -197,7 +198,7 @@ public sealed class FillTests
     [Fact]
     public void BigBomb_KnocksDownEveryShownPixel_AndNeitherUnfilledNorBackgroundCells()
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "100"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "100"));
         var picture = f.Picture();
         picture.StandPixelAnimation();
         f.Run(1.0);

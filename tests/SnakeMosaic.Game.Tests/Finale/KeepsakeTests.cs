@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
@@ -79,7 +80,7 @@ public sealed class KeepsakeTests : IDisposable
     [Fact]
     public void CompletingAPicture_WritesItsKeepsake_AndTheGalleryKnowsIt()
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"));
         f.Engine.Services.KeepsakeFolder = _folder;
         var keepsakes = KeepsakeManager.Instance!;
         Assert.False(keepsakes.HasKeepsake(1));
@@ -172,7 +173,7 @@ public sealed class KeepsakeTests : IDisposable
         Log.AddSink(sink);
         try
         {
-            var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+            var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"));
             f.Engine.Services.KeepsakeFolder = _folder;
 
             Assert.True(f.RunUntil(f.Picture().AddPixelObjects(0)));
@@ -180,7 +181,7 @@ public sealed class KeepsakeTests : IDisposable
             f.Run(0.5);
 
             Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("keepsake of Picture 01 could not be written", StringComparison.Ordinal));
-            Assert.Equal("0", SafePlayerPrefs.GetString("PixelAmount"));
+            Assert.Equal("0", SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name));
         }
         finally
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
@@ -11,7 +12,7 @@ public sealed class LoosePixelTests
     [Fact]
     public void LoosePixels_LeaveTheSimulation_OnceFallenOutOfSightOrAtRestOnTheFloor()
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "100"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "100"));
         var picture = f.Picture();
         picture.StandPixelAnimation();
         f.Run(1.0);
@@ -193,7 +194,7 @@ public sealed class LoosePixelTests
     /// <summary>A picture of 500 cells, 470 of them filled, standing up for a second.</summary>
     private static (GameFixture Fixture, PixelsManager Picture) StandingPicture()
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"));
         var picture = f.Picture();
         Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
         picture.StandPixelAnimation();

@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
@@ -15,7 +16,7 @@ public sealed class PictureTests
         var f = FinaleScene.Start();
         var picture = f.Picture();
 
-        Assert.Equal(("0", "1", "1"), (SafePlayerPrefs.GetString("PixelAmount"), SafePlayerPrefs.GetString("PixelArt"), SafePlayerPrefs.GetString("CurrentPixelArt")));
+        Assert.Equal(("0", "1", "1"), (SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name), SafePlayerPrefs.GetString(StoredKeys.PixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name)));
         Assert.Equal(1024, picture.Cells.Count);
         Assert.Equal(CountCells(ResourcesManager.GetPixelArt(1)), picture.pixelsCount);
         Assert.Equal(0, picture.ShownPixels());
@@ -101,9 +102,9 @@ public sealed class PictureTests
     {
         var f = FinaleScene.Start(before: () =>
         {
-            SafePlayerPrefs.SetString("PixelAmount", "0");
-            SafePlayerPrefs.SetString("PixelArt", pixelArt);
-            SafePlayerPrefs.SetString("CurrentPixelArt", currentPixelArt);
+            SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "0");
+            SafePlayerPrefs.SetString(StoredKeys.PixelArt.Name, pixelArt);
+            SafePlayerPrefs.SetString(StoredKeys.CurrentPixelArt.Name, currentPixelArt);
         });
 
         var gallery = f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!;
@@ -122,7 +123,7 @@ public sealed class PictureTests
     [InlineData("499", "99%", 0.998f)]
     public void Gallery_TheBegunPictureShowsHowFullItIs_AndStaysDimmed(string stored, string label, float bar)
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), before: () => SafePlayerPrefs.SetString("PixelAmount", stored));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), before: () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, stored));
 
         var gallery = f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!;
         var mark = gallery.PixelArtImages[0].Transform.GetChild(0);
@@ -167,7 +168,7 @@ public sealed class PictureTests
         var second = FinaleScene.Start(TestPictures.FirstCells(500), store: store);
         var picture = second.Picture();
 
-        Assert.Equal("120", SafePlayerPrefs.GetString("PixelAmount"));
+        Assert.Equal("120", SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name));
         Assert.Equal(120, picture.ShownPixels());
         Assert.All(picture.PixelObjects.Take(120), p => Assert.True(p.ActiveSelf));
     }
@@ -177,14 +178,14 @@ public sealed class PictureTests
     {
         var f = FinaleScene.Start(TestPictures.FirstCells(500), () =>
         {
-            SafePlayerPrefs.SetString("PixelAmount", "9000");
-            SafePlayerPrefs.SetString("PixelArt", "1");
-            SafePlayerPrefs.SetString("CurrentPixelArt", "-3");
+            SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "9000");
+            SafePlayerPrefs.SetString(StoredKeys.PixelArt.Name, "1");
+            SafePlayerPrefs.SetString(StoredKeys.CurrentPixelArt.Name, "-3");
         });
 
         Assert.Equal(500, f.Picture().pixelsCount);
-        Assert.Equal("1", SafePlayerPrefs.GetString("CurrentPixelArt"));
-        Assert.Equal(f.Picture().pixelsCount.ToString(System.Globalization.CultureInfo.InvariantCulture), SafePlayerPrefs.GetString("PixelAmount"));
+        Assert.Equal("1", SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name));
+        Assert.Equal(f.Picture().pixelsCount.ToString(System.Globalization.CultureInfo.InvariantCulture), SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name));
     }
 
     private static int CountCells(Texture image)

@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
@@ -203,20 +204,20 @@ public sealed class PlayerPicturesTests : IDisposable
         WritePng(Path.Combine(_folder, "mine.png"), 32, 32, (x, y) => y < 4 ? Red : White);
         var store = new MemoryStoredSettings();
         _ = new GameFixture(store, playerPictures: _folder);
-        SafePlayerPrefs.SetString("PixelArt", "25");
-        SafePlayerPrefs.SetString("CurrentPixelArt", "25");
-        SafePlayerPrefs.SetString("PixelAmount", "0");
+        SafePlayerPrefs.SetString(StoredKeys.PixelArt.Name, "25");
+        SafePlayerPrefs.SetString(StoredKeys.CurrentPixelArt.Name, "25");
+        SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "0");
         var sized = new GameFixture(store, playerPictures: _folder);
         sized.Frame();
 
         // The starting group fills the last 50 pixels.
-        SafePlayerPrefs.SetString("PixelAmount", (sized.Picture().pixelsCount - 50).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, (sized.Picture().pixelsCount - 50).ToString(System.Globalization.CultureInfo.InvariantCulture));
         var f = new GameFixture(store, playerPictures: _folder);
         f.Frame();
         var picture = f.Picture();
         f.RunUntil(picture.AddPixelObjects(50));
 
-        Assert.Equal(("26", "26"), (SafePlayerPrefs.GetString("CurrentPixelArt"), SafePlayerPrefs.GetString("PixelArt")));
+        Assert.Equal(("26", "26"), (SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelArt.Name)));
         var next = new GameFixture(store, playerPictures: _folder);
         next.Frame();
         Assert.Equal(4 * 32, next.Picture().pixelsCount);
@@ -230,15 +231,15 @@ public sealed class PlayerPicturesTests : IDisposable
         WritePng(mine, 32, 32, (x, y) => y < 8 ? Red : White);
         var store = new MemoryStoredSettings();
         _ = new GameFixture(store, playerPictures: _folder);
-        SafePlayerPrefs.SetString("PixelArt", "26");
-        SafePlayerPrefs.SetString("CurrentPixelArt", "26");
-        SafePlayerPrefs.SetString("PixelAmount", "100");
+        SafePlayerPrefs.SetString(StoredKeys.PixelArt.Name, "26");
+        SafePlayerPrefs.SetString(StoredKeys.CurrentPixelArt.Name, "26");
+        SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "100");
 
         var moved = mine + ".away";
         File.Move(mine, moved);
         var without = new GameFixture(store, playerPictures: _folder);
         without.Run(0.2);
-        Assert.Equal(("26", "26", "100"), (SafePlayerPrefs.GetString("CurrentPixelArt"), SafePlayerPrefs.GetString("PixelArt"), SafePlayerPrefs.GetString("PixelAmount")));
+        Assert.Equal(("26", "26", "100"), (SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name)));
 
         // A new file sorting first takes the next number: the one in progress keeps 26.
         WritePng(Path.Combine(_folder, "aaa.png"), 32, 32, (_, _) => Red);
@@ -249,7 +250,7 @@ public sealed class PlayerPicturesTests : IDisposable
         Assert.Equal(("mine", "aaa"), (ResourcesManager.PixelArtTitle(26), ResourcesManager.PixelArtTitle(27)));
         Assert.Equal(8 * 32, back.Picture().pixelsCount);
         Assert.Equal(100, back.Picture().LastIndex);
-        Assert.Equal("100", SafePlayerPrefs.GetString("PixelAmount"));
+        Assert.Equal("100", SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name));
     }
 
     [Fact]
@@ -259,13 +260,13 @@ public sealed class PlayerPicturesTests : IDisposable
         WritePng(mine, 32, 32, (x, y) => y < 8 ? Red : White);
         var store = new MemoryStoredSettings();
         _ = new GameFixture(store, playerPictures: _folder);
-        SafePlayerPrefs.SetString("PixelArt", "26");
-        SafePlayerPrefs.SetString("CurrentPixelArt", "26");
-        SafePlayerPrefs.SetString("PixelAmount", "100");
+        SafePlayerPrefs.SetString(StoredKeys.PixelArt.Name, "26");
+        SafePlayerPrefs.SetString(StoredKeys.CurrentPixelArt.Name, "26");
+        SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "100");
         var moved = mine + ".away";
         File.Move(mine, moved);
         static (string, string, string) Begun() =>
-            (SafePlayerPrefs.GetString("CurrentPixelArt"), SafePlayerPrefs.GetString("PixelArt"), SafePlayerPrefs.GetString("PixelAmount"));
+            (SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name));
 
         // A finale fills part of the stand-in and the level's win stores it.
         var without = new GameFixture(store, playerPictures: _folder);

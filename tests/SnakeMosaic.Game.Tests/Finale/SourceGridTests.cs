@@ -4,6 +4,7 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
@@ -36,9 +37,9 @@ public sealed class SourceGridTests : IDisposable
         var n = number.ToString(CultureInfo.InvariantCulture);
         var f = FinaleScene.Start(before: () =>
         {
-            SafePlayerPrefs.SetString("PixelAmount", "0");
-            SafePlayerPrefs.SetString("PixelArt", n);
-            SafePlayerPrefs.SetString("CurrentPixelArt", n);
+            SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "0");
+            SafePlayerPrefs.SetString(StoredKeys.PixelArt.Name, n);
+            SafePlayerPrefs.SetString(StoredKeys.CurrentPixelArt.Name, n);
         });
 
         // The finale fills its cells in reading order: the grid's picture cells, top line first.

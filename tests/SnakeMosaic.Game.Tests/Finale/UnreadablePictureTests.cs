@@ -2,6 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
@@ -17,12 +18,12 @@ public sealed class UnreadablePictureTests : IDisposable
     {
         var f = StartWith(path => path is "PixelArts/PixelArt3" or "PixelArts/PixelArt4", () =>
         {
-            SafePlayerPrefs.SetString("PixelAmount", "0");
-            SafePlayerPrefs.SetString("PixelArt", "3");
-            SafePlayerPrefs.SetString("CurrentPixelArt", "3");
+            SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "0");
+            SafePlayerPrefs.SetString(StoredKeys.PixelArt.Name, "3");
+            SafePlayerPrefs.SetString(StoredKeys.CurrentPixelArt.Name, "3");
         });
 
-        Assert.Equal(("5", "5"), (SafePlayerPrefs.GetString("CurrentPixelArt"), SafePlayerPrefs.GetString("PixelArt")));
+        Assert.Equal(("5", "5"), (SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelArt.Name)));
         Assert.True(f.Picture().pixelsCount > 0);
         var lines = _log.Lines.Where(l => l.Message.Contains("pixelarts/pixelart", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, lines.Count);

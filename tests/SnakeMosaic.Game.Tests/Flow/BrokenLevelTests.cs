@@ -2,6 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Tests.Finale;
 
 namespace SnakeMosaic.Game.Tests.Flow;
@@ -43,7 +44,7 @@ public sealed class BrokenLevelTests : IDisposable
         f.Game.Play();
         f.Run(3.0);
         Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
-        Assert.Equal((1, 100), (StoredNumber.Read("LevelNumber", 0), CoinManager.Instance!.GetCoinAmount()));
+        Assert.Equal((1, 100), (StoredKeys.LevelNumber.Read(), CoinManager.Instance!.GetCoinAmount()));
     }
 
     public void Dispose() => Log.RemoveSink(_log);

@@ -4,6 +4,7 @@ using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Tests.Finale;
 
 namespace SnakeMosaic.Game.Tests.Flow;
@@ -24,9 +25,9 @@ public sealed class FinaleRewardTests
         RunUntilStatus(f, GameStatus.LevelWin);
 
         // Passed at once and stored with its reward and the fill; the counter shows the coins when the panel opens.
-        Assert.Equal(2, StoredNumber.Read("LevelNumber", 0));
+        Assert.Equal(2, StoredKeys.LevelNumber.Read());
         Assert.Equal(97, f.Picture().LastIndex);
-        Assert.Equal("97", SafePlayerPrefs.GetString("PixelAmount"));
+        Assert.Equal("97", SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name));
         Assert.False(f.UI.levelWinPanel.ActiveInHierarchy);
         Assert.Equal(164, CoinManager.Instance!.GetCoinAmount());
         Assert.Equal("100", CoinManager.Instance.coinTxt.Text);
@@ -72,7 +73,7 @@ public sealed class FinaleRewardTests
     public void AGroupOf150_CompletesThePicture_451KnockedOut_Pays325()
     {
         // 770 pixels, 620 of them filled: the group's 150 complete it; 451 down is 58 %.
-        var f = FinaleScene.Start(TestPictures.FirstCells(770), () => SafePlayerPrefs.SetString("PixelAmount", "620"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(770), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "620"));
         f.Run(0.6);
         f.SetGroup(150);
         Touch(f);
@@ -95,7 +96,7 @@ public sealed class FinaleRewardTests
     [InlineData(300, true, 0.5)]
     public void TheLastBall_At59PercentWinsAfter15Seconds_At60PercentSetsOffTheBigBombAfterHalfASecond(int down, bool bigBomb, double firstEffect)
     {
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"));
         f.Run(0.6);
         Touch(f);
         RunUntil(f, () => f.UI.ballShootPanel.ActiveInHierarchy);
@@ -155,9 +156,9 @@ public sealed class FinaleRewardTests
         // A picture of 1024 pixels stays unfinished over all these wins.
         var f = FinaleScene.Start(TestPictures.Make(TestPictures.CellColor), () =>
         {
-            StoredNumber.Write("Level", 2);
-            StoredNumber.Write("CurrentLevelNumber", 2);
-            StoredNumber.Write("LevelNumber", 2);
+            StoredKeys.Level.Write(2);
+            StoredKeys.CurrentLevelNumber.Write(2);
+            StoredKeys.LevelNumber.Write(2);
         });
         var review = f.Game.appReviewManager;
         f.Run(0.6);

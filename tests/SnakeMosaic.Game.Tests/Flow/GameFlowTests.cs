@@ -2,6 +2,7 @@ using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Tests.Flow;
@@ -41,9 +42,9 @@ public sealed class GameFlowTests
         var f = new GameFixture();
         f.Run(0.1);
 
-        Assert.Equal(1, StoredNumber.Read("Level", 0));
-        Assert.Equal(1, StoredNumber.Read("CurrentLevelNumber", 0));
-        Assert.Equal(1, StoredNumber.Read("LevelNumber", 0));
+        Assert.Equal(1, StoredKeys.Level.Read());
+        Assert.Equal(1, StoredKeys.CurrentLevelNumber.Read());
+        Assert.Equal(1, StoredKeys.LevelNumber.Read());
         Assert.Equal(("Level 1", "1", "2"), (f.UI.levelTxt.Text, f.UI.currentLevelTxt.Text, f.UI.nextLevelTxt.Text));
     }
 
@@ -106,8 +107,8 @@ public sealed class GameFlowTests
         f.Tap(f.UI.skipLevelButton);
         f.Run(0.3);
 
-        Assert.Equal(expectedLevel, StoredNumber.Read("CurrentLevelNumber", 0));
-        Assert.Equal(expectedShown, StoredNumber.Read("LevelNumber", 0));
+        Assert.Equal(expectedLevel, StoredKeys.CurrentLevelNumber.Read());
+        Assert.Equal(expectedShown, StoredKeys.LevelNumber.Read());
         Assert.Equal(expectedLevel == 2 ? GameStatus.Idle : GameStatus.GameOver, f.Game.gameStatus);
     }
 
@@ -124,8 +125,8 @@ public sealed class GameFlowTests
         f.Tap(f.UI.skipLevelButton);
         f.Run(0.3);
 
-        Assert.Equal(2, StoredNumber.Read("CurrentLevelNumber", 0));
-        Assert.Equal(2, StoredNumber.Read("LevelNumber", 0));
+        Assert.Equal(2, StoredKeys.CurrentLevelNumber.Read());
+        Assert.Equal(2, StoredKeys.LevelNumber.Read());
     }
 
     [Fact]
@@ -141,7 +142,7 @@ public sealed class GameFlowTests
         f.Run(0.1);
 
         Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
-        Assert.Equal(1, StoredNumber.Read("CurrentLevelNumber", 0));
+        Assert.Equal(1, StoredKeys.CurrentLevelNumber.Read());
         Assert.False(f.UI.gameOverPanel.ActiveInHierarchy);
         Assert.True(f.UI.homePanel.ActiveInHierarchy);
         Assert.Equal(1, f.Game.levelParent.Transform.ChildCount);
@@ -156,13 +157,13 @@ public sealed class GameFlowTests
         var store = new MemoryStoredSettings();
         SafePlayerPrefs.Configure(store, "abcdefghijklmnopqrst");
         var f = new GameFixture(store);
-        StoredNumber.Write("Level", 30);
-        StoredNumber.Write("CurrentLevelNumber", stored);
-        StoredNumber.Write("LevelNumber", 77);
+        StoredKeys.Level.Write(30);
+        StoredKeys.CurrentLevelNumber.Write(stored);
+        StoredKeys.LevelNumber.Write(77);
 
         f.Run(0.1);
 
-        Assert.Equal(expected, StoredNumber.Read("CurrentLevelNumber", 0));
+        Assert.Equal(expected, StoredKeys.CurrentLevelNumber.Read());
         Assert.Equal("Level 77", f.UI.levelTxt.Text);
         Assert.NotNull(LevelManager.Instance);
     }

@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Flow;
@@ -24,6 +25,36 @@ public sealed class KeyboardControlsTests
 
         Assert.Equal(expected, f.Game.gameStatus);
         Assert.False(f.Engine.Paused);
+    }
+
+    [Theory]
+    [InlineData("ShopButton", "ShopPanel")]
+    [InlineData("GalleryButton", "GalleryPanel")]
+    public void OnAPanel_TheArrowsMoveTheFocus_SpacePressesIt_AndEscapeClosesThePanel(string opener, string panel)
+    {
+        var f = Home();
+        var home = f.Engine.ActiveScene!.FindObjectOfType<HomeScreen>()!;
+
+        // On the bare home screen the arrows steer nothing and show no ring: Space still plays after them.
+        f.Press(Key.Right);
+        Assert.Null(f.Engine.UI.Focus.Ring);
+
+        f.Tap(Button(f, opener));
+        Assert.Equal(panel, home.OpenPanel?.Name);
+        f.Press(Key.Up);
+        f.Press(Key.Up);
+        f.Press(Key.Up);
+        Assert.Equal("CloseButton", f.Engine.UI.Focus.Ring?.Name);
+        f.Press(Key.Space);
+        Assert.Null(home.OpenPanel);
+        Assert.Null(f.Engine.UI.Focus.Ring);
+
+        f.Tap(Button(f, opener));
+        f.Press(Key.Escape);
+        Assert.Null(home.OpenPanel);
+        Assert.False(f.Engine.Paused);
+        f.Press(Key.Space);
+        Assert.Equal(GameStatus.Playing, f.Game.gameStatus);
     }
 
     [Fact]
@@ -84,12 +115,12 @@ public sealed class KeyboardControlsTests
         Assert.True(pause.soundOn.ActiveSelf);
 
         f.Press(Key.M);
-        Assert.False(StoredSwitch.Read("Sound", defaultOn: true));
+        Assert.False(StoredKeys.Sound.Read());
         Assert.False(SoundsManager.Instance!.soundStatus);
         Assert.False(pause.soundOn.ActiveSelf);
 
         f.Press(Key.M);
-        Assert.True(StoredSwitch.Read("Sound", defaultOn: true));
+        Assert.True(StoredKeys.Sound.Read());
         Assert.True(pause.soundOn.ActiveSelf);
     }
 
@@ -221,6 +252,13 @@ public sealed class KeyboardControlsTests
             valueAfterRelease = InputManager.Instance!.MovePosition.X;
             return x;
         }
+    }
+
+    private static Engine.UI.UIButton Button(GameFixture f, string name)
+    {
+        var buttons = new List<Engine.UI.UIButton>();
+        f.Engine.ActiveScene!.FindObjectsOfType(buttons);
+        return buttons.Single(b => b.Name == name && b.IsActiveAndEnabled);
     }
 
     private static GameFixture Home()

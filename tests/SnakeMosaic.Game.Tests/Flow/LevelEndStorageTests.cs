@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Tests.Economy;
 using SnakeMosaic.Game.Tests.Finale;
 
@@ -14,7 +15,7 @@ namespace SnakeMosaic.Game.Tests.Flow;
 [Collection(StaticsCollection.Name)]
 public sealed class LevelEndStorageTests
 {
-    private static readonly string[] LevelEndKeys = ["CurrentLevelNumber", "Level", "LevelNumber", "Coin", "PixelAmount"];
+    private static readonly string[] LevelEndKeys = [StoredKeys.CurrentLevelNumber.Name, StoredKeys.Level.Name, StoredKeys.LevelNumber.Name, StoredKeys.Coin.Name, StoredKeys.PixelAmount.Name];
 
     [Fact]
     public void AnUnfinishedPictureLevelEnd_StoresLevelKeysRewardAndFill_InOneTransaction()
@@ -33,7 +34,7 @@ public sealed class LevelEndStorageTests
         Assert.Equal(
             LevelEndKeys.Select(SafePlayerPrefs.StoredName).Order(StringComparer.Ordinal),
             levelEnd.Select(e => e.Key).Distinct().Order(StringComparer.Ordinal));
-        Assert.Equal(("2", "164", "97"), (SafePlayerPrefs.GetString("LevelNumber"), SafePlayerPrefs.GetString("Coin"), SafePlayerPrefs.GetString("PixelAmount")));
+        Assert.Equal(("2", "164", "97"), (SafePlayerPrefs.GetString(StoredKeys.LevelNumber.Name), SafePlayerPrefs.GetString(StoredKeys.Coin.Name), SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name)));
     }
 
     /// <summary>
@@ -48,7 +49,7 @@ public sealed class LevelEndStorageTests
     public void AStopAtAnyMomentAfterAPictureCompletes_StartsAgainOnTheNextPicture_WithTheLevelAndItsRewardAllOrNone(string moment, bool won)
     {
         var store = new MemoryStoredSettings();
-        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"), store);
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"), store);
         f.Run(0.6);
         f.SetGroup(60);
         Touch(f);
@@ -73,11 +74,11 @@ public sealed class LevelEndStorageTests
         // 60 parts on arrival and 100 pixels down: trunc(60 / 1.5) + 100 / 2 = 90.
         var restarted = FinaleScene.Start(TestPictures.FirstCells(500), store: store);
         var picture = restarted.Picture();
-        Assert.Equal(("2", "2", "0"), (SafePlayerPrefs.GetString("CurrentPixelArt"), SafePlayerPrefs.GetString("PixelArt"), SafePlayerPrefs.GetString("PixelAmount")));
+        Assert.Equal(("2", "2", "0"), (SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name)));
         Assert.NotEqual(500, picture.pixelsCount);
         Assert.Equal(0, picture.ShownPixels());
         Assert.Equal(1, restarted.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!.UnlockedCount);
-        Assert.Equal(won ? (2, 190) : (1, 100), (StoredNumber.Read("LevelNumber", 0), StoredNumber.Read("Coin", 0)));
+        Assert.Equal(won ? (2, 190) : (1, 100), (StoredKeys.LevelNumber.Read(), StoredKeys.Coin.Read()));
     }
 
     [Fact]
@@ -109,15 +110,15 @@ public sealed class LevelEndStorageTests
             f.Run(1.0);
             Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
             Assert.Equal("Level 2", f.UI.levelTxt.Text);
-            Assert.Equal(SafePlayerPrefs.StoredName("1"), f.Store.GetString(SafePlayerPrefs.StoredName("LevelNumber")));
+            Assert.Equal(SafePlayerPrefs.StoredName("1"), f.Store.GetString(SafePlayerPrefs.StoredName(StoredKeys.LevelNumber.Name)));
 
             // Room again: within a few seconds the waiting progress is on disk and the notice goes.
             disk.Full = false;
             f.Run(3.5);
             Assert.False(notice.panel.ActiveSelf);
             Assert.Equal(0, saving!.WaitingCount);
-            Assert.Equal(SafePlayerPrefs.StoredName("2"), f.Store.GetString(SafePlayerPrefs.StoredName("LevelNumber")));
-            Assert.Equal(SafePlayerPrefs.StoredName("164"), f.Store.GetString(SafePlayerPrefs.StoredName("Coin")));
+            Assert.Equal(SafePlayerPrefs.StoredName("2"), f.Store.GetString(SafePlayerPrefs.StoredName(StoredKeys.LevelNumber.Name)));
+            Assert.Equal(SafePlayerPrefs.StoredName("164"), f.Store.GetString(SafePlayerPrefs.StoredName(StoredKeys.Coin.Name)));
         }
         finally
         {

@@ -2,6 +2,7 @@ using SnakeMosaic.Engine.Mathematics;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
@@ -85,7 +86,7 @@ public sealed class NextNumberPlayerPrefsManagerTests
     {
         StoredNumber.Write("Cur", current);
         StoredNumber.Write("Main", main);
-        NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs("Cur", "Main", max, min, random);
+        NextNumberPlayerPrefsManager.SetNextNumberPlayerPrefs(new StoredNumberKey("Cur", min), new StoredNumberKey("Main", min), max, min, random);
         return (StoredNumber.Read("Cur", 0), StoredNumber.Read("Main", 0));
     }
 }

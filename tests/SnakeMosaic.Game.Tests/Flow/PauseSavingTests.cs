@@ -2,6 +2,7 @@ using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Tests.Economy;
 
 namespace SnakeMosaic.Game.Tests.Flow;
@@ -23,7 +24,7 @@ public sealed class PauseSavingTests
         disk!.Full = refusing;
         for (var i = 0; i < changes; i++)
         {
-            SafePlayerPrefs.SetString("Coin", (101 + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SafePlayerPrefs.SetString(StoredKeys.Coin.Name, (101 + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         f.Press(Key.Space);
@@ -45,7 +46,7 @@ public sealed class PauseSavingTests
         var f = new GameFixture(over: m => new ResilientStoredSettings(disk = new RefusingDisk(m), "/data/settings.db"));
         f.Run(0.6);
         disk!.Full = true;
-        SafePlayerPrefs.SetString("Coin", "150");
+        SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "150");
         f.Press(Key.Space);
         f.Press(Key.P);
         Assert.True(PauseManager.Instance!.savingTxt.SceneObject.ActiveInHierarchy);

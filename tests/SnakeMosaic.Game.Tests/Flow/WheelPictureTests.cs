@@ -4,6 +4,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Tests.Finale;
 
@@ -119,7 +120,7 @@ public sealed class WheelPictureTests
 
     private static GameFixture Started()
     {
-        var f = new GameFixture(SavedProgress.With(("Coin", 100000.ToString(CultureInfo.InvariantCulture))));
+        var f = new GameFixture(SavedProgress.With((StoredKeys.Coin.Name, 100000.ToString(CultureInfo.InvariantCulture))));
         f.Run(0.7);
         return f;
     }

@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Mathematics;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Tests.Finale;
 
@@ -16,7 +17,7 @@ public sealed class WheelTests
     /// <summary>The game with a wheel of <paramref name="sections"/> sections, set before its first frame.</summary>
     private static (GameFixture F, WheelOfFortuneManager Wheel) Started(int coins, int? sections = null)
     {
-        var f = new GameFixture(SavedProgress.With(("Coin", coins.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        var f = new GameFixture(SavedProgress.With((StoredKeys.Coin.Name, coins.ToString(System.Globalization.CultureInfo.InvariantCulture))));
         var wheel = f.Game.wheelOfFortuneManager;
         if (sections is { } n)
         {

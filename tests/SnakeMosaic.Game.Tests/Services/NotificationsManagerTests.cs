@@ -1,4 +1,6 @@
 using SnakeMosaic.Engine.Services;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Services;
 
@@ -57,13 +59,49 @@ public sealed class NotificationsManagerTests
         Assert.Equal(Pairs.Select(p => p.Title).Order(), seen.Order());
     }
 
-    private static void Start(RecordingNotificationScheduler scheduler, NullAnalyticsClient analytics, int seed = 7)
+    [Fact]
+    public void WithRemindersSwitchedOff_AStartWithdrawsThePendingOnes_AndSchedulesNone()
     {
-        var f = new GameFixture();
+        var scheduler = new RecordingNotificationScheduler();
+        Start(scheduler, new NullAnalyticsClient());
+        Assert.Equal(11, scheduler.Pending.Count);
+
+        Start(scheduler, new NullAnalyticsClient(), SavedProgress.With((StoredKeys.Reminders.Name, "0")));
+
+        Assert.Equal(2, scheduler.Initializations);
+        Assert.Empty(scheduler.Pending);
+        Assert.False(Settings.Instance!.remindersOn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheRemindersToggle_OffWithdrawsEverything_OnSchedulesElevenFromThatMoment()
+    {
+        var now = new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero);
+        var scheduler = new RecordingNotificationScheduler(() => now);
+        Start(scheduler, new NullAnalyticsClient());
+        var settings = Settings.Instance!;
+        Assert.True(settings.remindersOn!.ActiveSelf);
+
+        settings.RemindersBtn();
+        Assert.Empty(scheduler.Pending);
+        Assert.Equal("0", SafePlayerPrefs.GetString(StoredKeys.Reminders.Name));
+        Assert.False(settings.remindersOn.ActiveSelf);
+
+        now += TimeSpan.FromDays(2);
+        settings.RemindersBtn();
+        Assert.Equal(Delays.Select(d => now + d), scheduler.Pending.Select(p => p.DueAt));
+        Assert.Equal("1", SafePlayerPrefs.GetString(StoredKeys.Reminders.Name));
+        Assert.True(settings.remindersOn.ActiveSelf);
+    }
+
+    private static GameFixture Start(RecordingNotificationScheduler scheduler, NullAnalyticsClient analytics, Engine.Storage.MemoryStoredSettings? store = null, int seed = 7)
+    {
+        var f = new GameFixture(store);
         f.Engine.Random.Reseed(seed);
         f.Engine.Services.Notifications = scheduler;
         f.Engine.Services.Analytics = analytics;
         f.Frame();
         f.Frame();
+        return f;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Mathematics;
 using SnakeMosaic.Engine.Physics;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
@@ -196,7 +197,7 @@ public sealed class ChainTests
     private static void AddLandingZone(SnakeWorld w, Vector3 position, Vector3 size)
     {
         var zone = w.Scene.CreateObject("Landing");
-        zone.Tag = BodyPartManager.LandingTag;
+        zone.Tag = Tags.BodyPartTrigger;
         zone.Transform.Position = position;
         zone.AddComponent(new BoxCollider { IsTrigger = true, Size = size });
     }

@@ -1,4 +1,5 @@
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
@@ -70,7 +71,7 @@ public sealed class GroupGrowthTests
         var w = new SnakeWorld();
         var before = w.Group.Snakes.ToArray();
 
-        StoredNumber.Write("Upgrade", 2);
+        StoredKeys.Upgrade.Write(2);
         w.Group.InitialSnake();
 
         Assert.Equal(before, w.Group.Snakes.Take(8));

@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Configuration;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
@@ -34,9 +35,9 @@ public sealed class GroupLifecycleTests
         Assert.Equal(Enumerable.Repeat(12, 8), Group.Snakes.Select(s => s.BodyPartAmount));
         Assert.Equal("96", Group.snakeValueText!.Text);
         Assert.Equal(SnakeColorManager.Instance!.GetFirstColor(0), Group.snakeValueSprite!.Tint);
-        Assert.Equal(1, StoredNumber.Read("Upgrade", 0));
-        Assert.Equal(0, StoredNumber.Read("CurrentSkin", -1));
-        Assert.True(SafePlayerPrefs.HasKey("Skin0"));
+        Assert.Equal(1, StoredKeys.Upgrade.Read());
+        Assert.Equal(0, StoredKeys.CurrentSkin.Read());
+        Assert.True(SafePlayerPrefs.HasKey(StoredKeys.Skin.For(0)));
     }
 
     [Fact]
@@ -66,7 +67,7 @@ public sealed class GroupLifecycleTests
     [Fact]
     public void The_stored_skin_is_announced_once_a_frame_after_start_and_every_part_wears_it()
     {
-        var f = new GameFixture(StoreWith(("CurrentSkin", "2")));
+        var f = new GameFixture(StoreWith((StoredKeys.CurrentSkin.Name, "2")));
         f.Frame();
         var heard = new List<int>();
         SkinManager.Instance!.SelectSkin.Add(heard.Add);
@@ -83,7 +84,7 @@ public sealed class GroupLifecycleTests
     [InlineData("three", 0)]
     public void A_stored_skin_that_names_no_model_falls_back_to_the_ball(string stored, int skin)
     {
-        var f = new GameFixture(StoreWith(("CurrentSkin", stored)));
+        var f = new GameFixture(StoreWith((StoredKeys.CurrentSkin.Name, stored)));
         f.Run(0.2);
 
         Assert.Equal(skin, SkinManager.Instance!.GetCurrentSkinNumber());
@@ -96,7 +97,7 @@ public sealed class GroupLifecycleTests
     [InlineData("14", 14)]
     public void The_upgrade_level_stays_within_1_to_28(string stored, int level)
     {
-        var f = new GameFixture(StoreWith(("Upgrade", stored)));
+        var f = new GameFixture(StoreWith((StoredKeys.Upgrade.Name, stored)));
         f.Frame();
 
         Assert.Equal(level, UpgradeManager.Instance!.GetUpgradeLevel());

@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
@@ -27,7 +28,7 @@ internal sealed class SnakeWorld
     {
         Store = new MemoryStoredSettings();
         SafePlayerPrefs.Configure(Store, PassPhrase);
-        StoredNumber.Write("Upgrade", upgradeLevel);
+        StoredKeys.Upgrade.Write(upgradeLevel);
         Engine = new GameEngine(Clock, seed: 3) { StoredSettings = Store };
         Scene = Engine.CreateScene("Snakes");
         Scene.BeginHold();

@@ -2,6 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Tests.Snake;
 using SnakeMosaic.Game.Track;
 
@@ -77,7 +78,7 @@ public sealed class MovingSceneryTests
         Assert.Equal(Vector3.Zero, obj.Transform.Position);
         Assert.False(trigger.Done);
 
-        Head(w, TrackTags.Snake, new Vector3(0.2f, 0f, 5f));
+        Head(w, Tags.Snake, new Vector3(0.2f, 0f, 5f));
         w.Run(0.4);
         Assert.True(trigger.Done);
         Assert.True(shown.ActiveSelf);
@@ -89,7 +90,7 @@ public sealed class MovingSceneryTests
 
         // Once only: switching the wall back on stays so when another head arrives.
         hidden.SetActive(true);
-        Head(w, TrackTags.Snake, new Vector3(-0.2f, 0f, 5f));
+        Head(w, Tags.Snake, new Vector3(-0.2f, 0f, 5f));
         w.Run(0.2);
         Assert.True(hidden.ActiveSelf);
         Assert.NotNull(stranger);

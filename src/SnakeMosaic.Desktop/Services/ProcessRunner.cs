@@ -1,0 +1,55 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace SnakeMosaic.Desktop.Services;
+
+/// <summary>
+/// Runs a program off the main thread and collects what it prints. A program that cannot be
+/// started or does not answer in time ends as exit code -1 with the reason as its error.
+/// </summary>
+internal sealed class ProcessRunner : IProcessRunner
+{
+    // systemctl and systemd-run answer in milliseconds; a bus that hangs must not hold reminders forever.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    public async Task<ProcessOutcome> RunAsync(ProcessStartInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        info.UseShellExecute = false;
+        info.CreateNoWindow = true;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        Process? process;
+        try
+        {
+            process = Process.Start(info);
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            return new ProcessOutcome(-1, string.Empty, $"{info.FileName} could not be started: {ex.Message}");
+        }
+
+        if (process is null)
+        {
+            return new ProcessOutcome(-1, string.Empty, $"{info.FileName} could not be started");
+        }
+
+        using (process)
+        {
+            var output = process.StandardOutput.ReadToEndAsync();
+            var error = process.StandardError.ReadToEndAsync();
+            using var patience = new CancellationTokenSource(Patience);
+            try
+            {
+                await process.WaitForExitAsync(patience.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                process.Kill(entireProcessTree: true);
+                return new ProcessOutcome(-1, string.Empty, $"{info.FileName} did not answer within {Patience.TotalSeconds:0} s");
+            }
+
+            return new ProcessOutcome(process.ExitCode, (await output.ConfigureAwait(false)).Trim(), (await error.ConfigureAwait(false)).Trim());
+        }
+    }
+}
