@@ -144,7 +144,7 @@ public sealed class AutoplayDriver : IInputSource
                 }
 
                 break;
-            case GameStatus.Playing:
+            case GameStatus.Playing when Steers:
                 Steer();
                 break;
             case GameStatus.GameOver:
@@ -242,12 +242,6 @@ public sealed class AutoplayDriver : IInputSource
 
     private void Steer()
     {
-        if (!Steers)
-        {
-            _down = false;
-            return;
-        }
-
         var snakes = SnakesManager.Instance;
         if (snakes is null)
         {
