@@ -1,3 +1,4 @@
+using System.CommandLine;
 using BenchmarkDotNet.Running;
 
 namespace SnakeMosaic.Benchmarks;
@@ -9,16 +10,20 @@ namespace SnakeMosaic.Benchmarks;
 /// </summary>
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "chain-stages")
+        if (args is not ["chain-stages", ..])
         {
-            var parts = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 650;
-            var steps = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2000;
-            ChainPhysicsBenchmark.PrintStages(parts, steps);
-            return;
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+            return 0;
         }
 
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        var parts = new Argument<int>("parts") { Description = "body parts in the chains", DefaultValueFactory = _ => 650 };
+        var steps = new Argument<int>("steps") { Description = "physics steps to time", DefaultValueFactory = _ => 2000 };
+        var stages = new Command("chain-stages", "Where one physics step of the chains spends its time, ours beside a bare world.") { parts, steps };
+        stages.SetAction(result => ChainPhysicsBenchmark.PrintStages(result.GetValue(parts), result.GetValue(steps)));
+
+        // The rest of the command line belongs to BenchmarkDotNet, which reads it itself.
+        return new RootCommand("Micro-benchmarks; without chain-stages the arguments go to BenchmarkDotNet.") { stages }.Parse(args).Invoke();
     }
 }
