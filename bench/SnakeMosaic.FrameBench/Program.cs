@@ -12,7 +12,8 @@ namespace SnakeMosaic.FrameBench;
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/SnakeMosaic.FrameBench
 /// Options: --spheres N (2000), --frames N per run (300), --warmup N (120), --no-lod.
 /// --game draws the real game's peak scenes instead, each beside a bare draw of its own
-/// instances; --msaa N (0) sets their multisampling. --rounds N (6) sets how many times each
+/// instances, found in the first --levels N (10) levels of --seed N (1); --msaa N (0) sets
+/// their multisampling. --rounds N (6) sets how many times each
 /// run alternates with the bare one: more, shorter rounds follow a shared machine's changing
 /// load more closely. --first-use times the GL driver's first draw with each texture
 /// filtering, wrapping and size against the second.
@@ -37,10 +38,12 @@ public static class Program
                 result.AddError("--msaa must be 0 or more.");
             }
         });
+        var seed = Count("--seed", 1, "with --game: the autoplay seed whose levels give the peak scenes");
+        var levels = Count("--levels", 10, "with --game: how many of that seed's levels are searched for peaks");
         var firstUse = new Option<bool>("--first-use") { Description = "time the driver's first draw with each texture filtering, wrapping and size against the second" };
         var command = new RootCommand("Frame times of the demo scene against a bare loop that draws only its spheres.")
         {
-            spheres, frames, warmup, rounds, noLod, game, msaa, firstUse,
+            spheres, frames, warmup, rounds, noLod, game, msaa, seed, levels, firstUse,
         };
         command.SetAction(result => Run(new Settings(
             result.GetValue(spheres),
@@ -50,6 +53,8 @@ public static class Program
             !result.GetValue(noLod),
             result.GetValue(game),
             result.GetValue(msaa),
+            result.GetValue(seed),
+            result.GetValue(levels),
             result.GetValue(firstUse))));
         return command.Parse(args).Invoke();
     }
@@ -68,7 +73,7 @@ public static class Program
         {
             var font = Path.Combine(Engine.Resources.ContentResourceStore.LocateContentRoot(), "fonts", "RocknRollOne-Regular.ttf");
             Console.WriteLine($"the game's peak scenes, {warmup} warm-up frames, {frames} measured frames each, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
-            GamePeaks.Run(font, frames, rounds, warmup, settings.Msaa);
+            GamePeaks.Run(font, frames, rounds, warmup, settings.Msaa, settings.Seed, settings.Levels);
             return 0;
         }
 
@@ -143,5 +148,5 @@ public static class Program
         return option;
     }
 
-    private sealed record Settings(int Spheres, int Frames, int Warmup, int Rounds, bool LevelOfDetail, bool Game, int Msaa, bool FirstUse);
+    private sealed record Settings(int Spheres, int Frames, int Warmup, int Rounds, bool LevelOfDetail, bool Game, int Msaa, int Seed, int Levels, bool FirstUse);
 }

@@ -86,6 +86,15 @@ internal sealed class GameFixture
         Frame();
     }
 
+    /// <summary>Presses a pad button for one frame and lets it go in the next.</summary>
+    public void Press(PadButton button)
+    {
+        Pointer.PadButtons.Add(button);
+        Frame();
+        Pointer.PadButtons.Remove(button);
+        Frame();
+    }
+
     internal sealed class ScriptedPointer : IInputSource
     {
         private readonly PointerTouchTracker _tracker = new();
@@ -96,12 +105,24 @@ internal sealed class GameFixture
 
         public bool LoseFocus { get; set; }
 
+        public bool PadConnected { get; set; }
+
+        public Vector2 Stick { get; set; }
+
+        public HashSet<PadButton> PadButtons { get; } = [];
+
         public void Poll(InputState state)
         {
             _tracker.Feed(state, Next.Position, Next.Down);
             foreach (var key in Enum.GetValues<Key>())
             {
                 state.SetKey(key, Keys.Contains(key));
+            }
+
+            state.SetPad(PadConnected, Stick);
+            foreach (var button in Enum.GetValues<PadButton>())
+            {
+                state.SetPadButton(button, PadButtons.Contains(button));
             }
 
             if (LoseFocus)

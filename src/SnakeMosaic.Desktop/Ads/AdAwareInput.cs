@@ -7,8 +7,8 @@ namespace SnakeMosaic.Desktop.Ads;
 /// <summary>
 /// While a simulated ad covers the screen, the finger and the keys only reach the ad: the game
 /// sees no touches and no key presses. The keys work the ad's close button as a click would:
-/// Escape whenever the button works (a rewarded video early, for no reward), Space and Enter
-/// once the ad has run, so a player pressing on through the game's screens never throws a
+/// Escape or the pad's B whenever the button works (a rewarded video early, for no reward),
+/// Space, Enter or the pad's A once the ad has run, so a player pressing on through the game's screens never throws a
 /// reward away by accident.
 /// </summary>
 internal sealed class AdAwareInput(IInputSource inner, SimulatedAdNetwork ads, IClock clock) : IInputSource
@@ -24,8 +24,8 @@ internal sealed class AdAwareInput(IInputSource inner, SimulatedAdNetwork ads, I
         }
 
         var now = clock.Now;
-        var escape = state.GetKeyDown(Key.Escape) && show.CanClose(now);
-        var confirm = (state.GetKeyDown(Key.Space) || state.GetKeyDown(Key.Enter)) && show.SecondsLeft(now) <= 0d;
+        var escape = (state.GetKeyDown(Key.Escape) || state.GetPadButtonDown(PadButton.B)) && show.CanClose(now);
+        var confirm = (state.GetKeyDown(Key.Space) || state.GetKeyDown(Key.Enter) || state.GetPadButtonDown(PadButton.A)) && show.SecondsLeft(now) <= 0d;
         if (escape || confirm)
         {
             ads.Close();

@@ -10,7 +10,9 @@ namespace SnakeMosaic.Desktop.Input;
 /// in reference-canvas pixels through the letterbox, so a drag of a tenth of the view steers
 /// alike at every window size. A press that starts on a bar is ignored until it is released.
 /// Presses and releases are latched between frames (mouse button and keys), so a tap shorter
-/// than a frame still reaches the game: down in one frame, up in the next.
+/// than a frame still reaches the game: down in one frame, up in the next. The first gamepad
+/// plugged in gives its left stick (past a dead zone), d-pad and buttons; one plugged in or
+/// out at any moment only changes what the next frame reads.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -36,6 +38,22 @@ internal sealed class RaylibInputSource : IInputSource
         (KeyboardKey.F11, Key.F11),
     ];
 
+    private const int MaxPads = 4;
+
+    private static readonly (GamepadButton Raylib, PadButton Game)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+    ];
+
     private readonly PointerTouchTracker _tracker = new();
     private readonly PointerFilter _filter = new();
     private readonly KeyLatches _keys = new();
@@ -43,6 +61,7 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly bool[] _keyTapped;
     private readonly ButtonLatch _mouse = new();
     private bool? _hooked;
+    private int _pad = -1;
 
     public RaylibInputSource()
     {
@@ -111,6 +130,32 @@ internal sealed class RaylibInputSource : IInputSource
         }
 
         _keys.Feed(_keyTapped, _keyHeld, state);
+        PollPad(state);
+    }
+
+    private void PollPad(InputState state)
+    {
+        if (_pad < 0 || !Raylib.IsGamepadAvailable(_pad))
+        {
+            _pad = -1;
+            for (var i = 0; i < MaxPads && _pad < 0; i++)
+            {
+                _pad = Raylib.IsGamepadAvailable(i) ? i : -1;
+            }
+        }
+
+        if (_pad < 0)
+        {
+            state.SetPad(false, Vector2.Zero);
+            return;
+        }
+
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftY));
+        state.SetPad(true, StickDeadZone.Apply(stick));
+        foreach (var (raylibButton, button) in PadMap)
+        {
+            state.SetPadButton(button, Raylib.IsGamepadButtonDown(_pad, raylibButton));
+        }
     }
 
     private static Key Map(KeyboardKey raylibKey)

@@ -68,6 +68,7 @@ internal sealed class UiPainter
             PaintTree(_canvases[i].SceneObject);
         }
 
+        PaintFocusRing(scene.Engine.UI.Focus.Ring);
         Raylib.EndShaderMode();
         Raylib.EndScissorMode();
         Recording?.EndShader();
@@ -212,6 +213,30 @@ internal sealed class UiPainter
         {
             Rounded(new Rectangle(rect.X + (inset * 0.35f), rect.Y + (rect.Height * 0.08f), rect.Width - (inset * 0.7f), rect.Height * 0.38f), inset * 0.8f, new EngineColor(1f, 1f, 1f, 0.16f), alpha);
         }
+    }
+
+    /// <summary>The pad's focus: a golden ring with a dark edge around the button, seen on light cards and on the track alike.</summary>
+    private void PaintFocusRing(UIButton? button)
+    {
+        if (button is null || !button.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var scale = Scale(button);
+        var rect = ToWindow(button.ScreenRect);
+        var pulse = 0.85f + (0.15f * MathF.Sin((float)Raylib.GetTime() * 6f));
+        // Tight to the button: the home columns' names stand just outside theirs.
+        RingAround(rect, button.CornerRadius * scale, 2f * scale, 10f * scale, new EngineColor(0.1f, 0.12f, 0.3f, 0.85f));
+        RingAround(rect, button.CornerRadius * scale, 2f * scale, 6f * scale, new EngineColor(1f, 0.78f, 0.1f, pulse));
+    }
+
+    private static void RingAround(Rectangle rect, float radius, float grow, float thickness, EngineColor color)
+    {
+        var r = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2f * grow), rect.Height + (2f * grow));
+        var shortest = MathF.Min(r.Width, r.Height);
+        var roundness = Math.Clamp(2f * (radius + grow) / shortest, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, CornerSegments(roundness * shortest * 0.5f), thickness, ToRaylib(color, 1f));
     }
 
     private void PaintText(UIText text)

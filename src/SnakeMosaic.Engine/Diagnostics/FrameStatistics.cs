@@ -17,6 +17,7 @@ public sealed class FrameStatistics
     public const double SpikeMs = 1000.0 / 30.0;
 
     private const int KeptSpikes = 5;
+    private const double Megabyte = 1024.0 * 1024.0;
 
     private double[] _frames = new double[8192];
     private double[] _sorted = new double[8192];
@@ -176,7 +177,26 @@ public sealed class FrameStatistics
             GC.CollectionCount(1) - _collectionsAtStart[1] - _compactions,
             GC.CollectionCount(2) - _collectionsAtStart[2] - _compactions,
             _compactions,
+            Math.Round(GC.GetTotalMemory(forceFullCollection: false) / Megabyte, 1),
+            Math.Round(PeakResidentBytes() / Megabyte, 1),
             Spikes());
+    }
+
+    /// <summary>
+    /// The most memory the process has held resident so far, or 0 where the system does not say.
+    /// Linux sums its threads' counts lazily, so the figure can trail by a few megabytes.
+    /// </summary>
+    private static long PeakResidentBytes()
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            return process.PeakWorkingSet64;
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>The kept spikes in the order they happened, or null when there were none.</summary>

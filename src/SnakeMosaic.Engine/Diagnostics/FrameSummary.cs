@@ -6,8 +6,10 @@ namespace SnakeMosaic.Engine.Diagnostics;
 /// Frame figures of one stretch of play: frame times in milliseconds (the maximum also once
 /// the first second is over, when loading is behind), the physics world's share of the frame
 /// time and its longest frame, and the managed memory allocated and collections run meanwhile
-/// (the engine's own compaction at a level change counted apart from them), and the slowest
-/// settled frames over the budget of a 30 Hz frame, if any.
+/// (the engine's own compaction at a level change counted apart from them), the managed heap at
+/// the stretch's end and the process's peak resident memory so far (both in MB; the peak is 0
+/// where the system does not say), and the slowest settled frames over the budget of a 30 Hz
+/// frame, if any.
 /// </summary>
 public sealed record FrameSummary(
     [property: JsonPropertyName("frames")] int Frames,
@@ -22,4 +24,6 @@ public sealed record FrameSummary(
     [property: JsonPropertyName("gen1")] int Gen1Collections,
     [property: JsonPropertyName("gen2")] int Gen2Collections,
     [property: JsonPropertyName("compactions")] int Compactions = 0,
+    [property: JsonPropertyName("heapMB")] double HeapMB = 0,
+    [property: JsonPropertyName("peakRssMB")] double PeakRssMB = 0,
     [property: JsonPropertyName("spikes"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] IReadOnlyList<FrameSpike>? Spikes = null);

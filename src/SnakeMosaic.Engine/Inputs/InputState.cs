@@ -12,6 +12,9 @@ public sealed class InputState
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
+    private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] _padPressed = new bool[Enum.GetValues<PadButton>().Length];
+    private bool _padJustConnected;
 
     public int TouchCount { get; private set; }
 
@@ -29,6 +32,12 @@ public sealed class InputState
     /// <summary>The window lost the player's attention (focus went elsewhere, or it was minimised) since the last frame.</summary>
     public bool FocusLost { get; private set; }
 
+    /// <summary>A gamepad is plugged in this frame.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The pad's left stick past its dead zone, each axis in −1..1 (x right, y down); zero without a pad.</summary>
+    public Vector2 PadStick { get; private set; }
+
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount)
@@ -43,6 +52,11 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
 
+    public bool GetPadButton(PadButton button) => _padHeld[(int)button];
+
+    /// <summary>The pad's button went down in this frame.</summary>
+    public bool GetPadButtonDown(PadButton button) => _padPressed[(int)button];
+
     /// <summary>Starts a new frame of input: clears the one-frame flags and the touches.</summary>
     public void BeginFrame()
     {
@@ -51,12 +65,18 @@ public sealed class InputState
         PointerUp = false;
         FocusLost = false;
         _pressed.Clear();
+        Array.Clear(_padPressed);
+        _padJustConnected = false;
     }
 
     public void LoseFocus() => FocusLost = true;
 
-    /// <summary>Drops this frame's key presses; held keys stay held (a full-screen overlay takes the keyboard).</summary>
-    public void ClearKeyPresses() => _pressed.Clear();
+    /// <summary>Drops this frame's key and pad presses; held ones stay held (a full-screen overlay takes the keyboard and the pad).</summary>
+    public void ClearKeyPresses()
+    {
+        _pressed.Clear();
+        Array.Clear(_padPressed);
+    }
 
     /// <summary>Drops this frame's touches, keeping the pointer (a full-screen overlay takes the finger).</summary>
     public void ClearTouches() => TouchCount = 0;
@@ -90,5 +110,41 @@ public sealed class InputState
         {
             _held.Remove(key);
         }
+    }
+
+    /// <summary>
+    /// Whether a pad is plugged in and where its stick stands; set before its buttons each frame.
+    /// A pad that goes lets go of every button and the stick, so nothing stays held by a
+    /// device that is gone.
+    /// </summary>
+    public void SetPad(bool connected, Vector2 stick)
+    {
+        _padJustConnected = connected && !PadConnected;
+        PadConnected = connected;
+        PadStick = connected ? Vector2.Clamp(stick, -Vector2.One, Vector2.One) : Vector2.Zero;
+        if (!connected)
+        {
+            Array.Clear(_padHeld);
+        }
+    }
+
+    /// <summary>
+    /// One pad button's state this frame; ignored without a pad. A button already held when the
+    /// pad is plugged in counts as held, not as a press: plugging in never presses anything.
+    /// </summary>
+    public void SetPadButton(PadButton button, bool held)
+    {
+        var i = (int)button;
+        if (button == PadButton.None || (uint)i >= (uint)_padHeld.Length || !PadConnected)
+        {
+            return;
+        }
+
+        if (held && !_padHeld[i] && !_padJustConnected)
+        {
+            _padPressed[i] = true;
+        }
+
+        _padHeld[i] = held;
     }
 }

@@ -13,6 +13,9 @@ public sealed class UIButton : UIElement
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Where the focus starts on the panel this button belongs to (the one a pad player most likely wants).</summary>
+    public bool DefaultFocus { get; set; }
+
     public Texture? Picture { get; set; }
 
     public Color NormalColor { get; set; } = new(1f, 0.75f, 0.1f);

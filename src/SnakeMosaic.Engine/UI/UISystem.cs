@@ -12,8 +12,14 @@ public sealed class UISystem
     private readonly List<Canvas> _sorted = [];
     private UIButton? _pressed;
 
+    public UISystem() => Focus = new UIFocus(this);
+
+    /// <summary>The button a gamepad or the arrow keys would press, and its ring.</summary>
+    public UIFocus Focus { get; }
+
     internal void Process(Scene? scene, InputState input)
     {
+        Focus.Update(scene, input);
         if (scene is null)
         {
             return;

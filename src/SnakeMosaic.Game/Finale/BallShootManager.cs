@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
@@ -10,7 +12,9 @@ namespace SnakeMosaic.Game.Finale;
 
 /// <summary>
 /// The ball phase of a completed picture: four balls, each loaded 0.7 s after the last throw,
-/// thrown at the pixel the player taps. The balls are created under this object.
+/// thrown at the pixel the player taps; without a pointer, Space, Enter or the pad's A throw
+/// at the picture's middle, or as far off it as the stick leans. The balls are created under
+/// this object.
 /// </summary>
 public sealed class BallShootManager : Behaviour
 {
@@ -23,6 +27,10 @@ public sealed class BallShootManager : Behaviour
 
     /// <summary>The pointing-hand hint, shown until the first throw of a phase.</summary>
     public SceneObject handObject = null!;
+
+    /// <summary>The middle of the standing picture, relative to the picture's object, and half its width: where a throw without a pointer goes.</summary>
+    public Vector3 aimCentre;
+    public float aimHalfSize;
 
     private Ball? _currentBall;
     private Camera? _mainCamera;
@@ -58,6 +66,14 @@ public sealed class BallShootManager : Behaviour
 
     protected override void Update()
     {
+        if (_canShoot && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(PadButton.A)))
+        {
+            // Stick up aims up the picture; the canvas's y (and the stick's) points down.
+            var lean = Input.PadStick * aimHalfSize;
+            Shoot((Transform.Parent?.Position ?? Vector3.Zero) + aimCentre + new Vector3(lean.X, -lean.Y, 0f));
+            return;
+        }
+
         if (!_canShoot || !Input.PointerDown)
         {
             return;
@@ -81,7 +97,7 @@ public sealed class BallShootManager : Behaviour
     }
 
     /// <summary>Throws the waiting ball at a point of the picture.</summary>
-    internal void Shoot(System.Numerics.Vector3 targetPosition)
+    internal void Shoot(Vector3 targetPosition)
     {
         _canShoot = false;
         if (_ballAmount <= 0 || _currentBall is null)

@@ -93,6 +93,8 @@ public static class FinaleSceneBuilder
         balls.Transform.LocalPosition = BallRestPosition;
         var shooter = balls.AddComponent<BallShootManager>();
         shooter.ballObject = new ObjectTemplate("Ball", BuildBall);
+        shooter.aimCentre = StandingPosition;
+        shooter.aimHalfSize = GridHalfSize - CellSize;
         context.Game.ballShootManager = shooter;
 
         context.Managers.AddComponent<PixelArtListManager>();

@@ -339,6 +339,7 @@ public static class GameSceneBuilder
         UiFactory.Button(scene, card.Transform, "RateButton", "Rate the game", new Vector2(-165f, 105f), new Vector2(480f, 140f), GameLook.Green, review.Review, 56f);
         var later = UiFactory.Button(scene, card.Transform, "LaterButton", "Later", new Vector2(265f, 105f), new Vector2(290f, 140f), new Color(0.45f, 0.5f, 0.62f), review.CloseReviewBtn, 50f);
         later.Shadow = 0f;
+        later.DefaultFocus = true;
         panel.SetActive(false);
         review.reviewMessage = panel;
     }

@@ -50,7 +50,8 @@ public static class HomeSceneBuilder
         SceneObject settingsPanel = null!;
         var colors = context.Managers.GetComponent<SnakeColorManager>();
         var iconColors = colors is null ? [GameLook.Pink] : colors.targetColors.Select(c => c.colors[0]).ToArray();
-        ColumnButton(scene, home, "ShopButton", "SKINS", new Vector2(-ColumnX, -330f), GameLook.Pink, UiTextures.Cached("ShopIcon", () => UiTextures.ShopIcon(128)), () => screen.Open(shop));
+        // A pad's focus starts at the top of the left column.
+        ColumnButton(scene, home, "ShopButton", "SKINS", new Vector2(-ColumnX, -330f), GameLook.Pink, UiTextures.Cached("ShopIcon", () => UiTextures.ShopIcon(128)), () => screen.Open(shop)).DefaultFocus = true;
         ColumnButton(scene, home, "WheelButton", "WHEEL", new Vector2(-ColumnX, -130f), GameLook.Purple, UiTextures.Cached("WheelIcon" + iconColors.Length, () => UiTextures.WheelIcon(128, iconColors)), () => screen.Open(wheel));
         ColumnButton(scene, home, "GalleryButton", "GALLERY", new Vector2(-ColumnX, 70f), GameLook.Blue, UiTextures.Cached("GalleryIcon", () => UiTextures.GalleryIcon(128)), () => screen.Open(gallery));
         ColumnButton(scene, home, "SettingsButton", "SETTINGS", new Vector2(ColumnX, -330f), Grey, UiTextures.Cached("SettingsIcon", () => UiTextures.SettingsIcon(128)), () => screen.Open(settingsPanel));
@@ -202,6 +203,7 @@ public static class HomeSceneBuilder
         context.Game.wheelOfFortuneManager = manager;
 
         var spin = UiFactory.Button(scene, card.Transform, "SpinButton", string.Empty, new Vector2(0f, 490f), new Vector2(520f, 150f), GameLook.Green, context.Game.ColorWheelBtn);
+        spin.DefaultFocus = true;
         UiFactory.Text(scene, spin.Transform, "Label", "SPIN", new Vector2(-80f, 0f), 70f, Color.White, 260f, outline: 4f);
         CoinIcon(scene, spin.Transform, new Vector2(85f, 0f), 64f);
         UiFactory.Text(scene, spin.Transform, "Price", SpinPrice.ToString(CultureInfo.InvariantCulture), new Vector2(170f, 0f), 62f, Color.White, 120f, outline: 4f);

@@ -91,6 +91,9 @@ public static class ServicesSceneBuilder
         var noThanks = UiFactory.Button(scene, panel.Transform, "NoThanksButton", "No thanks", new Vector2(0f, 720f), new Vector2(420f, 110f), new Color(0.45f, 0.5f, 0.62f), tandolo.CloseBtn, 56f);
         noThanks.Shadow = 0f;
 
+        // A pad's focus arrives on the way out, so a player pressing on never opens the store by chance.
+        noThanks.DefaultFocus = true;
+
         tandolo.bannerObject1.SetActive(false);
         tandolo.bannerObject2.SetActive(false);
         panel.SetActive(false);

@@ -58,8 +58,10 @@ public sealed class TandoloAdManager : Behaviour
 
     protected override void Update()
     {
-        if (!_downloading && bannerPanelObject.ActiveSelf
-            && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)))
+        // A confirm while the focus ring shows has pressed the focused button (maybe the download).
+        var back = Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B);
+        var confirm = !Engine.UI.Focus.Shown && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(PadButton.A));
+        if (!_downloading && bannerPanelObject.ActiveSelf && (back || confirm))
         {
             CloseBtn();
         }

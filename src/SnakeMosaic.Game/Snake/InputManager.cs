@@ -6,8 +6,9 @@ namespace SnakeMosaic.Game.Snake;
 
 /// <summary>
 /// Turns the first finger's movement into the steering value, once a frame. With no finger
-/// down, Left/Right or A/D steer as a steady sideways drag would, eased in and out over real
-/// time so the turn is the same at any frame rate.
+/// down, Left/Right, A/D, the pad's d-pad or its stick (by how far it leans) steer as a steady
+/// sideways drag would, eased in and out over real time so the turn is the same at any frame
+/// rate.
 /// </summary>
 [ExecutionOrder(-200)]
 public sealed class InputManager : Behaviour
@@ -33,13 +34,14 @@ public sealed class InputManager : Behaviour
 
     protected override void Awake() => Instance = this;
 
-    /// <summary>The keys' steering direction: −1 left, +1 right, 0 none (or both).</summary>
+    /// <summary>The keys' and the pad's steering: −1 full left, +1 full right, 0 none (or both ways at once).</summary>
     public static float KeyDirection(Engine.Inputs.InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        var left = input.GetKey(Key.Left) || input.GetKey(Key.A);
-        var right = input.GetKey(Key.Right) || input.GetKey(Key.D);
-        return (right ? 1f : 0f) - (left ? 1f : 0f);
+        var left = input.GetKey(Key.Left) || input.GetKey(Key.A) || input.GetPadButton(PadButton.DPadLeft);
+        var right = input.GetKey(Key.Right) || input.GetKey(Key.D) || input.GetPadButton(PadButton.DPadRight);
+        var keys = (right ? 1f : 0f) - (left ? 1f : 0f);
+        return Math.Clamp(keys + input.PadStick.X, -1f, 1f);
     }
 
     protected override void Update()

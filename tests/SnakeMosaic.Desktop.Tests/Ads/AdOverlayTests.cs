@@ -96,6 +96,40 @@ public sealed class AdOverlayTests
         Assert.Equal(expectedEarned, _earned);
     }
 
+    [Theory]
+    [InlineData(false, 1.0, PadButton.B, false, 0)]
+    [InlineData(false, 4.0, PadButton.B, true, 0)]
+    [InlineData(false, 4.0, PadButton.A, true, 0)]
+    [InlineData(true, 1.0, PadButton.B, true, 0)]
+    [InlineData(true, 1.0, PadButton.A, false, 0)]
+    [InlineData(true, 6.0, PadButton.A, true, 1)]
+    public void APadButton_ClosesTheAdAsItsKeyWould_AndIsNotPassedOnToTheGame(bool rewarded, double watched, PadButton button, bool closes, int expectedEarned)
+    {
+        var keys = new OneKey();
+        _engine.InputSource = new AdAwareInput(keys, _ads, _clock);
+        if (rewarded)
+        {
+            ShowRewarded();
+        }
+        else
+        {
+            _ads.Prepare("interstitial");
+            _clock.Advance(_ads.LoadSeconds);
+            _ads.Show("interstitial");
+        }
+
+        Run(watched);
+        keys.PadPress = button;
+        Run(0.05);
+        var seenByGame = _engine.Input.GetPadButtonDown(button);
+        keys.PadPress = null;
+        Run(0.1);
+
+        Assert.Equal(closes, _ads.Current is null);
+        Assert.False(seenByGame);
+        Assert.Equal(expectedEarned, _earned);
+    }
+
     private List<bool> SpacePressesOverFrames(int frames)
     {
         var seen = new List<bool>();
@@ -149,15 +183,23 @@ public sealed class AdOverlayTests
         }
     }
 
-    /// <summary>Holds one key down while it is set.</summary>
+    /// <summary>Holds one key (or one button of a plugged-in pad) down while it is set.</summary>
     private sealed class OneKey : IInputSource
     {
         private Key? _held;
 
         public Key? Press { get; set; }
 
+        public PadButton? PadPress { get; set; }
+
         public void Poll(InputState state)
         {
+            state.SetPad(true, Vector2.Zero);
+            foreach (var button in Enum.GetValues<PadButton>())
+            {
+                state.SetPadButton(button, button == PadPress);
+            }
+
             if (_held is { } was && was != Press)
             {
                 state.SetKey(was, false);

@@ -4,6 +4,7 @@ using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
@@ -84,6 +85,40 @@ public sealed class BallShootTests
         f.Tap(new Vector2(p.X, p.Y));
 
         Assert.Equal(3, shooter.BallAmount);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(true, 0f, 0f)]
+    [InlineData(true, -1f, -1f)]
+    [InlineData(true, 0.5f, 0.8f)]
+    public void WithoutAPointer_ThrowsAtThePicturesMiddle_OrAsFarOffAsTheStickLeans(bool pad, float x, float y)
+    {
+        var f = StartBallPhase();
+        var shooter = f.Game.ballShootManager;
+        RunUntil(f, () => shooter.CanShoot);
+        var ball = shooter.CurrentBall!;
+        var from = ball.Transform.Position;
+        f.Pointer.PadConnected = pad;
+        f.Pointer.Stick = new Vector2(x, y);
+        f.Frame();
+
+        if (pad)
+        {
+            f.Press(Engine.Inputs.PadButton.A);
+        }
+        else
+        {
+            f.Press(Engine.Inputs.Key.Space);
+        }
+
+        Assert.Equal(3, shooter.BallAmount);
+        var middle = f.Picture().Transform.Position + FinaleSceneBuilder.StandingPosition;
+        var lean = new Vector3(x, -y, 0f) * (FinaleSceneBuilder.GridHalfSize - 0.1f);
+        var expected = ((middle + lean - from) * 3f) + new Vector3(0f, 2f, 0f);
+        var velocity = ball.GetComponent<Rigidbody>()!.Velocity;
+        Assert.Equal(expected.X, velocity.X, 2);
+        Assert.Equal(expected.Z, velocity.Z, 2);
     }
 
     [Fact]

@@ -27,6 +27,36 @@ public sealed class KeyboardControlsTests
         Assert.False(f.Engine.Paused);
     }
 
+    [Theory]
+    [InlineData("ShopButton", "ShopPanel")]
+    [InlineData("GalleryButton", "GalleryPanel")]
+    public void OnAPanel_TheArrowsMoveTheFocus_SpacePressesIt_AndEscapeClosesThePanel(string opener, string panel)
+    {
+        var f = Home();
+        var home = f.Engine.ActiveScene!.FindObjectOfType<HomeScreen>()!;
+
+        // On the bare home screen the arrows steer nothing and show no ring: Space still plays after them.
+        f.Press(Key.Right);
+        Assert.Null(f.Engine.UI.Focus.Ring);
+
+        f.Tap(Button(f, opener));
+        Assert.Equal(panel, home.OpenPanel?.Name);
+        f.Press(Key.Up);
+        f.Press(Key.Up);
+        f.Press(Key.Up);
+        Assert.Equal("CloseButton", f.Engine.UI.Focus.Ring?.Name);
+        f.Press(Key.Space);
+        Assert.Null(home.OpenPanel);
+        Assert.Null(f.Engine.UI.Focus.Ring);
+
+        f.Tap(Button(f, opener));
+        f.Press(Key.Escape);
+        Assert.Null(home.OpenPanel);
+        Assert.False(f.Engine.Paused);
+        f.Press(Key.Space);
+        Assert.Equal(GameStatus.Playing, f.Game.gameStatus);
+    }
+
     [Fact]
     public void SpaceBeforeThePlayControlIsReady_DoesNothing()
     {
@@ -222,6 +252,13 @@ public sealed class KeyboardControlsTests
             valueAfterRelease = InputManager.Instance!.MovePosition.X;
             return x;
         }
+    }
+
+    private static Engine.UI.UIButton Button(GameFixture f, string name)
+    {
+        var buttons = new List<Engine.UI.UIButton>();
+        f.Engine.ActiveScene!.FindObjectsOfType(buttons);
+        return buttons.Single(b => b.Name == name && b.IsActiveAndEnabled);
     }
 
     private static GameFixture Home()

@@ -96,6 +96,41 @@ public sealed class TandoloAdManagerTests
         Assert.False(f.Engine.Paused);
     }
 
+    [Theory]
+    [InlineData(PadButton.B, false, false)]
+    [InlineData(PadButton.A, false, false)]
+    [InlineData(PadButton.A, true, true)]
+    public void APadButton_ClosesTheBannerAsItsKeyWould_UnlessTheFocusRingChoseTheDownload(PadButton button, bool focusDownload, bool open)
+    {
+        var f = new GameFixture();
+        f.Pointer.PadConnected = true;
+        f.Run(0.6);
+        var tandolo = AdManager.Instance!.tandoloAdManager!;
+        tandolo.bannerObject1.SetActive(true);
+        tandolo.bannerPanelObject.SetActive(true);
+        if (focusDownload)
+        {
+            // The ring, when a pad shows it over the banner, starts on the way out.
+            f.Press(PadButton.DPadUp);
+            Assert.Equal("NoThanksButton", f.Engine.UI.Focus.Ring?.Name);
+            for (var i = 0; i < 4 && f.Engine.UI.Focus.Ring?.Name != "DownloadButton"; i++)
+            {
+                f.Press(PadButton.DPadUp);
+            }
+
+            Assert.Equal("DownloadButton", f.Engine.UI.Focus.Ring?.Name);
+        }
+
+        f.Press(button);
+
+        // The download closes the banner itself, a moment later.
+        Assert.Equal(open, tandolo.bannerPanelObject.ActiveSelf);
+        f.Run(0.3);
+        Assert.False(tandolo.bannerPanelObject.ActiveSelf);
+        Assert.Equal(Game.Flow.GameStatus.Idle, f.Game.gameStatus);
+        Assert.False(f.Engine.Paused);
+    }
+
     /// <summary>The cross-promotion banner on its own: its panel, two looks and the store choice.</summary>
     private sealed class MiniScene
     {
