@@ -1,4 +1,3 @@
-using System.CommandLine;
 using System.Globalization;
 using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Engine.Services;
@@ -8,8 +7,35 @@ namespace SnakeMosaic.Desktop.CommandLine;
 /// <summary>What the game was started with. <see cref="Parse"/> rejects anything it does not know.</summary>
 public sealed class CommandLineOptions
 {
-    /// <summary>The help text: every option with what it does.</summary>
-    public static string Usage => new CommandLineSyntax().HelpText();
+    public const string Usage =
+        """
+        Usage: SnakeMosaic.Desktop [options]
+
+          --headless            run without a window (nothing is drawn), as fast as possible
+          --frames N            quit after N frames
+          --screenshot FILE     write the last frame to FILE as PNG (needs a window)
+          --seed N              seed the game's random numbers with the integer N
+          --data-dir DIR        keep saved progress and the log in DIR
+          --pictures-dir DIR    keep completed pictures in DIR/Snake Mosaic instead of
+                                the pictures folder (runs without a player keep none unless given)
+          --fixed-dt SECONDS    advance exactly SECONDS of game and real time per frame
+          --autoplay            let the game play itself
+          --levels N            with --autoplay: stop after N levels
+          --stats               with --autoplay: add frame times, physics share, allocations
+                                and collections of each level to its line
+          --ads MODE            simulated ads: sim (default), instant or none
+          --antialias MODE      edge smoothing: auto, off, 2x or 4x multisampling; kept for
+                                later runs (auto: none on a software GL renderer, else 4x)
+          --press LIST          press buttons by name at frames: NAME@FRAME[,NAME@FRAME...]
+          --window WxH          open the window at W × H pixels (default 540x960)
+          --needle-key          F9 stops the win panel's multiplier needle and logs the
+                                multiplier under it (a diagnostic)
+          --replay FILE         play a replay file back (headless) on a copy of the state it
+                                recorded, and say whether it ends as recorded (exit 0 if so)
+          --demo                show the renderer's demo scene instead of the game
+          --write-icon FILE     write the game's icon (256 × 256 PNG) to FILE and quit
+          --help                show this text
+        """;
 
     private const double MaxFixedDt = 1.0;
 
@@ -35,6 +61,9 @@ public sealed class CommandLineOptions
 
     public bool Demo { get; private init; }
 
+    /// <summary>A replay file to play back instead of playing.</summary>
+    public string? ReplayPath { get; private init; }
+
     public bool Stats { get; private init; }
 
     /// <summary>Whether F9 stops the multiplier needle and logs its multiplier: a diagnostic, off every player's key.</summary>
@@ -58,68 +87,109 @@ public sealed class CommandLineOptions
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var syntax = new CommandLineSyntax();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool headless = false, autoplay = false, demo = false, help = false, stats = false, needleKey = false;
+        int? frames = null, seed = null, levels = null;
+        string? screenshot = null, dataDir = null, picturesDir = null, writeIcon = null, replay = null;
+        double? fixedDt = null;
+        var ads = AdSimulationMode.Sim;
+        AntiAliasing? antiAliasing = null;
+        IReadOnlyList<(string, int)> presses = [];
+        (int, int)? windowSize = null;
 
-        // The library would split "--headless=yes" into the flag and a stray "yes".
-        foreach (var arg in args)
+        for (var i = 0; i < args.Count; i++)
         {
+            var arg = args[i];
+            string name;
+            string? inlineValue = null;
             var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (eq > 2 && arg.StartsWith("--", StringComparison.Ordinal) && syntax.Flags.Any(f => f.Name == arg[..eq]))
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
             {
-                throw new CommandLineException($"{arg[..eq]} takes no value.");
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
             }
-        }
-
-        var result = syntax.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false });
-        if (result.UnmatchedTokens.Count > 0)
-        {
-            var stray = result.UnmatchedTokens[0];
-            throw new CommandLineException(stray.StartsWith('-') ? $"Unknown option {stray.Split('=')[0]}." : $"Unexpected argument '{stray}'.");
-        }
-
-        foreach (var flag in syntax.Flags)
-        {
-            if (result.GetResult(flag) is { IdentifierTokenCount: > 1 })
+            else
             {
-                throw new CommandLineException($"{flag.Name} is given more than once.");
-            }
-        }
-
-        string? Text(Option<string[]> option)
-        {
-            if (result.GetResult(option) is not { IdentifierTokenCount: > 0 } given)
-            {
-                return null;
+                name = arg;
             }
 
-            if (given.IdentifierTokenCount > 1)
+            if (name == "-h")
             {
-                throw new CommandLineException($"{option.Name} is given more than once.");
+                name = "--help";
             }
 
-            // A following option is not taken for a value: "--frames --headless" is a mistake.
-            return given.Tokens is [{ Value: var text }] && text.Length > 0 && !(text.StartsWith("--", StringComparison.Ordinal) && text.Length > 2)
-                ? text
-                : throw new CommandLineException($"{option.Name} needs a value.");
+            if (!seen.Add(name) && IsKnown(name))
+            {
+                throw new CommandLineException($"{name} is given more than once.");
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                    headless = Flag(name, inlineValue);
+                    break;
+                case "--autoplay":
+                    autoplay = Flag(name, inlineValue);
+                    break;
+                case "--demo":
+                    demo = Flag(name, inlineValue);
+                    break;
+                case "--stats":
+                    stats = Flag(name, inlineValue);
+                    break;
+                case "--needle-key":
+                    needleKey = Flag(name, inlineValue);
+                    break;
+                case "--help":
+                    help = Flag(name, inlineValue);
+                    break;
+                case "--frames":
+                    frames = PositiveInt(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--levels":
+                    levels = PositiveInt(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--seed":
+                    seed = AnyInt(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--screenshot":
+                    screenshot = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--data-dir":
+                    dataDir = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--replay":
+                    replay = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--write-icon":
+                    writeIcon = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--pictures-dir":
+                    picturesDir = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--fixed-dt":
+                    fixedDt = Seconds(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--ads":
+                    ads = AdsMode(Value(args, ref i, name, inlineValue));
+                    break;
+                case "--antialias":
+                    var mode = Value(args, ref i, name, inlineValue);
+                    antiAliasing = AntiAliasingSetting.Parse(mode)
+                        ?? throw new CommandLineException($"--antialias needs one of auto, off, 2x or 4x, not '{mode}'.");
+                    break;
+                case "--window":
+                    windowSize = Size(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--press":
+                    presses = PressList(Value(args, ref i, name, inlineValue));
+                    break;
+                default:
+                    throw new CommandLineException(arg.StartsWith('-')
+                        ? $"Unknown option {name}."
+                        : $"Unexpected argument '{arg}'.");
+            }
         }
-
-        bool Given(Option flag) => result.GetResult(flag) is { IdentifierTokenCount: > 0 };
-
-        var frames = Text(syntax.Frames) is { } f ? PositiveInt("--frames", f) : (int?)null;
-        var levels = Text(syntax.Levels) is { } l ? PositiveInt("--levels", l) : (int?)null;
-        var seed = Text(syntax.Seed) is { } s ? AnyInt("--seed", s) : (int?)null;
-        var screenshot = Text(syntax.Screenshot) is { } shot ? Path("--screenshot", shot) : null;
-        var dataDir = Text(syntax.DataDir) is { } d ? Path("--data-dir", d) : null;
-        var writeIcon = Text(syntax.WriteIcon) is { } icon ? Path("--write-icon", icon) : null;
-        var picturesDir = Text(syntax.PicturesDir) is { } p ? Path("--pictures-dir", p) : null;
-        var fixedDt = Text(syntax.FixedDt) is { } dt ? Seconds("--fixed-dt", dt) : (double?)null;
-        var ads = Text(syntax.Ads) is { } a ? AdsMode(a) : AdSimulationMode.Sim;
-        var antiAliasing = Text(syntax.AntiAlias) is { } mode
-            ? AntiAliasingSetting.Parse(mode) ?? throw new CommandLineException($"--antialias needs one of auto, off, 2x or 4x, not '{mode}'.")
-            : (AntiAliasing?)null;
-        var windowSize = Text(syntax.Window) is { } w ? Size("--window", w) : ((int, int)?)null;
-        var presses = Text(syntax.Press) is { } list ? PressList(list) : [];
-        var (headless, autoplay, stats) = (Given(syntax.Headless), Given(syntax.Autoplay), Given(syntax.Stats));
 
         if (headless && screenshot is not null)
         {
@@ -143,15 +213,39 @@ public sealed class CommandLineOptions
             Autoplay = autoplay,
             Levels = levels,
             Ads = ads,
-            Demo = Given(syntax.Demo),
+            Demo = demo,
             Stats = stats,
-            NeedleKey = Given(syntax.NeedleKey),
+            NeedleKey = needleKey,
             AntiAliasing = antiAliasing,
-            ShowHelp = Given(syntax.Help),
+            ShowHelp = help,
             WriteIconPath = writeIcon,
+            ReplayPath = replay,
             Presses = presses,
             WindowSize = windowSize,
         };
+    }
+
+    private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--stats" or "--help" or "--frames"
+        or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--antialias" or "--press" or "--needle-key"
+        or "--window" or "--replay";
+
+    private static bool Flag(string name, string? inlineValue) =>
+        inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)
+    {
+        if (inlineValue is not null)
+        {
+            return inlineValue.Length > 0 ? inlineValue : throw new CommandLineException($"{name} needs a value.");
+        }
+
+        // A following option is not taken for a value: "--frames --headless" is a mistake.
+        if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+        {
+            throw new CommandLineException($"{name} needs a value.");
+        }
+
+        return args[++i];
     }
 
     private static int PositiveInt(string name, string text) =>

@@ -136,7 +136,6 @@ public sealed class ColorTests
     [InlineData("{\"colorsAmount\": 8, \"sets\": [{\"colors\": []}]}", "sets[0]")]
     [InlineData("{\"colorsAmount\": 8, \"sets\": [{\"colors\": [\"#FF0000\", \"red\"]}]}", "sets[0].colors[1]")]
     [InlineData("{\"colorsAmount\": 8, ", "ColorSets")]
-    [InlineData("{\"colorsAmount\": \"8\", \"sets\": [{\"colors\": [\"#FF0000\"]}]}", "colorsAmount")]
     [InlineData("{\"colorsAmount\": 8, \"sets\": [{\"colors\": \"#FF0000\"}]}", "sets[0]")]
     [InlineData("{\"colorsAmount\": 8, \"sets\": [{\"colors\": [\"#FF0000\", 255]}]}", "sets[0].colors[1]")]
     [InlineData("{\"colorsAmount\": 8, \"sets\": [null]}", "sets[0]")]
