@@ -26,7 +26,7 @@ public static class ContentJson
         }
         catch (JsonException ex)
         {
-            throw new ContentJsonException(Describe(ex, shape), ex);
+            throw new ContentJsonException(Describe(ex, shape), ex.InnerException is JsonException ? null : Field(ex.Path), ex);
         }
     }
 
@@ -47,7 +47,10 @@ public static class ContentJson
             return $"expected {shape}{line}";
         }
 
-        var field = path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
-        return $"\"{field}\" has the wrong type{line}";
+        return $"\"{Field(path)}\" has the wrong type{line}";
     }
+
+    private static string? Field(string? path) => path is null or "$"
+        ? null
+        : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
 }

@@ -16,4 +16,13 @@ public sealed class ContentJsonException : Exception
         : base(message, innerException)
     {
     }
+
+    public ContentJsonException(string message, string? field, Exception innerException)
+        : base(message, innerException)
+    {
+        Field = field;
+    }
+
+    /// <summary>The field whose value has the wrong type ("skins[0].price"), or null when the text itself is broken or the file holds the wrong kind of value.</summary>
+    public string? Field { get; }
 }

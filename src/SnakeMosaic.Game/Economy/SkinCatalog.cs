@@ -45,7 +45,11 @@ public sealed partial class SkinCatalog
         }
         catch (ContentJsonException ex)
         {
-            throw new ResourceException(source, ex.Message, ex);
+            // A name or price of the wrong kind gets the same words as a missing one.
+            var entry = ex.Field is { } field && (field.EndsWith(".name", StringComparison.Ordinal) || field.EndsWith(".price", StringComparison.Ordinal))
+                ? field[..field.LastIndexOf('.')]
+                : null;
+            throw new ResourceException(source, entry is null ? ex.Message : $"{entry} needs a \"name\" text and a whole-number \"price\" ({ex.Message})", ex);
         }
 
         if (content?.Skins is not { Length: > 0 } list)
