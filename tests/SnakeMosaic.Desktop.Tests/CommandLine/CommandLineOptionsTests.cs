@@ -137,11 +137,31 @@ public class CommandLineOptionsTests
     [InlineData("--window 1280", "WIDTHxHEIGHT")]
     [InlineData("--window 0x480", "WIDTHxHEIGHT")]
     [InlineData("--window 1280x-1", "WIDTHxHEIGHT")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("--help=please", "--help takes no value")]
+    [InlineData("--frames 1 2", "Unexpected argument '2'")]
+    [InlineData("--bogus=3", "Unknown option --bogus.")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
     public void Parse_RejectsBadInput_WithAMessageThatSaysWhy(string args, string expected)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args.Split(' ')));
 
         Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Usage_names_every_option()
+    {
+        string[] options =
+        [
+            "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--pictures-dir", "--fixed-dt", "--autoplay", "--levels",
+            "--stats", "--ads", "--antialias", "--press", "--window", "--needle-key", "--demo", "--write-icon", "--help",
+        ];
+
+        var usage = CommandLineOptions.Usage;
+
+        Assert.All(options, option => Assert.Contains(option, usage, StringComparison.Ordinal));
+        Assert.DoesNotContain("--version", usage, StringComparison.Ordinal);
     }
 
     [Fact]
