@@ -7,7 +7,7 @@
 #
 #   tools/fuzz.sh level            # until Ctrl-C
 #   tools/fuzz.sh png 600          # ten minutes
-#   targets: level png font prefs content
+#   targets: level png font prefs content reminders replay
 #
 # Needs afl-fuzz (Debian: apt-get install afl++) and the sharpfuzz tool
 # (dotnet tool install --global SharpFuzz.CommandLine --version 2.3.0); installs both when root.

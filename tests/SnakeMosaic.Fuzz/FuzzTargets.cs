@@ -1,8 +1,11 @@
+using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using Raylib_cs;
+using SnakeMosaic.Desktop.Services;
 using SnakeMosaic.Desktop.Rendering;
 using Color = SnakeMosaic.Engine.Rendering.Color;
+using SnakeMosaic.Engine.Replays;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Configuration;
@@ -35,6 +38,8 @@ internal static unsafe class FuzzTargets
         ["font"] = Font,
         ["prefs"] = Prefs,
         ["content"] = Content,
+        ["reminders"] = Reminders,
+        ["replay"] = ReplayBytes,
     };
 
     /// <summary>Sets up what the readers lean on (a store for the saved progress, a scratch folder); once per process, inside the fuzzing loop.</summary>
@@ -176,6 +181,46 @@ internal static unsafe class FuzzTargets
             }
         }
         catch (Exception ex) when (ex is InvalidDataException or ResourceException)
+        {
+        }
+    }
+
+    /// <summary>The reminders file of the data folder, read as a start reads it, then shown when due and saved again.</summary>
+    private static void Reminders(byte[] input)
+    {
+        var folder = Path.Combine(Scratch, "reminders");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, DesktopNotificationScheduler.FileName), input);
+        var now = new DateTimeOffset(2027, 1, 1, 12, 0, 0, TimeSpan.Zero);
+        var scheduler = new DesktopNotificationScheduler(folder, () => now, notifier: null);
+        scheduler.Initialize(cancelPendingNotifications: false);
+        scheduler.DeliverDue();
+    }
+
+    /// <summary>
+    /// A replay file. An odd first byte has the harness fill in the body's length and checksum
+    /// for the rest (afl cannot), so mutations reach the decoder and the body reader behind them.
+    /// </summary>
+    private static void ReplayBytes(byte[] input)
+    {
+        if (input.Length == 0)
+        {
+            return;
+        }
+
+        const int preamble = 8 + 4 + 4 + 32;
+        var file = input[1..];
+        if (input[0] % 2 == 1 && file.Length > preamble)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(12), file.Length - preamble);
+            SHA256.HashData(file.AsSpan(preamble), file.AsSpan(16, 32));
+        }
+
+        try
+        {
+            _ = ReplayFile.Read(new MemoryStream(file));
+        }
+        catch (ReplayFormatException)
         {
         }
     }

@@ -205,7 +205,8 @@ public static class ReplayFile
         }
 
         var count = header.FrameCount;
-        var steps = new double[count];
+        // The time steps go straight into the frames: a body at its limit holds over a million of them.
+        var frames = new ReplayFrame[count];
         for (var i = 0; i < count; i++)
         {
             var dt = BinaryPrimitives.ReadDoubleLittleEndian(reader.ReadBytes(8));
@@ -214,10 +215,9 @@ public static class ReplayFile
                 throw new ReplayFormatException($"The replay is damaged: frame {i} has a time step of {dt} s.");
             }
 
-            steps[i] = dt;
+            frames[i] = new ReplayFrame(dt, 0, 0, false, default, false, 0, 0);
         }
 
-        var frames = new ReplayFrame[count];
         var nextTouch = 0;
         for (var i = 0; i < count; i++)
         {
@@ -228,7 +228,7 @@ public static class ReplayFile
                 throw new ReplayFormatException($"The replay is damaged: frame {i} claims {touches} touches.");
             }
 
-            frames[i] = new ReplayFrame(steps[i], BinaryPrimitives.ReadUInt32LittleEndian(span), BinaryPrimitives.ReadUInt32LittleEndian(span[4..]), (span[8] & 1) != 0, default, (span[8] & 2) != 0, nextTouch, touches)
+            frames[i] = new ReplayFrame(frames[i].DeltaTime, BinaryPrimitives.ReadUInt32LittleEndian(span), BinaryPrimitives.ReadUInt32LittleEndian(span[4..]), (span[8] & 1) != 0, default, (span[8] & 2) != 0, nextTouch, touches)
             {
                 PadConnected = (span[8] & 4) != 0,
                 PadHeld = BinaryPrimitives.ReadUInt32LittleEndian(span[10..]),
@@ -286,12 +286,41 @@ public static class ReplayFile
     private sealed record ReplayHeader(string BuildVersion, int Seed, IReadOnlyDictionary<string, string> StartState, IReadOnlyDictionary<string, string> Outcome, int FrameCount, int TouchCount);
 
     /// <summary>Reads the unpacked body, never more than its limit (a small file can unpack to gigabytes).</summary>
-    private sealed class BoundedReader(Stream inner, int limit)
+    private sealed class BoundedReader
     {
+        private const int ChunkBytes = 81920;
         private readonly byte[] _scratch = new byte[64];
-        private readonly MemoryStream _body = Fill(inner, limit);
 
-        public int Remaining => (int)(_body.Length - _body.Position);
+        // Kept in full chunks and read across them: a growing buffer would copy a body at the limit over and over.
+        private readonly List<byte[]> _chunks = [];
+        private readonly long _length;
+        private long _position;
+
+        public BoundedReader(Stream inner, int limit)
+        {
+            while (true)
+            {
+                var chunk = new byte[ChunkBytes];
+                var filled = inner.ReadAtLeast(chunk, ChunkBytes, throwOnEndOfStream: false);
+                if (_length + filled > limit)
+                {
+                    throw new InvalidDataException($"it unpacks to more than {limit / (1024 * 1024)} MB.");
+                }
+
+                if (filled > 0)
+                {
+                    _chunks.Add(chunk);
+                    _length += filled;
+                }
+
+                if (filled < ChunkBytes)
+                {
+                    return;
+                }
+            }
+        }
+
+        public int Remaining => (int)(_length - _position);
 
         public int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(ReadBytes(4));
 
@@ -302,34 +331,17 @@ public static class ReplayFile
                 throw new EndOfStreamException("it ends in the middle of its contents.");
             }
 
-            if (count <= _scratch.Length)
+            var bytes = count <= _scratch.Length ? _scratch.AsSpan(0, count) : new byte[count];
+            for (var copied = 0; copied < count;)
             {
-                _body.ReadExactly(_scratch, 0, count);
-                return _scratch.AsSpan(0, count);
+                var offset = (int)(_position % ChunkBytes);
+                var part = Math.Min(count - copied, ChunkBytes - offset);
+                _chunks[(int)(_position / ChunkBytes)].AsSpan(offset, part).CopyTo(bytes[copied..]);
+                copied += part;
+                _position += part;
             }
 
-            var bytes = new byte[count];
-            _body.ReadExactly(bytes);
             return bytes;
-        }
-
-        private static MemoryStream Fill(Stream inner, int limit)
-        {
-            var body = new MemoryStream();
-            var chunk = new byte[81920];
-            int read;
-            while ((read = inner.Read(chunk)) > 0)
-            {
-                if (body.Length + read > limit)
-                {
-                    throw new InvalidDataException($"it unpacks to more than {limit / (1024 * 1024)} MB.");
-                }
-
-                body.Write(chunk, 0, read);
-            }
-
-            body.Position = 0;
-            return body;
         }
     }
 }

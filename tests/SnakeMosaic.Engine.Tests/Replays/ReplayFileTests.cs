@@ -40,6 +40,24 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
+    public void AFileThatUnpacksToItsLimit_IsReadWithinThriceTheLimit()
+    {
+        // Found by fuzzing: 64 KB of Deflate unpacking to 64 MB of still frames made the reader take 269 MB.
+        var json = """{"BuildVersion":"x","Seed":1,"StartState":{},"Outcome":{},"FrameCount":0000000,"TouchCount":0}""";
+        var frames = (ReplayFile.MaxBodyBytes - Header(json).Length) / 42;
+        var header = Header(json.Replace("0000000", frames.ToString("D7", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        var body = new byte[ReplayFile.MaxBodyBytes];
+        header.CopyTo(body, 0);
+        var bytes = WithBody(body[..(header.Length + (frames * 42))]);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var replay = ReplayFile.Read(new MemoryStream(bytes));
+
+        Assert.Equal(frames, replay.Frames.Length);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, (3L * ReplayFile.MaxBodyBytes) + bytes.Length);
+    }
+
+    [Fact]
     public void AThousandFramesOfSteadyPlay_TakeAFewHundredBytes()
     {
         var frames = Enumerable.Range(0, 1000).Select(i => new ReplayFrame(1.0 / 60.0, 0, 0, i is > 300 and < 600, new(540, 1200 - (i % 7)), false, 0, 0)).ToArray();
