@@ -10,7 +10,6 @@ namespace SnakeMosaic.Game.Tests.Economy;
 /// What a purchase, a spin of the wheel and a rewarded ad leave on disk: the price and what it
 /// buys in one transaction, so a stop at any moment keeps the coins or the item, never neither.
 /// </summary>
-[Collection(StaticsCollection.Name)]
 public sealed class PurchaseStorageTests
 {
     private static (GameFixture F, RefusingDisk Disk) Started(params (string Key, string Value)[] saved)

@@ -9,7 +9,6 @@ using SnakeMosaic.Game.Tests.Finale;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class FinaleRewardTests
 {
     [Fact]

@@ -12,7 +12,6 @@ using SnakeMosaic.Game.Tests.Finale;
 namespace SnakeMosaic.Game.Tests.Flow;
 
 /// <summary>What a level end leaves on disk: written together, kept through a stop at any moment, and never a frozen game.</summary>
-[Collection(StaticsCollection.Name)]
 public sealed class LevelEndStorageTests
 {
     private static readonly string[] LevelEndKeys = [StoredKeys.CurrentLevelNumber.Name, StoredKeys.Level.Name, StoredKeys.LevelNumber.Name, StoredKeys.Coin.Name, StoredKeys.PixelAmount.Name];
@@ -87,7 +86,7 @@ public sealed class LevelEndStorageTests
         RefusingDisk? disk = null;
         ResilientStoredSettings? saving = null;
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        Log.AddFlowSink(log);
         try
         {
             var f = FinaleScene.Start(over: m => saving = new ResilientStoredSettings(disk = new RefusingDisk(m), "/data/settings.db"));
@@ -122,7 +121,7 @@ public sealed class LevelEndStorageTests
         }
         finally
         {
-            Log.RemoveSink(log);
+            Log.RemoveFlowSink(log);
         }
     }
 

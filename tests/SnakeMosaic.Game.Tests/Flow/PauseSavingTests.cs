@@ -8,7 +8,6 @@ using SnakeMosaic.Game.Tests.Economy;
 namespace SnakeMosaic.Game.Tests.Flow;
 
 /// <summary>The pause panel says what a disk that refuses writes is costing, while it lasts.</summary>
-[Collection(StaticsCollection.Name)]
 public sealed class PauseSavingTests
 {
     [Theory]

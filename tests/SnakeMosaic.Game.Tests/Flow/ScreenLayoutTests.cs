@@ -4,7 +4,6 @@ using SnakeMosaic.Engine.UI;
 namespace SnakeMosaic.Game.Tests.Flow;
 
 /// <summary>Screen elements that show at the same time keep clear of each other.</summary>
-[Collection(StaticsCollection.Name)]
 public sealed class ScreenLayoutTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Tests.Services;
 
-[Collection(StaticsCollection.Name)]
 public sealed class TandoloAdManagerTests
 {
     private const string BazaarPage = "https://bazaar.example/app/com.example.promoted";

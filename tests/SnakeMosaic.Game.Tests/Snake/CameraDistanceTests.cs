@@ -4,7 +4,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class CameraDistanceTests
 {
     private static CameraDistanceManager Distance => CameraDistanceManager.Instance!;

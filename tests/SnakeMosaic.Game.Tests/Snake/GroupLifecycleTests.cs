@@ -8,7 +8,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class GroupLifecycleTests
 {
     private static SnakesManager Group => SnakesManager.Instance!;

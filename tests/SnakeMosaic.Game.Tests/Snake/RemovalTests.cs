@@ -5,7 +5,6 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class RemovalTests
 {
     private static SnakesManager Group => SnakesManager.Instance!;

@@ -7,7 +7,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class SteeringTests
 {
     private const double Step = 0.02;

@@ -1,6 +1,5 @@
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class GatesTests
 {
     [Fact]

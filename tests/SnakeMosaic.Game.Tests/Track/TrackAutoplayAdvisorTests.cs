@@ -3,7 +3,6 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class TrackAutoplayAdvisorTests
 {
     [Fact]
