@@ -150,6 +150,33 @@ public sealed class PurchaseStorageTests
         Assert.Equal(writes, disk.Transactions.Count - before);
     }
 
+    [Theory]
+    [MemberData(nameof(DoubleTaps))]
+    public void Two_presses_in_one_frame_buy_once_while_another_game_runs_beside_it(string purchase, int coins, int writes)
+    {
+        // A second game in the same process (a parallel test) has managers, saved progress and
+        // draws of its own: none of them may reach into the purchase's game.
+        var (f, disk) = Started((StoredKeys.Coin.Name, "500"));
+        var other = new GameFixture(SavedProgress.With((StoredKeys.Coin.Name, "90")));
+        other.Run(0.7);
+        var press = purchase == "skin 1 for 250" ? ShopItem(f, 1) : SpinButton(f);
+        var before = disk.Transactions.Count;
+
+        press.Click();
+        press.Click();
+        for (var t = 0; t < 300; t++)
+        {
+            other.Frame();
+            f.Frame();
+        }
+
+        Assert.Equal(coins, CoinManager.Instance!.GetCoinAmount());
+        Assert.Equal(writes, disk.Transactions.Count - before);
+        other.Frame();
+        Assert.Equal(90, CoinManager.Instance!.GetCoinAmount());
+        Assert.Equal("90", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
+    }
+
     public static TheoryData<string, string, string> AdRewards => new()
     {
         // the rewarded ad, the key it grants, its value read back after a stop just after the ad pays
