@@ -63,6 +63,12 @@ internal sealed class GameFixture
         }
     }
 
+    /// <summary>
+    /// Runs until the level just loaded can be played: it is built and shown at once, and the
+    /// play control comes on half a second later.
+    /// </summary>
+    public void RunUntilPlayable() => Run(0.6);
+
     /// <summary>Presses and releases the screen at a canvas point over three frames.</summary>
     public void Tap(Vector2 point)
     {

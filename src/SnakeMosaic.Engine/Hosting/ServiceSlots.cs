@@ -82,6 +82,25 @@ public sealed class ServiceSlots
         return made;
     }
 
+    /// <summary>
+    /// Runs set-up code on slots of its own, away from the running engine: what it configures
+    /// (a store of saved progress prepared for a game still to start) leaves that engine alone.
+    /// </summary>
+    public static void RunApart(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var outer = Ambient.Value;
+        Ambient.Value = null;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            Ambient.Value = outer;
+        }
+    }
+
     /// <summary>The slots a new engine owns: those set up in its flow before it, or fresh ones.</summary>
     internal static ServiceSlots ForNewEngine(GameEngine engine)
     {

@@ -104,7 +104,7 @@ public sealed class CoinTests
     public void APaidReward_Releases21CoinsThatScatterFlyAndVanishOnTheCounter()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var coins = CoinManager.Instance!;
         var layer = CoinObjectManager.Instance!;
         var from = f.Game.addCoinPos;
@@ -158,7 +158,7 @@ public sealed class CoinTests
     public void APaidReward_IsStoredAtOnce_WhileTheCounterCountsUpAsItsCoinsLand(int reward)
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var coins = CoinManager.Instance!;
 
         coins.AddCoin(reward, f.Game.addCoinPos);
@@ -187,7 +187,7 @@ public sealed class CoinTests
     public void ASpendWhileCoinsFly_ShowsAtOnce_AndTheCounterStillEndsOnTheStoredTotal()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var coins = CoinManager.Instance!;
 
         coins.AddCoin(63, f.Game.addCoinPos);

@@ -72,7 +72,7 @@ public sealed class StartingProgressTests
     public void EveryLevelLoad_FoldsTheStoresLogIn()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var before = f.Store.Checkpoints;
         f.Game.Play();
         f.Game.GameOver();

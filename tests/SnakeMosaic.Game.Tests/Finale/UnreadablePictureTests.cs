@@ -35,7 +35,7 @@ public sealed class UnreadablePictureTests : IDisposable
     {
         var f = StartWith(path => path.StartsWith("PixelArts/", StringComparison.Ordinal));
         Assert.Equal(0, f.Picture().pixelsCount);
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.SetGroup(30);
 
         f.Picture().Transform.Position = FinaleScene.Snakes.snakePosition + new Vector3(0f, 0f, 0.3f);

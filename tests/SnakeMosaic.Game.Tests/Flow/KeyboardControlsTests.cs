@@ -263,7 +263,7 @@ public sealed class KeyboardControlsTests
     private static GameFixture Home()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         return f;
     }
 

@@ -21,7 +21,7 @@ public sealed class LevelEndStorageTests
     {
         RefusingDisk? disk = null;
         var f = FinaleScene.Start(over: m => disk = new RefusingDisk(m));
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.SetGroup(97);
         var before = disk!.Transactions.Count;
 
@@ -49,7 +49,7 @@ public sealed class LevelEndStorageTests
     {
         var store = new MemoryStoredSettings();
         var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"), store);
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.SetGroup(60);
         Touch(f);
         RunUntil(f, () => f.UI.ballShootPanel.ActiveInHierarchy);
@@ -90,7 +90,7 @@ public sealed class LevelEndStorageTests
         try
         {
             var f = FinaleScene.Start(over: m => saving = new ResilientStoredSettings(disk = new RefusingDisk(m), "/data/settings.db"));
-            f.Run(0.6);
+            f.RunUntilPlayable();
             f.SetGroup(97);
             disk!.Full = true;
 

@@ -19,7 +19,7 @@ public sealed class PauseSavingTests
     {
         RefusingDisk? disk = null;
         var f = new GameFixture(over: m => new ResilientStoredSettings(disk = new RefusingDisk(m), "/data/settings.db"));
-        f.Run(0.6);
+        f.RunUntilPlayable();
         disk!.Full = refusing;
         for (var i = 0; i < changes; i++)
         {
@@ -43,7 +43,7 @@ public sealed class PauseSavingTests
     {
         RefusingDisk? disk = null;
         var f = new GameFixture(over: m => new ResilientStoredSettings(disk = new RefusingDisk(m), "/data/settings.db"));
-        f.Run(0.6);
+        f.RunUntilPlayable();
         disk!.Full = true;
         SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "150");
         f.Press(Key.Space);

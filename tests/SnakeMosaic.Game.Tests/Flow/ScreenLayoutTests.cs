@@ -78,7 +78,7 @@ public sealed class ScreenLayoutTests
     public void TheWinCardsLabels_ShowExactlyWhileTheWinPanelShows()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var canvas = f.Engine.ActiveScene!.FindObjectOfType<Canvas>()!.SceneObject;
         var labels = Find(canvas, "LevelWinLabels");
         Assert.False(labels.ActiveInHierarchy);

@@ -14,7 +14,7 @@ public sealed class RemovalTests
     private static GameFixture Playing()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.Game.Play();
         f.Frame();
         return f;

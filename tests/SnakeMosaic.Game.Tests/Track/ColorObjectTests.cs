@@ -10,7 +10,7 @@ public sealed class ColorObjectTests
     public void AColorObject_WearsTheMaterialOfTheFirstSnakeThatBumpsIt_AndKeepsItWhenASecondOneDoes()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var heads = TrackElements.HeadXs(t);
         var obj = TrackElements.Add(t, ColorObjectType.TypeName, $"{{ \"position\": {TrackElements.Vector(new Vector3(heads[0], 0f, 1f))}, \"shape\": \"cube\", \"scale\": [0.05, 0.3, 0.1] }}");
         var manager = obj.GetComponent<ColorObjectManager>()!;

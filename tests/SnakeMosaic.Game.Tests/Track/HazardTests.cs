@@ -10,7 +10,7 @@ public sealed class HazardTests
     public void AHazardAcrossOneSnakesWay_TakesThatSnakeWhole_AndTheLevelCountsItsParts()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var heads = TrackElements.HeadXs(t);
         var value = t.Snakes.GetSnakeValue();
         var doomed = t.Snakes.Snakes[0];
@@ -32,7 +32,7 @@ public sealed class HazardTests
     public void AHazardOnBodyParts_PutsEachBackInThePool_CountingThemOnlyWhileTheSnakesRun(GameStatus status, int counted)
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
 
         // The group stands still whatever the status, so its chains keep their places.
         t.Fixture.Game.SetStatus(status);

@@ -13,7 +13,7 @@ public sealed class PickupTests
     public void APickupTouchedByTwoHeadsInOneStep_IsTakenOnce(string type)
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var heads = TrackElements.HeadXs(t);
 
         // Between the two middle heads, which reach it in the same step.
