@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using SnakeMosaic.Engine.Hosting;
@@ -16,7 +15,8 @@ namespace SnakeMosaic.Benchmarks;
 
 /// <summary>
 /// One physics step of a running group (its snakes' heads and body parts in their chains),
-/// side by side with a bare Jitter2 world holding the same bodies and shapes. Both replay
+/// side by side with a bare Jitter2 world holding the same bodies and shapes (its triggers kept
+/// out of its contacts, as the game never solves them: see <see cref="BareCopy"/>). Both replay
 /// the same recorded poses, so each step places every body the same way; only the world
 /// that steps differs. The parts scale with the group (13, 26 and 52 snakes).
 /// </summary>
@@ -71,7 +71,7 @@ public class ChainPhysicsBenchmark
             _trace[s] = [.. _objects.Select(t => (t.Position, t.Rotation))];
         }
 
-        _bare = BareWorldLike(bodies, out _bareBodies);
+        _bare = BareCopy.Copy([.. bodies.Select(b => b.Solver)], _physics.Solver, out _bareBodies);
     }
 
     [Benchmark(Baseline = true, Description = "Bare Jitter2 world, same bodies")]
@@ -141,37 +141,6 @@ public class ChainPhysicsBenchmark
         {
             sum[i] += timings[i];
         }
-    }
-
-    private static World BareWorldLike((SceneObject Owner, RigidBody Solver)[] bodies, out RigidBody[] copies)
-    {
-        var world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -98.1f, 0f) };
-        copies = new RigidBody[bodies.Length];
-        for (var i = 0; i < bodies.Length; i++)
-        {
-            var source = bodies[i].Solver;
-            var copy = world.CreateRigidBody();
-            foreach (var shape in source.Shapes)
-            {
-                var original = shape is TransformedShape t ? t.OriginalShape : shape;
-                RigidBodyShape inner = original switch
-                {
-                    SphereShape sphere => new SphereShape(sphere.Radius),
-                    BoxShape box => new BoxShape(box.Size),
-                    _ => throw new InvalidOperationException($"No copy for {original.GetType().Name}."),
-                };
-                var translation = shape is TransformedShape moved ? moved.Translation : JVector.Zero;
-                copy.AddShape(translation == JVector.Zero ? inner : new TransformedShape(inner, translation));
-            }
-
-            copy.Position = source.Position;
-            copy.Orientation = source.Orientation;
-            copy.MotionType = source.MotionType;
-            copy.AffectedByGravity = source.AffectedByGravity;
-            copies[i] = copy;
-        }
-
-        return world;
     }
 
     private static int Depth(Transform t)

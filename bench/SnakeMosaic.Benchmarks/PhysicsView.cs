@@ -25,7 +25,10 @@ internal sealed class PhysicsView
         _step = typeof(PhysicsWorld).GetMethod("Step", Inside)!.CreateDelegate<Action<float>>(world);
     }
 
-    public World Solver => (World)typeof(PhysicsWorld).GetField("_world", Inside)!.GetValue(_world)!;
+    public World Solver => SolverOrNull ?? throw new InvalidOperationException("The scene's physics world has no solver yet.");
+
+    /// <summary>The solver, or null before the first body joins.</summary>
+    public World? SolverOrNull => (World?)typeof(PhysicsWorld).GetField("_world", Inside)!.GetValue(_world);
 
     public int TriggerPairs => (int)typeof(PhysicsWorld).GetProperty("TriggerPairCount", Inside)!.GetValue(_world)!;
 

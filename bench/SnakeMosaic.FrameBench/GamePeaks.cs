@@ -16,9 +16,10 @@ namespace SnakeMosaic.FrameBench;
 
 /// <summary>
 /// The real game's heaviest scenes, drawn by the real renderer beside a bare draw of the same
-/// instances. Autoplay plays the first two levels (seed 1; the second completes a picture)
-/// without drawing, noting the frames of the widest group, of the most parts in flight into
-/// the picture and of the most loose pixels after a bomb; a second run of the same seed stops
+/// instances. Autoplay plays the first levels of a seed (ten by default, five of which complete
+/// a picture) without drawing, noting the frames of the widest group, of the most parts in
+/// flight into the picture and of the most loose pixels a ball phase reaches (over 600 with
+/// seed 1); a second run of the same seed stops
 /// at each of them and draws it over and over, alternating in rounds with two bare draws:
 /// one of the 3D pass's instances only, and one that also draws the same world labels and
 /// screen canvases from the renderer's recorded raylib calls.
@@ -26,15 +27,14 @@ namespace SnakeMosaic.FrameBench;
 internal static class GamePeaks
 {
     private const double FrameSeconds = 1.0 / 60.0;
-    private const int Levels = 2;
-    private const int FrameLimit = 20000;
+    private const int FrameLimit = 200000;
 
-    public static void Run(string fontPath, int framesPerRun, int rounds, int warmup, int samples)
+    public static void Run(string fontPath, int framesPerRun, int rounds, int warmup, int samples, int seed, int levels)
     {
-        var peaks = FindPeaks();
+        var peaks = FindPeaks(seed, levels);
         Console.WriteLine($"peaks at frames: widest group {peaks[0].Frame} ({peaks[0].Measure} snakes), flight {peaks[1].Frame} ({peaks[1].Measure} parts), loose pixels {peaks[2].Frame} ({peaks[2].Measure})");
         using var renderer = new RaylibRenderer(fontPath) { RecordBatches = true, MeasureStages = true, Multisampling = samples };
-        var game = Start();
+        var game = Start(seed, levels);
         var frame = 0;
         Console.WriteLine();
         Console.WriteLine($"{"scene",-16} {"active",7} {"objects",8} {"calls",6} {"renderer ms",12} {"p90",7} {"bare ms",8} {"p90",7} {"ratio",6} {"+screen",8} {"ratio",6}   renderer stages, medians ms: {"gather",7} {"order",6} {"3D",6} {"labels",6} {"UI",6} {"show",6}  bare: {"3D",6} {"show",6}");
@@ -145,11 +145,11 @@ internal static class GamePeaks
     }
 
     /// <summary>The frames of the three peaks, from a run that draws nothing.</summary>
-    private static (string Name, int Frame, int Measure)[] FindPeaks()
+    private static (string Name, int Frame, int Measure)[] FindPeaks(int seed, int levels)
     {
-        var game = Start();
+        var game = Start(seed, levels);
         (int Frame, int Measure) widest = (0, -1), flight = (0, -1), loose = (0, -1);
-        for (var frame = 0; frame < FrameLimit && game.Driver.FinishedLevels < Levels; frame++)
+        for (var frame = 0; frame < FrameLimit && game.Driver.FinishedLevels < levels; frame++)
         {
             Step(game);
             var manager = GameManager.Instance;
@@ -198,14 +198,14 @@ internal static class GamePeaks
         return count;
     }
 
-    private static (GameEngine Engine, ManualClock Clock, SimulatedAdNetwork Ads, AutoplayDriver Driver) Start()
+    private static (GameEngine Engine, ManualClock Clock, SimulatedAdNetwork Ads, AutoplayDriver Driver) Start(int seed, int levels)
     {
         var clock = new ManualClock();
-        var engine = new GameEngine(clock, seed: 1) { StoredSettings = new MemoryStoredSettings() };
+        var engine = new GameEngine(clock, seed) { StoredSettings = new MemoryStoredSettings() };
         var ads = new SimulatedAdNetwork(clock, engine.SyncContext, AdSimulationMode.Instant) { AutoClose = true };
         engine.Services.Ads = ads;
         GameBootstrap.Start(engine, Engine.Resources.ContentResourceStore.LocateContentRoot(), skipLoadingScreen: true);
-        var driver = new AutoplayDriver(engine, TextWriter.Null, Levels);
+        var driver = new AutoplayDriver(engine, TextWriter.Null, levels);
         engine.InputSource = driver;
         return (engine, clock, ads, driver);
     }

@@ -11,7 +11,8 @@ namespace SnakeMosaic.FrameBench;
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/SnakeMosaic.FrameBench
 /// Options: --spheres N (2000), --frames N per run (300), --warmup N (120), --no-lod.
 /// --game draws the real game's peak scenes instead, each beside a bare draw of its own
-/// instances; --msaa N (0) sets their multisampling. --rounds N (6) sets how many times each
+/// instances, found in the first --levels N (10) levels of --seed N (1); --msaa N (0) sets
+/// their multisampling. --rounds N (6) sets how many times each
 /// run alternates with the bare one: more, shorter rounds follow a shared machine's changing
 /// load more closely. --first-use times the GL driver's first draw with each texture
 /// filtering, wrapping and size against the second.
@@ -38,7 +39,7 @@ public static class Program
         {
             var font = Path.Combine(Engine.Resources.ContentResourceStore.LocateContentRoot(), "fonts", "RocknRollOne-Regular.ttf");
             Console.WriteLine($"the game's peak scenes, {warmup} warm-up frames, {frames} measured frames each, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
-            GamePeaks.Run(font, frames, rounds, warmup, Samples(args));
+            GamePeaks.Run(font, frames, rounds, warmup, Samples(args), Option(args, "--seed", 1), Option(args, "--levels", 10));
             return 0;
         }
 

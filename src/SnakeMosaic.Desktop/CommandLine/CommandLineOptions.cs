@@ -30,6 +30,8 @@ public sealed class CommandLineOptions
           --window WxH          open the window at W × H pixels (default 540x960)
           --needle-key          F9 stops the win panel's multiplier needle and logs the
                                 multiplier under it (a diagnostic)
+          --replay FILE         play a replay file back (headless) on a copy of the state it
+                                recorded, and say whether it ends as recorded (exit 0 if so)
           --demo                show the renderer's demo scene instead of the game
           --write-icon FILE     write the game's icon (256 × 256 PNG) to FILE and quit
           --help                show this text
@@ -59,6 +61,9 @@ public sealed class CommandLineOptions
 
     public bool Demo { get; private init; }
 
+    /// <summary>A replay file to play back instead of playing.</summary>
+    public string? ReplayPath { get; private init; }
+
     public bool Stats { get; private init; }
 
     /// <summary>Whether F9 stops the multiplier needle and logs its multiplier: a diagnostic, off every player's key.</summary>
@@ -85,7 +90,7 @@ public sealed class CommandLineOptions
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool headless = false, autoplay = false, demo = false, help = false, stats = false, needleKey = false;
         int? frames = null, seed = null, levels = null;
-        string? screenshot = null, dataDir = null, picturesDir = null, writeIcon = null;
+        string? screenshot = null, dataDir = null, picturesDir = null, writeIcon = null, replay = null;
         double? fixedDt = null;
         var ads = AdSimulationMode.Sim;
         AntiAliasing? antiAliasing = null;
@@ -153,6 +158,9 @@ public sealed class CommandLineOptions
                 case "--data-dir":
                     dataDir = Path(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--replay":
+                    replay = Path(name, Value(args, ref i, name, inlineValue));
+                    break;
                 case "--write-icon":
                     writeIcon = Path(name, Value(args, ref i, name, inlineValue));
                     break;
@@ -211,6 +219,7 @@ public sealed class CommandLineOptions
             AntiAliasing = antiAliasing,
             ShowHelp = help,
             WriteIconPath = writeIcon,
+            ReplayPath = replay,
             Presses = presses,
             WindowSize = windowSize,
         };
@@ -218,7 +227,7 @@ public sealed class CommandLineOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--stats" or "--help" or "--frames"
         or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--antialias" or "--press" or "--needle-key"
-        or "--window";
+        or "--window" or "--replay";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");

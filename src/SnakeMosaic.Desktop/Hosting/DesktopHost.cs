@@ -13,7 +13,6 @@ using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 
@@ -38,6 +37,7 @@ internal sealed class DesktopHost
     private SimulatedAdNetwork? _ads;
     private string? _dataFolder;
     private DesktopNotificationScheduler? _reminders;
+    private SortedDictionary<string, string>? _startState;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -59,14 +59,23 @@ internal sealed class DesktopHost
         var ended = false;
         try
         {
+            // A replay is played on a copy of the state it recorded: the player's progress stays closed.
+            if (_options.ReplayPath is { } replayPath)
+            {
+                ended = true;
+                _stopReason = "the replay was played";
+                return ReplayPlayback.Run(replayPath, ContentRoot ?? ContentResourceStore.LocateContentRoot(), Console.Out);
+            }
+
             if (DataFolderStart.Open(_options.DataDir, out settings, out file) is not { } dataFolder)
             {
                 return 1;
             }
 
             var contentRoot = ContentRoot ?? ContentResourceStore.LocateContentRoot();
-            IClock clock = _options.FixedDt is not null ? new ManualClock() : new SystemClock();
-            var engine = new GameEngine(clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages, HoldCollectionsDuringLevels = true };
+            var clock = new FrameClock(_options.FixedDt);
+            _startState = new SortedDictionary<string, string>(settings!.ReadAll().ToDictionary(), StringComparer.Ordinal);
+            var engine = new GameEngine(clock.Clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages, HoldCollectionsDuringLevels = true };
             if (_options.Stats)
             {
                 engine.Statistics = new FrameStatistics();
@@ -94,8 +103,8 @@ internal sealed class DesktopHost
             _dataFolder = dataFolder;
 
             var code = _options.Headless
-                ? RunHeadless(engine, contentRoot, clock as ManualClock)
-                : RunWindowed(engine, contentRoot, clock as ManualClock, saving);
+                ? RunHeadless(engine, contentRoot, clock)
+                : RunWindowed(engine, contentRoot, clock, saving);
             ended = true;
             return code;
         }
@@ -167,19 +176,21 @@ internal sealed class DesktopHost
         typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly,
     ];
 
-    private int RunHeadless(GameEngine engine, string contentRoot, ManualClock? clock)
+    private int RunHeadless(GameEngine engine, string contentRoot, FrameClock clock)
     {
         var renderer = new NullRenderer();
         SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
+        var replays = StartReplays(engine, loadingScreen: false, window: false);
         StartFirstLevelStretch(engine);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
         {
             engine.Statistics?.BeginFrame();
-            clock?.Advance(_options.FixedDt!.Value);
+            clock.Advance();
             _ads!.Tick();
             _reminders!.DeliverDue();
             engine.Frame();
+            replays?.AfterFrame();
             if (engine.ActiveScene is { } scene)
             {
                 renderer.Render(scene);
@@ -199,7 +210,7 @@ internal sealed class DesktopHost
         return 0;
     }
 
-    private int RunWindowed(GameEngine engine, string contentRoot, ManualClock? clock, IStoredSettings settings)
+    private int RunWindowed(GameEngine engine, string contentRoot, FrameClock clock, IStoredSettings settings)
     {
         // Compiles the game's code while the window opens and the first level loads, so no
         // panel's, level's or finale's first appearance compiles in its frame.
@@ -231,6 +242,7 @@ internal sealed class DesktopHost
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
+            var replays = StartReplays(engine, loadingScreen: !_options.Autoplay, window: true);
 
             // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
             // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).
@@ -264,13 +276,14 @@ internal sealed class DesktopHost
                 engine.Statistics?.BeginFrame();
                 input.View = window.PointerView;
                 renderer.View = window.View;
-                clock?.Advance(_options.FixedDt!.Value);
+                clock.Advance();
                 _ads!.Tick();
                 _reminders!.DeliverDue();
                 overlay.Update(engine);
                 banner.Update(engine);
                 ScheduledPresses.Run(engine, _options.Presses, frames);
                 engine.Frame();
+                replays?.AfterFrame();
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
                     RaylibWindow.ToggleFullScreen();
@@ -331,6 +344,11 @@ internal sealed class DesktopHost
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
         }
     }
+
+    /// <summary>Every level of the game (not the demo) is kept as a replay in the data folder.</summary>
+    private ReplayRecording? StartReplays(GameEngine engine, bool loadingScreen, bool window) => _options.Demo || _dataFolder is null || _startState is null || engine.InputSource is null
+        ? null
+        : ReplayRecording.Start(engine, _dataFolder, ReplayPlayback.WithHostEntries(_startState, _options.Ads, _ads!.AutoClose, loadingScreen, _options.NeedleKey, window));
 
     /// <summary>
     /// A run without a player (headless, autoplay) that finds no level it can load waits for

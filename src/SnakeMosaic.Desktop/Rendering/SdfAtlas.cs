@@ -10,7 +10,7 @@ namespace SnakeMosaic.Desktop.Rendering;
 /// sitting on the same baseline, so a mixed line reads as one font. Built on the CPU only:
 /// <see cref="SdfFont"/> uploads it.
 /// </summary>
-internal sealed unsafe class SdfAtlas
+internal sealed unsafe partial class SdfAtlas
 {
     public const int Width = 1024;
 
@@ -27,8 +27,10 @@ internal sealed unsafe class SdfAtlas
     private readonly int[] _ascii = new int[128];
     private readonly Dictionary<int, int> _others = [];
 
-    internal SdfAtlas(SdfGlyph[] glyphs, int[] codepoints, byte[] pixels, int height, float capHeight, float baseline, int[] leftOut, bool sound = true)
+    internal SdfAtlas(SdfGlyph[] glyphs, int[] codepoints, byte[] pixels, int height, float capHeight, float baseline, int[] leftOut, bool sound = true, float fallbackPixelHeight = 0f, RightToLeftShaper? shaper = null)
     {
+        Shaper = shaper;
+        FallbackPixelHeight = fallbackPixelHeight;
         _glyphs = glyphs;
         Codepoints = codepoints;
         Sound = sound;
@@ -69,6 +71,12 @@ internal sealed unsafe class SdfAtlas
     /// <summary>Characters the second font should have given but could not, already reported in the log.</summary>
     public IReadOnlyList<int> LeftOut { get; }
 
+    /// <summary>Joins and orders right-to-left runs over the second font, whose joined forms the atlas holds; none without a sound second font.</summary>
+    public RightToLeftShaper? Shaper { get; private set; }
+
+    /// <summary>Height (base pixels, ascent to descent) the second font was drawn at; 0 when it is not in the atlas.</summary>
+    internal float FallbackPixelHeight { get; }
+
     /// <summary>Every glyph's character, in the order of <see cref="Glyphs"/>.</summary>
     internal int[] Codepoints { get; }
 
@@ -97,7 +105,7 @@ internal sealed unsafe class SdfAtlas
             AddBuiltIn(set);
         }
 
-        var leftOut = fallbackPath is null ? [] : AddFallback(set, fallbackPath);
+        var (leftOut, shaper, fallbackHeight) = fallbackPath is null ? ([], null, 0f) : AddFallback(set, fallbackPath);
 
         // Joiners and direction marks are common in right-to-left text and take no room.
         foreach (var c in (int[])[0x61C, 0x200B, 0x200C, 0x200D, 0x200E, 0x200F, 0x202A, 0x202B, 0x202C, 0x202D, 0x202E, 0x2060, 0x2066, 0x2067, 0x2068, 0x2069, 0xFEFF])
@@ -108,7 +116,7 @@ internal sealed unsafe class SdfAtlas
             }
         }
 
-        return set.Build(leftOut, sound && leftOut.Length == 0);
+        return set.Build(leftOut, sound && leftOut.Length == 0 && (fallbackPath is null || shaper is not null), fallbackHeight, shaper);
     }
 
     /// <summary>The glyph of a character, or false when the atlas has none.</summary>
@@ -123,46 +131,6 @@ internal sealed unsafe class SdfAtlas
 
         glyph = _glyphs[index];
         return true;
-    }
-
-    /// <summary>Letters of the right-to-left scripts, each in the one form a letter has when it stands alone, with their digits and punctuation.</summary>
-    internal static int[] FallbackCodepoints()
-    {
-        var list = new List<int>();
-
-        // Hebrew letters, the Yiddish pairs, maqaf, paseq, sof pasuq, geresh and gershayim; the points above and below letters are left out, since nothing places marks.
-        list.AddRange([0x5BE, 0x5C0, 0x5C3, 0x5C6]);
-        for (var c = 0x5D0; c <= 0x5EA; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange([0x5F0, 0x5F1, 0x5F2, 0x5F3, 0x5F4, 0x20AA]);
-
-        // Arabic punctuation, letters, tatweel, digits, and the letters Persian and Urdu add.
-        list.AddRange([0x60C, 0x61B, 0x61F]);
-        for (var c = 0x621; c <= 0x63A; c++)
-        {
-            list.Add(c);
-        }
-
-        for (var c = 0x640; c <= 0x64A; c++)
-        {
-            list.Add(c);
-        }
-
-        for (var c = 0x660; c <= 0x66D; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange([0x671, 0x679, 0x67E, 0x686, 0x688, 0x691, 0x698, 0x6A9, 0x6AF, 0x6BA, 0x6BE, 0x6C1, 0x6CC, 0x6D2, 0x6D4]);
-        for (var c = 0x6F0; c <= 0x6F9; c++)
-        {
-            list.Add(c);
-        }
-
-        return [.. list];
     }
 
     private static bool TryRead(string path, IReadOnlyList<int> codepoints, out byte[]? file, out string? reason, ICollection<int>? unmapped = null)
@@ -183,7 +151,7 @@ internal sealed unsafe class SdfAtlas
     }
 
     /// <summary>Renders the characters at <paramref name="size"/> pixels high into the set; false when raylib refuses the file.</summary>
-    private static bool AddTrueType(SourceSet set, byte[] file, int[] codepoints, int size = HiSize, float shiftY = 0f)
+    private static bool AddTrueType(SourceSet set, byte[] file, int[] codepoints, int size = HiSize, float shiftY = 0f, bool late = false, float bolder = 0f)
     {
         var infos = LoadFontData(file, codepoints, size);
         if (infos == null)
@@ -203,7 +171,15 @@ internal sealed unsafe class SdfAtlas
 
         for (var i = 0; i < codepoints.Length; i++)
         {
-            set.Add(codepoints[i], new Source(infos[i].Image, infos[i].OffsetX, infos[i].OffsetY + shiftY, infos[i].AdvanceX));
+            var source = new Source(infos[i].Image, infos[i].OffsetX, infos[i].OffsetY + shiftY, infos[i].AdvanceX, bolder);
+            if (late)
+            {
+                set.AddLate(codepoints[i], source);
+            }
+            else
+            {
+                set.Add(codepoints[i], source);
+            }
         }
 
         return true;
@@ -226,59 +202,6 @@ internal sealed unsafe class SdfAtlas
             set.CapHeight = h.Image.Height / (float)Oversample;
             set.Baseline = (h.OffsetY + h.Image.Height) / (float)Oversample;
         }
-    }
-
-    /// <summary>
-    /// Adds the second font's glyphs for the characters the set lacks, drawn at the size that
-    /// gives its 'H' the set's capital height and moved onto the set's baseline. Returns the
-    /// characters it should have given and could not.
-    /// </summary>
-    private static int[] AddFallback(SourceSet set, string path)
-    {
-        var wanted = FallbackCodepoints().Where(c => !set.Has(c)).ToArray();
-        var unmapped = new HashSet<int>();
-        if (!TryRead(path, [.. wanted, 'H'], out var file, out var reason, unmapped))
-        {
-            Log.Warning($"The fallback font {path} is not used ({reason}); Hebrew and Arabic letters are left out of text.");
-            return wanted;
-        }
-
-        var codepoints = wanted.Where(c => !unmapped.Contains(c)).ToArray();
-        if (unmapped.Contains('H') || codepoints.Length == 0)
-        {
-            Log.Warning($"The fallback font {path} is not used (it has no 'H' to size it by, or none of the letters it is for); Hebrew and Arabic letters are left out of text.");
-            return wanted;
-        }
-
-        // Its capital height at the atlas size, then the size that matches ours.
-        var probe = LoadFontData(file!, ['H'], HiSize);
-        if (probe == null)
-        {
-            Log.Warning($"The fallback font {path} is not used (raylib could not read it); Hebrew and Arabic letters are left out of text.");
-            return wanted;
-        }
-
-        var probeHeight = probe[0].Image.Height;
-        Raylib.UnloadFontData(probe, 1);
-        var size = probeHeight > 0 ? (int)MathF.Round(HiSize * set.CapHeight * Oversample / probeHeight) : HiSize;
-
-        var atSize = LoadFontData(file!, ['H'], size);
-        if (atSize == null)
-        {
-            Log.Warning($"The fallback font {path} is not used (raylib could not read it); Hebrew and Arabic letters are left out of text.");
-            return wanted;
-        }
-
-        var shiftY = (set.Baseline * Oversample) - (atSize[0].OffsetY + atSize[0].Image.Height);
-        Raylib.UnloadFontData(atSize, 1);
-        if (!AddTrueType(set, file!, codepoints, size, shiftY))
-        {
-            Log.Warning($"The fallback font {path} is not used (raylib could not read all of its letters); Hebrew and Arabic letters are left out of text.");
-            return wanted;
-        }
-
-        // Characters it does not have are reported one by one if a text ever uses them.
-        return [];
     }
 
     /// <summary>raylib's own small bitmap font, scaled up: plain, but it always works.</summary>
@@ -343,172 +266,5 @@ internal sealed unsafe class SdfAtlas
         }
 
         return first < 0 ? null : (first, last);
-    }
-
-    /// <summary>The glyph's distance field at base size, 0.5 on the edge, higher inside.</summary>
-    private static (byte[] Field, int Width, int Height) Field(Image image)
-    {
-        var pad = SdfFont.Spread * Oversample;
-        var srcW = image.Data == null ? 0 : image.Width;
-        var srcH = image.Data == null ? 0 : image.Height;
-
-        // Pad so the output is a whole number of base pixels with the field's reach on every side.
-        var outW = (srcW + (2 * pad) + Oversample - 1) / Oversample;
-        var outH = (srcH + (2 * pad) + Oversample - 1) / Oversample;
-        var hiW = outW * Oversample;
-        var hiH = outH * Oversample;
-        var coverage = new byte[hiW * hiH];
-        var src = (byte*)image.Data;
-        for (var y = 0; y < srcH; y++)
-        {
-            new ReadOnlySpan<byte>(src + (y * srcW), srcW).CopyTo(coverage.AsSpan(((y + pad) * hiW) + pad, srcW));
-        }
-
-        var signed = DistanceField.Signed(coverage, hiW, hiH);
-        var field = new byte[outW * outH];
-        const float scale = 1f / (Oversample * Oversample * Oversample);
-        for (var oy = 0; oy < outH; oy++)
-        {
-            for (var ox = 0; ox < outW; ox++)
-            {
-                var sum = 0f;
-                for (var dy = 0; dy < Oversample; dy++)
-                {
-                    var row = (((oy * Oversample) + dy) * hiW) + (ox * Oversample);
-                    for (var dx = 0; dx < Oversample; dx++)
-                    {
-                        sum += signed[row + dx];
-                    }
-                }
-
-                // Average distance over the block, from oversampled pixels to base pixels.
-                var distance = sum * scale;
-                var value = 0.5f + (distance / (2f * SdfFont.Spread));
-                field[(oy * outW) + ox] = (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
-            }
-        }
-
-        return (field, outW, outH);
-    }
-
-    private static (byte[] Pixels, int Height) Pack(byte[][] fields, (int W, int H)[] sizes, SdfGlyph[] glyphs)
-    {
-        var order = new int[fields.Length];
-        for (var i = 0; i < order.Length; i++)
-        {
-            order[i] = i;
-        }
-
-        Array.Sort(order, (a, b) => sizes[b].H.CompareTo(sizes[a].H));
-        int x = SolidAt + SolidSize + Gap, y = Gap, shelf = SolidSize;
-        foreach (var i in order)
-        {
-            var (w, h) = sizes[i];
-            if (x + w + Gap > Width)
-            {
-                x = Gap;
-                y += shelf + Gap;
-                shelf = 0;
-            }
-
-            glyphs[i] = glyphs[i] with { AtlasX = x, AtlasY = y };
-            x += w + Gap;
-            shelf = Math.Max(shelf, h);
-        }
-
-        var height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(y + shelf + Gap));
-        var pixels = new byte[Width * height];
-        for (var row = 0; row < SolidSize; row++)
-        {
-            pixels.AsSpan(((SolidAt + row) * Width) + SolidAt, SolidSize).Fill(byte.MaxValue);
-        }
-
-        for (var i = 0; i < fields.Length; i++)
-        {
-            var (w, h) = sizes[i];
-            for (var row = 0; row < h; row++)
-            {
-                fields[i].AsSpan(row * w, w).CopyTo(pixels.AsSpan(((glyphs[i].AtlasY + row) * Width) + glyphs[i].AtlasX, w));
-            }
-        }
-
-        return (pixels, height);
-    }
-
-    /// <summary>One glyph's coverage image (one byte a pixel) and placement, in oversampled pixels.</summary>
-    private readonly record struct Source(Image Image, float OffsetX, float OffsetY, float Advance);
-
-    /// <summary>The glyph images gathered from the fonts, and what frees them once the atlas is built.</summary>
-    private sealed class SourceSet : IDisposable
-    {
-        private readonly List<int> _codepoints = [];
-        private readonly List<Source> _sources = [];
-        private readonly List<(nint Infos, int Count)> _fontData = [];
-        private readonly List<Image> _images = [];
-
-        public float CapHeight { get; set; } = SdfFont.BaseSize * 0.7f;
-
-        public float Baseline { get; set; } = SdfFont.BaseSize * 0.8f;
-
-        public void Add(int codepoint, Source source)
-        {
-            _codepoints.Add(codepoint);
-            _sources.Add(source);
-        }
-
-        public bool Has(int codepoint) => _codepoints.Contains(codepoint);
-
-        public Source? Find(int codepoint)
-        {
-            var i = _codepoints.IndexOf(codepoint);
-            return i < 0 ? null : _sources[i];
-        }
-
-        public void Release(GlyphInfo* infos, int count) => _fontData.Add(((nint)infos, count));
-
-        public void Release(Image image) => _images.Add(image);
-
-        public SdfAtlas Build(int[] leftOut, bool sound)
-        {
-            var count = _codepoints.Count;
-            var fields = new byte[count][];
-            var sizes = new (int W, int H)[count];
-            var glyphs = new SdfGlyph[count];
-            Parallel.For(0, count, i =>
-            {
-                var source = _sources[i];
-                if (source.Image.Data == null)
-                {
-                    // Nothing to draw (a space, a joiner): no room in the atlas either.
-                    fields[i] = [];
-                    glyphs[i] = new SdfGlyph(0, 0, 0, 0, 0, 0, source.Advance / Oversample);
-                    return;
-                }
-
-                var (field, w, h) = Field(source.Image);
-                fields[i] = field;
-                sizes[i] = (w, h);
-                glyphs[i] = new SdfGlyph(0, 0, w, h,
-                    (source.OffsetX / Oversample) - SdfFont.Spread,
-                    (source.OffsetY / Oversample) - SdfFont.Spread,
-                    source.Advance / Oversample);
-            });
-
-            var (pixels, height) = Pack(fields, sizes, glyphs);
-            return new SdfAtlas(glyphs, [.. _codepoints], pixels, height, CapHeight, Baseline, leftOut, sound);
-        }
-
-        public void Dispose()
-        {
-            foreach (var (infos, count) in _fontData)
-            {
-                Raylib.UnloadFontData((GlyphInfo*)infos, count);
-            }
-
-            foreach (var image in _images)
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
     }
 }

@@ -14,7 +14,7 @@ namespace SnakeMosaic.Desktop.Rendering;
 internal static class SdfAtlasCache
 {
     /// <summary>Raised whenever the atlas's layout or the builder changes what it makes.</summary>
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
 
     private const uint Magic = 0x31465344; // "DSF1"
 
@@ -31,7 +31,13 @@ internal static class SdfAtlasCache
         {
             try
             {
-                return Read(File.ReadAllBytes(path));
+                // The shaper of right-to-left runs is made again from the font; a kept atlas
+                // without the glyphs it gives is built again.
+                var kept = Read(File.ReadAllBytes(path));
+                if (fallbackPath is null || kept.JoinRightToLeft(fallbackPath))
+                {
+                    return kept;
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -90,6 +96,7 @@ internal static class SdfAtlasCache
             writer.Write(atlas.Height);
             writer.Write(atlas.CapHeight);
             writer.Write(atlas.Baseline);
+            writer.Write(atlas.FallbackPixelHeight);
             writer.Write(atlas.Codepoints.Length);
             for (var i = 0; i < atlas.Codepoints.Length; i++)
             {
@@ -131,8 +138,9 @@ internal static class SdfAtlasCache
             var height = reader.ReadInt32();
             var capHeight = reader.ReadSingle();
             var baseline = reader.ReadSingle();
+            var fallbackPixelHeight = reader.ReadSingle();
             var count = reader.ReadInt32();
-            if (height <= 0 || height > 16384 || count <= 0 || count > 65536)
+            if (height <= 0 || height > 16384 || count <= 0 || count > 65536 || !(fallbackPixelHeight is >= 0f and < 10000f))
             {
                 throw new InvalidDataException("its sizes are out of range");
             }
@@ -156,7 +164,7 @@ internal static class SdfAtlasCache
                 throw new InvalidDataException("its picture is not the size it says");
             }
 
-            return new SdfAtlas(glyphs, codepoints, pixels, height, capHeight, baseline, []);
+            return new SdfAtlas(glyphs, codepoints, pixels, height, capHeight, baseline, [], fallbackPixelHeight: fallbackPixelHeight);
         }
         catch (EndOfStreamException)
         {

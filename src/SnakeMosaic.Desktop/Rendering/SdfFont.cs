@@ -48,6 +48,9 @@ internal sealed unsafe class SdfFont : IDisposable
     /// <summary>Distance from the top of a line to its baseline, in base pixels.</summary>
     public float Baseline => _glyphs.Baseline;
 
+    /// <summary>The glyphs on the CPU side, with the shaper of right-to-left runs.</summary>
+    public SdfAtlas Glyphs => _glyphs;
+
     /// <summary>Line to line distance, in base pixels.</summary>
     public static float LineSpacing => BaseSize * 1.12f;
 
@@ -70,12 +73,17 @@ internal sealed unsafe class SdfFont : IDisposable
             return true;
         }
 
+        ReportMissing(codepoint);
+        return false;
+    }
+
+    /// <summary>Notes in the log, once, that a text asked for a character the font has no glyph for.</summary>
+    public void ReportMissing(int codepoint)
+    {
         if (_reportedMissing.Add(codepoint))
         {
             Log.Warning($"The font has no glyph for U+{codepoint:X4}; it is left out of the text.");
         }
-
-        return false;
     }
 
     /// <summary>Width of a run of text in base pixels.</summary>
@@ -95,7 +103,11 @@ internal sealed unsafe class SdfFont : IDisposable
         return width;
     }
 
-    public void Dispose() => Rlgl.UnloadTexture(Atlas.Id);
+    public void Dispose()
+    {
+        Rlgl.UnloadTexture(Atlas.Id);
+        _glyphs.Shaper?.Dispose();
+    }
 
     internal static int[] Codepoints()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using SnakeMosaic.Engine.Rendering;
-using SnakeMosaic.Engine.UI;
 using EngineColor = SnakeMosaic.Engine.Rendering.Color;
 
 namespace SnakeMosaic.Desktop.Rendering;
@@ -18,12 +17,14 @@ internal sealed class TextRenderer
     public const float WorldOutline = 0.2f;
 
     private readonly SdfFont _font;
+    private readonly RightToLeftLayout _rightToLeft;
     private (int Start, int Length, float Width)[] _lines = new (int, int, float)[16];
-    private char[] _visual = new char[64];
+    private RightToLeftLayout.Line?[] _shapedLines = new RightToLeftLayout.Line?[16];
 
     public TextRenderer(SdfFont font, TextShader shader)
     {
         _font = font;
+        _rightToLeft = new RightToLeftLayout(font.Glyphs, font.ReportMissing);
         Shader = shader;
     }
 
@@ -59,6 +60,22 @@ internal sealed class TextRenderer
         }
 
         var lineCount = Layout(text, wrap && boxWidth > 0f ? boxWidth : float.PositiveInfinity);
+        if (rightToLeft)
+        {
+            // Joined letters take less room than the ones standing alone that the lines were broken by.
+            if (_shapedLines.Length < lineCount)
+            {
+                Array.Resize(ref _shapedLines, _lines.Length);
+            }
+
+            for (var i = 0; i < lineCount; i++)
+            {
+                var shaped = _rightToLeft.Get(text, _lines[i].Start, _lines[i].Length);
+                _shapedLines[i] = shaped;
+                _lines[i].Width = shaped.Width;
+            }
+        }
+
         var blockWidth = 0f;
         for (var i = 0; i < lineCount; i++)
         {
@@ -75,8 +92,6 @@ internal sealed class TextRenderer
             TextAlignment.Right => (box * 0.5f) - blockWidth,
             _ => -blockWidth * 0.5f,
         };
-
-        var atlas = _font.Atlas;
 
         // The glyphs' normal names their style (raylib keeps normals as directions only); shapes drawn after them must get the plain one back.
         Rlgl.Normal3f(style, 1f, 0f);
@@ -96,19 +111,22 @@ internal sealed class TextRenderer
                 _ => left + ((blockWidth - width) * 0.5f),
             };
             var lineTop = top + (line * SdfFont.LineSpacing);
-            var pen = lineLeft;
-            var run = span.Slice(start, length);
             if (rightToLeft)
             {
-                // Drawn in screen order from the left, so the line reads from its right end.
-                if (_visual.Length < length)
+                // Already in screen order from the left, joined and placed.
+                foreach (var placed in _shapedLines[line]!.Glyphs)
                 {
-                    _visual = new char[Math.Max(length, _visual.Length * 2)];
+                    if (placed.Atlas.Width > 0 && placed.Character != ' ')
+                    {
+                        Glyph(placed.Atlas, lineLeft + placed.X, lineTop + placed.Y, anchor, axisX, axisY, r, g, b, a);
+                    }
                 }
 
-                run = _visual.AsSpan(0, BidiText.ToVisualOrder(run, _visual));
+                continue;
             }
 
+            var pen = lineLeft;
+            var run = span.Slice(start, length);
             while (!run.IsEmpty)
             {
                 Rune.DecodeFromUtf16(run, out var rune, out var used);
@@ -120,15 +138,7 @@ internal sealed class TextRenderer
 
                 if (glyph.Width > 0 && rune.Value != ' ')
                 {
-                    var x0 = pen + glyph.OffsetX;
-                    var y0 = lineTop + glyph.OffsetY;
-                    var x1 = x0 + glyph.Width;
-                    var y1 = y0 + glyph.Height;
-                    var u0 = glyph.AtlasX / (float)atlas.Width;
-                    var v0 = glyph.AtlasY / (float)atlas.Height;
-                    var u1 = (glyph.AtlasX + glyph.Width) / (float)atlas.Width;
-                    var v1 = (glyph.AtlasY + glyph.Height) / (float)atlas.Height;
-                    Quad(anchor, axisX, axisY, x0, y0, x1, y1, u0, v0, u1, v1, atlas.Id, r, g, b, a);
+                    Glyph(glyph, pen, lineTop, anchor, axisX, axisY, r, g, b, a);
                 }
 
                 pen += glyph.Advance;
@@ -192,6 +202,20 @@ internal sealed class TextRenderer
         }
 
         _lines[count++] = (start, length, width);
+    }
+
+    private void Glyph(SdfGlyph glyph, float penX, float penY, Vector3 anchor, Vector3 axisX, Vector3 axisY, byte r, byte g, byte b, byte a)
+    {
+        var atlas = _font.Atlas;
+        var x0 = penX + glyph.OffsetX;
+        var y0 = penY + glyph.OffsetY;
+        var x1 = x0 + glyph.Width;
+        var y1 = y0 + glyph.Height;
+        var u0 = glyph.AtlasX / (float)atlas.Width;
+        var v0 = glyph.AtlasY / (float)atlas.Height;
+        var u1 = (glyph.AtlasX + glyph.Width) / (float)atlas.Width;
+        var v1 = (glyph.AtlasY + glyph.Height) / (float)atlas.Height;
+        Quad(anchor, axisX, axisY, x0, y0, x1, y1, u0, v0, u1, v1, atlas.Id, r, g, b, a);
     }
 
     private void Quad(

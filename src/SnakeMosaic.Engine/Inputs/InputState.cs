@@ -16,6 +16,9 @@ public sealed class InputState
     private readonly bool[] _padPressed = new bool[Enum.GetValues<PadButton>().Length];
     private bool _padJustConnected;
 
+    // Each key value has a bit in a 32-bit mask.
+    private static readonly int KeyCount = Enum.GetValues<Key>().Max(static k => (int)k) + 1;
+
     public int TouchCount { get; private set; }
 
     /// <summary>The pointer (mouse button or first finger) is down this frame.</summary>
@@ -49,6 +52,12 @@ public sealed class InputState
     }
 
     public bool GetKey(Key key) => _held.Contains(key);
+
+    /// <summary>The held keys as bits by key value (a replay keeps them so).</summary>
+    public uint HeldKeyMask => Mask(_held);
+
+    /// <summary>The keys that went down this frame as bits by key value.</summary>
+    public uint PressedKeyMask => Mask(_pressed);
 
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
 
@@ -95,6 +104,25 @@ public sealed class InputState
         PointerUp = !held && PointerHeld;
         PointerHeld = held;
         PointerPosition = position;
+    }
+
+    /// <summary>Sets every key's state at once, exactly as recorded: held and went-down bits by key value.</summary>
+    public void SetKeyMasks(uint held, uint pressed)
+    {
+        _held.Clear();
+        _pressed.Clear();
+        for (var k = 1; k < KeyCount; k++)
+        {
+            if ((held & (1u << k)) != 0)
+            {
+                _held.Add((Key)k);
+            }
+
+            if ((pressed & (1u << k)) != 0)
+            {
+                _pressed.Add((Key)k);
+            }
+        }
     }
 
     public void SetKey(Key key, bool held)
@@ -146,5 +174,46 @@ public sealed class InputState
         }
 
         _padHeld[i] = held;
+    }
+
+    /// <summary>The pad's held buttons as bits by button value (a replay keeps them so).</summary>
+    public uint PadHeldMask => Mask(_padHeld);
+
+    /// <summary>The pad's buttons that went down this frame as bits by button value.</summary>
+    public uint PadPressedMask => Mask(_padPressed);
+
+    /// <summary>Sets the pad's whole state at once, exactly as recorded.</summary>
+    public void SetPadMasks(bool connected, Vector2 stick, uint held, uint pressed)
+    {
+        PadConnected = connected;
+        PadStick = stick;
+        _padJustConnected = false;
+        for (var i = 0; i < _padHeld.Length; i++)
+        {
+            _padHeld[i] = (held & (1u << i)) != 0;
+            _padPressed[i] = (pressed & (1u << i)) != 0;
+        }
+    }
+
+    private static uint Mask(bool[] buttons)
+    {
+        var mask = 0u;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            mask |= buttons[i] ? 1u << i : 0u;
+        }
+
+        return mask;
+    }
+
+    private static uint Mask(HashSet<Key> keys)
+    {
+        var mask = 0u;
+        foreach (var key in keys)
+        {
+            mask |= 1u << (int)key;
+        }
+
+        return mask;
     }
 }

@@ -53,6 +53,13 @@ internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, Rigidbo
     /// </summary>
     public bool Following { get; set; }
 
+    /// <summary>
+    /// A collider's own body that the game moved and then left standing, made static again. It
+    /// still meets static colliders as a moved one does (a bomb dropped on the standing picture),
+    /// where two colliders that never moved do not.
+    /// </summary>
+    public bool Parked { get; set; }
+
     /// <summary>The object's transform held a value that is not a number, and that was logged.</summary>
     public bool BadPoseReported { get; set; }
 

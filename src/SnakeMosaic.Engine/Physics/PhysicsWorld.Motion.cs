@@ -270,7 +270,20 @@ public sealed partial class PhysicsWorld
 
         if (solver.MotionType == MotionType.Kinematic)
         {
-            SetVelocity(solver, JVector.Zero, JVector.Zero);
+            if (rb is null)
+            {
+                // A collider the game moved and then left standing goes back to being static: a
+                // kinematic body stays awake for a second after it stops, and keeps its pairs
+                // with every neighbour it overlaps. The picture's thousand cells, moved to each
+                // level's end, kept about two thousand pairs awake on the home screen.
+                solver.MotionType = MotionType.Static;
+                body.Parked = true;
+            }
+            else
+            {
+                SetVelocity(solver, JVector.Zero, JVector.Zero);
+            }
+
             if (body.Following)
             {
                 Refit(body);

@@ -50,6 +50,8 @@ public sealed partial class PhysicsWorld
     /// Records a pair that overlaps at the end of the step when the solver will not: any pair
     /// with a trigger, and two solids of which neither is dynamic (a kinematic head running into
     /// a static or moving solid), since the solver only makes contacts where a dynamic body is.
+    /// Two solids without a rigid body never collide, as in the solver: the picture's cells
+    /// moving together were otherwise tested pair by pair in every step.
     /// </summary>
     private void ScanTriggerPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -61,8 +63,8 @@ public sealed partial class PhysicsWorld
         var motionA = a.Body.Solver.Data.MotionType;
         var motionB = b.Body.Solver.Data.MotionType;
         var solid = !a.IsTrigger && !b.IsTrigger;
-        if ((motionA == MotionType.Static && motionB == MotionType.Static)
-            || (solid && (motionA == MotionType.Dynamic || motionB == MotionType.Dynamic))
+        if ((motionA == MotionType.Static && motionB == MotionType.Static && !a.Body.Parked && !b.Body.Parked)
+            || (solid && (motionA == MotionType.Dynamic || motionB == MotionType.Dynamic || (a.Body.Rigidbody is null && b.Body.Rigidbody is null)))
             || !CanMeet(a, b)
             || !ShapeOverlap.Test(a, b))
         {

@@ -108,6 +108,12 @@ public sealed partial class PhysicsWorld
 
     internal int TriggerPairCount => _triggerPairs.Count;
 
+    /// <summary>Bodies the solver moves or watches in a step; a body at rest sleeps and costs nothing.</summary>
+    public int AwakeBodyCount => _world?.RigidBodies.ActiveCount ?? 0;
+
+    /// <summary>Pairs of shapes whose broad-phase boxes overlap: each step walks every one of them.</summary>
+    public int BroadPhasePairCount => _world?.DynamicTree.HashSetInfo.Count ?? 0;
+
     internal World? Solver => _world;
 
     internal float FixedDeltaTime => Scene.Engine.Time.FixedDeltaTime;

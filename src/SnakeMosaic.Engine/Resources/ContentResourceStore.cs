@@ -12,6 +12,9 @@ namespace SnakeMosaic.Engine.Resources;
 /// </summary>
 public sealed class ContentResourceStore : IResourceStore
 {
+    /// <summary>The largest side of a picture the game loads; every shipped one is far smaller.</summary>
+    public const int MaxPictureSide = 4096;
+
     private static readonly string[] TextureExtensions = [".png"];
     private static readonly string[] AudioExtensions = [".wav"];
     private static readonly string[] TextExtensions = [".json", ".txt"];
@@ -101,6 +104,15 @@ public sealed class ContentResourceStore : IResourceStore
                 if (PngCheck.FindDamage(bytes) is { } damage)
                 {
                     throw new ResourceException(file, $"not a readable PNG image: {damage}");
+                }
+
+                // The decoder takes the header's size on trust and asks for all of it at once.
+                var (width, height) = bytes.Length >= 24 && bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8)
+                    ? PngFile.ReadSize(bytes)
+                    : throw new ResourceException(file, "not a readable PNG image: it does not begin with the image's header");
+                if (width is <= 0 or > MaxPictureSide || height is <= 0 or > MaxPictureSide)
+                {
+                    throw new ResourceException(file, $"not a readable PNG image: its header says {width} × {height} pixels; a picture may be at most {MaxPictureSide} × {MaxPictureSide}");
                 }
 
                 var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);

@@ -8,6 +8,25 @@ public sealed partial class SqliteStoredSettings
 {
     public string? KeptAsideAtOpen { get; private set; }
 
+    /// <summary>Every entry as it stands, by name (what a replay starts from).</summary>
+    public IReadOnlyDictionary<string, string> ReadAll()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var query = _connection.CreateCommand();
+            query.CommandText = "SELECT name, value FROM settings ORDER BY name";
+            using var reader = query.ExecuteReader();
+            var entries = new SortedDictionary<string, string>(StringComparer.Ordinal);
+            while (reader.Read())
+            {
+                entries[reader.GetString(0)] = reader.GetString(1);
+            }
+
+            return entries;
+        }
+    }
+
     public IReadOnlyList<string> SomeNames(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);

@@ -6,7 +6,7 @@ namespace SnakeMosaic.Engine.UI;
 /// Direction of text for right-to-left labels: which way a text reads, and the order in which
 /// a right-to-left line's characters are drawn from left to right. Letters and numbers of
 /// left-to-right scripts inside such a line keep their own order; brackets are mirrored.
-/// Letters are not joined or reshaped.
+/// Letters are not joined or reshaped here; the renderer shapes each run.
 /// </summary>
 public static class BidiText
 {
@@ -86,6 +86,45 @@ public static class BidiText
         }
 
         return written;
+    }
+
+    /// <summary>
+    /// Length of the run of one direction that <paramref name="line"/>, part of a right-to-left
+    /// line, opens with, in the same runs <see cref="ToVisualOrder"/> orders: a left-to-right run
+    /// reaches from a left-to-right character to its last one before the next right-to-left
+    /// letter (taking the spaces between its words); any other run reaches up to the next
+    /// left-to-right character. The line's runs read from right to left, each left-to-right
+    /// run in its own order.
+    /// </summary>
+    public static int LeadingRun(ReadOnlySpan<char> line, out bool leftToRight)
+    {
+        leftToRight = false;
+        if (line.IsEmpty)
+        {
+            return 0;
+        }
+
+        Rune.DecodeFromUtf16(line, out var first, out var used);
+        leftToRight = KindOf(first) == Kind.LeftToRight;
+        var end = used;
+        var i = used;
+        while (i < line.Length)
+        {
+            Rune.DecodeFromUtf16(line[i..], out var rune, out used);
+            var kind = KindOf(rune);
+            if (leftToRight ? kind == Kind.RightToLeft : kind == Kind.LeftToRight)
+            {
+                break;
+            }
+
+            i += used;
+            if (!leftToRight || kind == Kind.LeftToRight)
+            {
+                end = i;
+            }
+        }
+
+        return end;
     }
 
     private static int RuneStart(ReadOnlySpan<char> text, int end) =>

@@ -3,6 +3,7 @@ using System.Text.Json;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Inputs;
+using SnakeMosaic.Engine.Mathematics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
@@ -27,6 +28,10 @@ public sealed class AutoplayDriver : IInputSource
     private const float HoldY = 1300f;
 
     private readonly GameEngine _engine;
+
+    // The driver's own choices come from a generator of its own: a replay plays the game without
+    // the driver, so the game's draws must not depend on whether the driver drew.
+    private readonly GameRandom _aim;
     private readonly TextWriter _output;
     private readonly int _levelLimit;
     private readonly PointerTouchTracker _tracker = new();
@@ -53,6 +58,7 @@ public sealed class AutoplayDriver : IInputSource
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(output);
         _engine = engine;
+        _aim = new GameRandom(engine.Random.Seed);
         _output = output;
         _levelLimit = levelLimit;
     }
@@ -159,7 +165,7 @@ public sealed class AutoplayDriver : IInputSource
         var standing = game.pixelsManager.PixelObjects;
         var aim = game.pixelsManager.Transform.Position + FinaleSceneBuilder.StandingPosition;
         // From a random start through the whole grid: with few pixels left, random picks miss them all.
-        var start = standing.Count > 0 ? _engine.Random.Range(0, standing.Count - 1) : 0;
+        var start = standing.Count > 0 ? _aim.Range(0, standing.Count - 1) : 0;
         for (var i = 0; i < standing.Count; i++)
         {
             var candidate = standing[(start + i) % standing.Count];

@@ -59,7 +59,7 @@ public sealed class SkinCatalog
                 var where = $"skins[{i}]";
                 if (entry.ValueKind != JsonValueKind.Object
                     || !entry.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
-                    || !entry.TryGetProperty("price", out var price) || !price.TryGetInt32(out prices[i]))
+                    || !entry.TryGetProperty("price", out var price) || price.ValueKind != JsonValueKind.Number || !price.TryGetInt32(out prices[i]))
                 {
                     throw new ResourceException(source, $"{where} needs a \"name\" text and a whole-number \"price\"");
                 }

@@ -43,7 +43,7 @@ public sealed class ColorSetFile
                 throw new ResourceException(source, "expected an object with \"colorsAmount\" and \"sets\"");
             }
 
-            if (!root.TryGetProperty("colorsAmount", out var amountElement) || !amountElement.TryGetInt32(out var amount) || amount < 1)
+            if (!root.TryGetProperty("colorsAmount", out var amountElement) || amountElement.ValueKind != JsonValueKind.Number || !amountElement.TryGetInt32(out var amount) || amount < 1)
             {
                 throw new ResourceException(source, "\"colorsAmount\" must be a whole number of at least 1");
             }

@@ -31,6 +31,17 @@ public sealed class SdfAtlasCacheTests : IDisposable
         AssertSame(Built.Value, second);
         Assert.Equal(written, File.GetLastWriteTimeUtc(kept));
         Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Warning);
+
+        // The kept atlas joins right-to-left letters as the built one does.
+        Assert.Equal(Shape(Built.Value, "بادبادک ستاره"), Shape(second, "بادبادک ستاره"));
+    }
+
+    private static List<ShapedGlyph> Shape(SdfAtlas atlas, string run)
+    {
+        var shaped = new List<ShapedGlyph>();
+        Assert.NotNull(atlas.Shaper);
+        atlas.Shaper.Shape(run, shaped);
+        return shaped;
     }
 
     [Theory]

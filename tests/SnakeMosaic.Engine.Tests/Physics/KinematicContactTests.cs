@@ -123,4 +123,23 @@ public sealed class KinematicContactTests
 
         Assert.Empty(p.Contacts);
     }
+
+    /// <summary>
+    /// Two solids without a rigid body never collide, moved or not, as static ones do not: a
+    /// picture's thousand cells moving together were tested pair by pair every step for
+    /// contacts none of them could have (a millisecond of each step while the picture moved).
+    /// </summary>
+    [Fact]
+    public void TwoSolidsWithoutBodies_MovedIntoEachOther_AreNeverTold()
+    {
+        var p = new PhysicsScene();
+        p.Box("a", Vector3.Zero, BlockSize);
+        var b = p.Box("b", new Vector3(0f, 0f, 2f), BlockSize);
+        PhysicsScene.Move(b, new Vector3(0f, 0f, -0.05f));
+
+        p.Steps(40);
+
+        Assert.True(b.Transform.Position.Z < 0.5f, $"b stopped at {b.Transform.Position}");
+        Assert.Empty(p.Contacts);
+    }
 }

@@ -15,6 +15,8 @@ public sealed class DamagedPictureTests : IDisposable
     [InlineData("header only", "the file is cut short")]
     [InlineData("random bytes", "not a PNG image")]
     [InlineData("image data scrambled", "not a readable PNG image")]
+    [InlineData("another part before its header", "not a readable PNG image")] // found by fuzzing the size check above
+    [InlineData("a vast size in its header", "64 × 16711767")] // found by fuzzing: the decoder ran out of memory
     public void A_damaged_picture_is_refused_naming_the_file_and_a_readable_reason(string damage, string reason)
     {
         var good = File.ReadAllBytes(RealPicture);
@@ -24,6 +26,10 @@ public sealed class DamagedPictureTests : IDisposable
             "cut in half" => good[..(good.Length / 2)],
             "header only" => good[..33],
             "random bytes" => Bytes(2000, seed: 1),
+            // A text part (empty keyword, no text) ahead of the header, which must come first.
+            "another part before its header" => [.. good[..8], 0, 0, 0, 0, (byte)'t', (byte)'E', (byte)'X', (byte)'t', 0, 0, 0, 0, .. good[8..]],
+            // 64 by 16,711,767 pixels of 16-bit grey, interlaced (the header the fuzzer found).
+            "a vast size in its header" => [.. good[..16], 0, 0, 0, 0x40, 0, 0xFF, 0, 0x57, 16, 0, 0, 0, 1, .. good[29..]],
             _ => Scramble(good),
         };
         Directory.CreateDirectory(_content.File("pixelarts"));

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using CsCheck;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
@@ -62,6 +63,21 @@ public sealed class SafePlayerPrefsTests
         Assert.True(SafePlayerPrefs.HasKey(key));
         Assert.Equal(value, SafePlayerPrefs.GetString(key));
     }
+
+    [Fact]
+    public void Any_value_reads_back_unchanged_and_is_stored_in_whole_blocks() =>
+        // Letters of several scripts, digits, signs, spaces and the characters Base64 and JSON treat specially.
+        Gen.Select(Gen.String["Coin1 _-+/=\\\"{}éÜ蛇שب½\n"], Gen.String["Coin1 _-+/=\\\"{}éÜ蛇שب½\n"]).Sample((key, value) =>
+        {
+            var store = new MemoryStoredSettings();
+            SafePlayerPrefs.Configure(store, PassPhrase);
+            SafePlayerPrefs.SetString(key, value);
+
+            Assert.True(SafePlayerPrefs.HasKey(key));
+            Assert.Equal(value, SafePlayerPrefs.GetString(key));
+            var blocks = (System.Text.Encoding.UTF8.GetByteCount(value) / 8) + 1;
+            Assert.Equal(4 * (((blocks * 8) + 2) / 3), Assert.Single(store.Entries).Value.Length);
+        }, threads: 1); // the class is configured once for the process: one sample at a time
 
     [Fact]
     public void Equal_values_are_stored_as_equal_texts_under_different_names()

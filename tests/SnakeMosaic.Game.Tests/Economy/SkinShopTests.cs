@@ -164,6 +164,8 @@ public sealed class SkinShopTests
         { "not json", "not valid JSON" },
         { "{ \"skins\": [] }", "at least one skin" },
         { "{ \"skins\": [ { \"name\": \"Ball\" } ] }", "whole-number \"price\"" },
+        { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": [] } ] }", "whole-number \"price\"" }, // a list where the fuzzer looked for a number
+        { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": \"0\" } ] }", "whole-number \"price\"" },
         { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": 10 } ] }", "must cost 0" },
         { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": 0 }, { \"name\": \"Gem\", \"price\": 5 } ] }", "model 1 is \"Cube\"" },
         { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": 0 }, { \"name\": \"Cube\", \"price\": -5 } ] }", "negative price" },

@@ -129,6 +129,8 @@ public sealed class ColorTests
     [Theory]
     [InlineData("{\"sets\": [{\"colors\": [\"#FF0000\"]}]}", "colorsAmount")]
     [InlineData("{\"colorsAmount\": 0, \"sets\": [{\"colors\": [\"#FF0000\"]}]}", "colorsAmount")]
+    [InlineData("{\"colorsAmount\": [], \"sets\": [{\"colors\": [\"#FF0000\"]}]}", "colorsAmount")] // found by fuzzing: a list, not a number
+    [InlineData("{\"colorsAmount\": \"8\", \"sets\": [{\"colors\": [\"#FF0000\"]}]}", "colorsAmount")]
     [InlineData("{\"colorsAmount\": 8, \"sets\": []}", "sets")]
     [InlineData("{\"colorsAmount\": 8, \"sets\": [{\"colors\": []}]}", "sets[0]")]
     [InlineData("{\"colorsAmount\": 8, \"sets\": [{\"colors\": [\"#FF0000\", \"red\"]}]}", "sets[0].colors[1]")]

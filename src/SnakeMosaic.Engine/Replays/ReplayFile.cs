@@ -1,0 +1,335 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text.Json;
+using SnakeMosaic.Engine.Inputs;
+
+namespace SnakeMosaic.Engine.Replays;
+
+/// <summary>
+/// The replay file: a mark, the format's version, the length and SHA-256 of the body, and the
+/// body compressed with Deflate (a JSON header with the build, seed, start state and outcome,
+/// then the frames in binary). Reading checks every length against fixed limits before it
+/// allocates, so a damaged or hostile file costs at most a few megabytes and ends in one
+/// sentence saying what is wrong.
+/// </summary>
+public static class ReplayFile
+{
+    public const int FormatVersion = 1;
+
+    /// <summary>The most a replay file may hold, compressed (a long level is a few KB).</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>The most its body may unpack to.</summary>
+    public const int MaxBodyBytes = 64 * 1024 * 1024;
+
+    private const int MaxHeaderBytes = 1024 * 1024;
+    private const int MaxTouchesPerFrame = 10;
+    private const int HashBytes = 32;
+    private const int FrameBytes = 8 + 18 + 8 + 8;
+    private const int TouchBytes = 4 + (4 * 4) + 1;
+    private static readonly byte[] Mark = "SMREPLAY"u8.ToArray();
+    private static readonly int PreambleBytes = Mark.Length + 4 + 4 + HashBytes;
+
+    public static void Write(string path, Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var temporary = path + ".part";
+        using (var file = File.Create(temporary))
+        {
+            Write(file, replay);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    public static void Write(Stream output, Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(replay);
+        var body = new MemoryStream();
+        using (var deflate = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            WriteBody(deflate, replay);
+        }
+
+        var compressed = body.GetBuffer().AsSpan(0, (int)body.Length);
+        Span<byte> number = stackalloc byte[4];
+        output.Write(Mark);
+        BinaryPrimitives.WriteInt32LittleEndian(number, FormatVersion);
+        output.Write(number);
+        BinaryPrimitives.WriteInt32LittleEndian(number, compressed.Length);
+        output.Write(number);
+        output.Write(SHA256.HashData(compressed));
+        output.Write(compressed);
+    }
+
+    /// <exception cref="ReplayFormatException">The file cannot be read as a replay; the message says why in one sentence.</exception>
+    public static Replay Read(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            using var file = File.OpenRead(path);
+            return Read(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFormatException($"The replay {path} cannot be read: {ex.Message}", ex);
+        }
+    }
+
+    /// <exception cref="ReplayFormatException">The stream is not a replay this build can read.</exception>
+    public static Replay Read(Stream input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var preamble = new byte[PreambleBytes];
+        if (input.ReadAtLeast(preamble, preamble.Length, throwOnEndOfStream: false) < preamble.Length || !preamble.AsSpan(0, Mark.Length).SequenceEqual(Mark))
+        {
+            throw new ReplayFormatException("This is not a replay file of the game.");
+        }
+
+        var version = BinaryPrimitives.ReadInt32LittleEndian(preamble.AsSpan(Mark.Length));
+        if (version != FormatVersion)
+        {
+            throw new ReplayFormatException($"The replay is in format {version} and this version of the game reads format {FormatVersion} only.");
+        }
+
+        var length = BinaryPrimitives.ReadInt32LittleEndian(preamble.AsSpan(Mark.Length + 4));
+        if (length is <= 0 or > MaxFileBytes)
+        {
+            throw new ReplayFormatException($"The replay is damaged: it claims a body of {length} bytes (at most {MaxFileBytes} are allowed).");
+        }
+
+        var compressed = new byte[length];
+        if (input.ReadAtLeast(compressed, length, throwOnEndOfStream: false) < length)
+        {
+            throw new ReplayFormatException("The replay is damaged: it ends before its body does.");
+        }
+
+        if (!SHA256.HashData(compressed).AsSpan().SequenceEqual(preamble.AsSpan(Mark.Length + 8, HashBytes)))
+        {
+            throw new ReplayFormatException("The replay is damaged: its contents do not match its checksum.");
+        }
+
+        try
+        {
+            using var deflate = new DeflateStream(new MemoryStream(compressed), CompressionMode.Decompress);
+            return ReadBody(new BoundedReader(deflate, MaxBodyBytes));
+        }
+        catch (Exception ex) when (ex is InvalidDataException or JsonException or EndOfStreamException or ArgumentException)
+        {
+            throw new ReplayFormatException($"The replay is damaged: {ex.Message}", ex);
+        }
+    }
+
+    private static void WriteBody(Stream body, Replay replay)
+    {
+        var header = JsonSerializer.SerializeToUtf8Bytes(new ReplayHeader(replay.BuildVersion, replay.Seed, replay.StartState, replay.Outcome, replay.Frames.Length, replay.Touches.Length));
+        var buffer = new byte[Math.Max(FrameBytes, TouchBytes)];
+        BinaryPrimitives.WriteInt32LittleEndian(buffer, header.Length);
+        body.Write(buffer, 0, 4);
+        body.Write(header);
+        // Column by column, positions as differences from the frame before: steady play then
+        // repeats itself for Deflate (a level of autoplay packs to a few bytes a frame).
+        var frames = replay.Frames;
+        foreach (var frame in frames)
+        {
+            BinaryPrimitives.WriteDoubleLittleEndian(buffer, frame.DeltaTime);
+            body.Write(buffer, 0, 8);
+        }
+
+        foreach (var frame in frames)
+        {
+            BinaryPrimitives.WriteUInt32LittleEndian(buffer, frame.HeldKeys);
+            BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(4), frame.PressedKeys);
+            buffer[8] = (byte)((frame.PointerHeld ? 1 : 0) | (frame.FocusLost ? 2 : 0) | (frame.PadConnected ? 4 : 0));
+            buffer[9] = (byte)frame.TouchCount;
+            BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(10), frame.PadHeld);
+            BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(14), frame.PadPressed);
+            body.Write(buffer, 0, 18);
+        }
+
+        int lastX = 0, lastY = 0;
+        foreach (var frame in frames)
+        {
+            var x = BitConverter.SingleToInt32Bits(frame.PointerPosition.X);
+            var y = BitConverter.SingleToInt32Bits(frame.PointerPosition.Y);
+            BinaryPrimitives.WriteInt32LittleEndian(buffer, unchecked(x - lastX));
+            BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(4), unchecked(y - lastY));
+            (lastX, lastY) = (x, y);
+            body.Write(buffer, 0, 8);
+        }
+
+        foreach (var frame in frames)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(buffer, frame.PadStick.X);
+            BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(4), frame.PadStick.Y);
+            body.Write(buffer, 0, 8);
+        }
+
+        foreach (var touch in replay.Touches)
+        {
+            var span = buffer.AsSpan();
+            BinaryPrimitives.WriteInt32LittleEndian(span, touch.FingerId);
+            BinaryPrimitives.WriteSingleLittleEndian(span[4..], touch.Position.X);
+            BinaryPrimitives.WriteSingleLittleEndian(span[8..], touch.Position.Y);
+            BinaryPrimitives.WriteSingleLittleEndian(span[12..], touch.DeltaPosition.X);
+            BinaryPrimitives.WriteSingleLittleEndian(span[16..], touch.DeltaPosition.Y);
+            span[20] = (byte)touch.Phase;
+            body.Write(buffer, 0, TouchBytes);
+        }
+    }
+
+    private static Replay ReadBody(BoundedReader reader)
+    {
+        var headerLength = reader.ReadInt32();
+        if (headerLength is <= 0 or > MaxHeaderBytes)
+        {
+            throw new ReplayFormatException($"The replay is damaged: it claims a header of {headerLength} bytes.");
+        }
+
+        var header = JsonSerializer.Deserialize<ReplayHeader>(reader.ReadBytes(headerLength))
+            ?? throw new ReplayFormatException("The replay is damaged: its header is empty.");
+        if (header.BuildVersion is null || header.StartState is null || header.Outcome is null)
+        {
+            throw new ReplayFormatException("The replay is damaged: its header lacks the build, the start state or the outcome.");
+        }
+
+        // Both counts must fit in what is left of the body before anything is made for them.
+        var room = (long)reader.Remaining;
+        if (header.FrameCount < 0 || header.TouchCount < 0 || ((long)header.FrameCount * FrameBytes) + ((long)header.TouchCount * TouchBytes) > room)
+        {
+            throw new ReplayFormatException($"The replay is damaged: {header.FrameCount} frames and {header.TouchCount} touches cannot fit in it.");
+        }
+
+        var count = header.FrameCount;
+        var steps = new double[count];
+        for (var i = 0; i < count; i++)
+        {
+            var dt = BinaryPrimitives.ReadDoubleLittleEndian(reader.ReadBytes(8));
+            if (!double.IsFinite(dt) || dt < 0 || dt > 60)
+            {
+                throw new ReplayFormatException($"The replay is damaged: frame {i} has a time step of {dt} s.");
+            }
+
+            steps[i] = dt;
+        }
+
+        var frames = new ReplayFrame[count];
+        var nextTouch = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var span = reader.ReadBytes(18);
+            var touches = span[9];
+            if (touches > MaxTouchesPerFrame || nextTouch + touches > header.TouchCount)
+            {
+                throw new ReplayFormatException($"The replay is damaged: frame {i} claims {touches} touches.");
+            }
+
+            frames[i] = new ReplayFrame(steps[i], BinaryPrimitives.ReadUInt32LittleEndian(span), BinaryPrimitives.ReadUInt32LittleEndian(span[4..]), (span[8] & 1) != 0, default, (span[8] & 2) != 0, nextTouch, touches)
+            {
+                PadConnected = (span[8] & 4) != 0,
+                PadHeld = BinaryPrimitives.ReadUInt32LittleEndian(span[10..]),
+                PadPressed = BinaryPrimitives.ReadUInt32LittleEndian(span[14..]),
+            };
+            nextTouch += touches;
+        }
+
+        int x = 0, y = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var span = reader.ReadBytes(8);
+            x = unchecked(x + BinaryPrimitives.ReadInt32LittleEndian(span));
+            y = unchecked(y + BinaryPrimitives.ReadInt32LittleEndian(span[4..]));
+            frames[i] = frames[i] with { PointerPosition = new Vector2(BitConverter.Int32BitsToSingle(x), BitConverter.Int32BitsToSingle(y)) };
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var span = reader.ReadBytes(8);
+            var stick = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span), BinaryPrimitives.ReadSingleLittleEndian(span[4..]));
+            if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y) || MathF.Abs(stick.X) > 1f || MathF.Abs(stick.Y) > 1f)
+            {
+                throw new ReplayFormatException($"The replay is damaged: frame {i} has the pad's stick at {stick}.");
+            }
+
+            frames[i] = frames[i] with { PadStick = stick };
+        }
+
+        if (nextTouch != header.TouchCount)
+        {
+            throw new ReplayFormatException($"The replay is damaged: its frames hold {nextTouch} touches and its header says {header.TouchCount}.");
+        }
+
+        var touchList = new Touch[header.TouchCount];
+        for (var i = 0; i < touchList.Length; i++)
+        {
+            var span = reader.ReadBytes(TouchBytes);
+            var phase = span[20];
+            if (!Enum.IsDefined((TouchPhase)phase))
+            {
+                throw new ReplayFormatException($"The replay is damaged: touch {i} has no phase {phase}.");
+            }
+
+            touchList[i] = new Touch(
+                BinaryPrimitives.ReadInt32LittleEndian(span),
+                new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span[4..]), BinaryPrimitives.ReadSingleLittleEndian(span[8..])),
+                new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span[12..]), BinaryPrimitives.ReadSingleLittleEndian(span[16..])),
+                (TouchPhase)phase);
+        }
+
+        return new Replay(header.BuildVersion, header.Seed, header.StartState, header.Outcome, frames, touchList);
+    }
+
+    private sealed record ReplayHeader(string BuildVersion, int Seed, IReadOnlyDictionary<string, string> StartState, IReadOnlyDictionary<string, string> Outcome, int FrameCount, int TouchCount);
+
+    /// <summary>Reads the unpacked body, never more than its limit (a small file can unpack to gigabytes).</summary>
+    private sealed class BoundedReader(Stream inner, int limit)
+    {
+        private readonly byte[] _scratch = new byte[64];
+        private readonly MemoryStream _body = Fill(inner, limit);
+
+        public int Remaining => (int)(_body.Length - _body.Position);
+
+        public int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(ReadBytes(4));
+
+        public ReadOnlySpan<byte> ReadBytes(int count)
+        {
+            if (count > Remaining)
+            {
+                throw new EndOfStreamException("it ends in the middle of its contents.");
+            }
+
+            if (count <= _scratch.Length)
+            {
+                _body.ReadExactly(_scratch, 0, count);
+                return _scratch.AsSpan(0, count);
+            }
+
+            var bytes = new byte[count];
+            _body.ReadExactly(bytes);
+            return bytes;
+        }
+
+        private static MemoryStream Fill(Stream inner, int limit)
+        {
+            var body = new MemoryStream();
+            var chunk = new byte[81920];
+            int read;
+            while ((read = inner.Read(chunk)) > 0)
+            {
+                if (body.Length + read > limit)
+                {
+                    throw new InvalidDataException($"it unpacks to more than {limit / (1024 * 1024)} MB.");
+                }
+
+                body.Write(chunk, 0, read);
+            }
+
+            body.Position = 0;
+            return body;
+        }
+    }
+}

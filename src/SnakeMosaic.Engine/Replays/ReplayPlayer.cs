@@ -1,0 +1,48 @@
+using SnakeMosaic.Engine.Inputs;
+
+namespace SnakeMosaic.Engine.Replays;
+
+/// <summary>
+/// Feeds a replay's frames to the game in place of the player: before each frame the host
+/// advances its hand-moved clock by <see cref="NextDeltaTime"/>, then the frame reads the
+/// recorded input from here.
+/// </summary>
+public sealed class ReplayPlayer(Replay replay) : IInputSource
+{
+    private readonly Replay _replay = replay ?? throw new ArgumentNullException(nameof(replay));
+    private int _next;
+
+    public bool Finished => _next >= _replay.Frames.Length;
+
+    public int FramesPlayed => _next;
+
+    /// <summary>The real time that passed before the next recorded frame.</summary>
+    /// <exception cref="InvalidOperationException">Every frame has been played.</exception>
+    public double NextDeltaTime => Finished
+        ? throw new InvalidOperationException("The replay has no frames left.")
+        : _replay.Frames[_next].DeltaTime;
+
+    public void Poll(InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        if (Finished)
+        {
+            return;
+        }
+
+        var frame = _replay.Frames[_next++];
+        state.SetKeyMasks(frame.HeldKeys, frame.PressedKeys);
+        state.SetPointer(frame.PointerPosition, frame.PointerHeld);
+        state.SetPadMasks(frame.PadConnected, frame.PadStick, frame.PadHeld, frame.PadPressed);
+        if (frame.FocusLost)
+        {
+            state.LoseFocus();
+        }
+
+        var touches = _replay.Touches.Slice(frame.FirstTouch, frame.TouchCount);
+        for (var i = 0; i < touches.Length; i++)
+        {
+            state.AddTouch(touches[i]);
+        }
+    }
+}

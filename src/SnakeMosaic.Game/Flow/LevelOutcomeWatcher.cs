@@ -1,0 +1,61 @@
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Snake;
+
+namespace SnakeMosaic.Game.Flow;
+
+/// <summary>
+/// Follows the game's status and tells, once a level is over and the game is back home, how it
+/// ended: won with the group's value on arrival and the reward, lost, or skipped. The host
+/// calls <see cref="Update"/> after every frame; nothing is allocated until a level ends.
+/// </summary>
+public sealed class LevelOutcomeWatcher
+{
+    private GameManager? _hooked;
+    private GameStatus _last = GameStatus.Idle;
+    private int _levelAtStart = 1;
+    private int _arrivalValue;
+
+    /// <summary>Raised when a level has ended and the game is back at its home screen.</summary>
+    public event Action<LevelOutcome>? LevelEnded;
+
+    /// <summary>Raised when a level begins, before its first frame of play.</summary>
+    public event Action? LevelStarted;
+
+    public LevelOutcome? Last { get; private set; }
+
+    public void Update()
+    {
+        var game = GameManager.Instance;
+        if (game is null || game == _hooked)
+        {
+            return;
+        }
+
+        _hooked?.StatusChanged -= OnStatusChanged;
+        _hooked = game;
+        _last = game.gameStatus;
+        game.StatusChanged += OnStatusChanged;
+    }
+
+    private void OnStatusChanged(GameStatus status)
+    {
+        var previous = _last;
+        _last = status;
+        switch (status)
+        {
+            case GameStatus.Playing:
+                _levelAtStart = StoredNumber.Read("LevelNumber", 1);
+                LevelStarted?.Invoke();
+                break;
+            case GameStatus.Pixels:
+                _arrivalValue = SnakesManager.Instance?.GetSnakeValue() ?? 0;
+                break;
+            case GameStatus.Idle when previous is GameStatus.GameOver or GameStatus.LevelWin:
+                var won = previous == GameStatus.LevelWin;
+                var result = won ? "won" : (StoredNumber.Read("LevelNumber", 1) > _levelAtStart ? "skipped" : "lost");
+                Last = new LevelOutcome(_levelAtStart, result, won ? _arrivalValue : 0, won ? _hooked!.RewardCoin : 0);
+                LevelEnded?.Invoke(Last);
+                break;
+        }
+    }
+}

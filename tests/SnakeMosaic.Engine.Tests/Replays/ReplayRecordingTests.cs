@@ -1,0 +1,141 @@
+using System.Numerics;
+using SnakeMosaic.Engine.Inputs;
+using SnakeMosaic.Engine.Replays;
+using SnakeMosaic.Engine.Timing;
+
+namespace SnakeMosaic.Engine.Tests.Replays;
+
+public sealed class ReplayRecordingTests
+{
+    /// <summary>
+    /// A drag with two fingers, a key chord, a pad plugged in with its stick and buttons, a press that an overlay took back (held but not
+    /// down), focus lost, and uneven time steps: recorded, written, read and played back, every
+    /// frame reads as it did.
+    /// </summary>
+    [Fact]
+    public void ARecordedRun_PlaysBackFrameForFrame_ThroughTheFile()
+    {
+        var clock = new ManualClock();
+        var script = new ScriptedInput();
+        var recorder = new ReplayRecorder(script, clock);
+        var recorded = new List<string>();
+        var steps = new[] { 0.016, 0.017, 0.1, 0.0, 1.0 / 60.0, 0.033 };
+        var live = new InputState();
+        for (var i = 0; i < steps.Length; i++)
+        {
+            clock.Advance(steps[i]);
+            live.BeginFrame();
+            script.Frame = i;
+            recorder.Poll(live);
+            recorded.Add(Describe(live));
+        }
+
+        var stream = new MemoryStream();
+        ReplayFile.Write(stream, recorder.Take("1.2.3", 42, new Dictionary<string, string> { ["Upgrade"] = "3" }, new Dictionary<string, string> { ["result"] = "won" }));
+        stream.Position = 0;
+        var replay = ReplayFile.Read(stream);
+
+        Assert.Equal(("1.2.3", 42, "3", "won"), (replay.BuildVersion, replay.Seed, replay.StartState["Upgrade"], replay.Outcome["result"]));
+        var player = new ReplayPlayer(replay);
+        var played = new InputState();
+        for (var i = 0; i < steps.Length; i++)
+        {
+            Assert.Equal(steps[i], player.NextDeltaTime, 12);
+            played.BeginFrame();
+            player.Poll(played);
+            Assert.Equal(recorded[i], Describe(played));
+        }
+
+        Assert.True(player.Finished);
+    }
+
+    [Fact]
+    public void Recording_AllocatesNothingPerFrame_OnceItsBufferHasRoom()
+    {
+        var clock = new ManualClock();
+        var script = new ScriptedInput();
+        var recorder = new ReplayRecorder(script, clock);
+        var state = new InputState();
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                clock.Advance(1.0 / 60.0);
+                state.BeginFrame();
+                script.Frame = i % 6;
+                recorder.Poll(state);
+            }
+        }
+
+        Frames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(1000);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void AReplayOfAnotherBuild_IsRefused_InOneSentenceNamingBoth()
+    {
+        var replay = new ReplayRecorder(new ScriptedInput(), new ManualClock()).Take("1.0.0", 1, new Dictionary<string, string>(), new Dictionary<string, string>());
+
+        var error = Assert.Throws<ReplayFormatException>(() => replay.CheckBuild("1.0.1"));
+
+        Assert.Contains("1.0.0", error.Message, StringComparison.Ordinal);
+        Assert.Contains("1.0.1", error.Message, StringComparison.Ordinal);
+    }
+
+    private static string Describe(InputState s)
+    {
+        var touches = string.Join(";", Enumerable.Range(0, s.TouchCount).Select(i => s.GetTouch(i).ToString()));
+        return $"{s.HeldKeyMask:x}/{s.PressedKeyMask:x} {s.PointerHeld}{s.PointerDown}{s.PointerUp} {s.PointerPosition} {s.FocusLost} [{touches}] pad {s.PadConnected} {s.PadStick} {s.PadHeldMask:x}/{s.PadPressedMask:x}";
+    }
+
+    /// <summary>Six frames of varied input, one per <see cref="Frame"/>.</summary>
+    private sealed class ScriptedInput : IInputSource
+    {
+        public int Frame { get; set; }
+
+        public void Poll(InputState state)
+        {
+            switch (Frame)
+            {
+                case 0:
+                    state.SetPointer(new Vector2(100, 200), true);
+                    state.AddTouch(new Touch(0, new Vector2(100, 200), Vector2.Zero, TouchPhase.Began));
+                    state.SetKey(Key.Control, true);
+                    break;
+                case 1:
+                    state.SetPointer(new Vector2(130, 180), true);
+                    state.AddTouch(new Touch(0, new Vector2(130, 180), new Vector2(30, -20), TouchPhase.Moved));
+                    state.AddTouch(new Touch(1, new Vector2(900, 1500), Vector2.Zero, TouchPhase.Began));
+                    state.SetKey(Key.Q, true);
+                    break;
+                case 2:
+                    state.SetPointer(new Vector2(130, 180), false);
+                    state.AddTouch(new Touch(0, new Vector2(130, 180), Vector2.Zero, TouchPhase.Ended));
+                    state.SetKey(Key.Control, false);
+                    state.SetKey(Key.Q, false);
+                    state.SetKey(Key.Space, true);
+                    state.ClearKeyPresses();
+                    break;
+                case 3:
+                    state.LoseFocus();
+                    break;
+                case 4:
+                    state.SetPad(true, new Vector2(-0.5f, 0.25f));
+                    state.SetPadButton(PadButton.A, true);
+                    state.SetKey(Key.Space, false);
+                    state.SetKey(Key.Left, true);
+                    break;
+                default:
+                    state.SetPad(true, new Vector2(-1f, 0f));
+                    state.SetPadButton(PadButton.A, true);
+                    state.SetPadButton(PadButton.Start, true);
+                    state.SetPointer(new Vector2(540, 960), false);
+                    state.SetKey(Key.Left, false);
+                    break;
+            }
+        }
+    }
+}
