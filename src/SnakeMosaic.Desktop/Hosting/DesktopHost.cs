@@ -168,13 +168,7 @@ internal sealed class DesktopHost
 
     /// <summary>The game's own code and the libraries it brings (the runtime's own comes compiled).</summary>
     private static Assembly[] WarmedAssemblies() =>
-    [
-        typeof(DesktopHost).Assembly,
-        typeof(GameManager).Assembly,
-        typeof(GameEngine).Assembly,
-        typeof(Jitter2.World).Assembly,
-        typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly,
-    ];
+        [typeof(DesktopHost).Assembly, typeof(GameManager).Assembly, .. EngineAssemblies.ForWarmUp];
 
     private int RunHeadless(GameEngine engine, string contentRoot, FrameClock clock)
     {

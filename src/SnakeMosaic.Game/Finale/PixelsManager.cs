@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
-using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
@@ -19,10 +17,9 @@ namespace SnakeMosaic.Game.Finale;
 /// it, the stored fill, the body parts flying into it, and the reset to the next picture.
 /// Its object carries the trigger that starts the finale.
 /// </summary>
-public sealed class PixelsManager : Behaviour
+public sealed partial class PixelsManager : Behaviour
 {
     public const string StandParameter = "Stand";
-
 
     /// <summary>A fill level this close to the end completes the picture without body parts.</summary>
     private const int CompletionMargin = 40;
@@ -256,79 +253,6 @@ public sealed class PixelsManager : Behaviour
 
     private static bool SamePosition(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
-    /// <summary>One frame of flight for every part on its way; returns how many sit on their pixels.</summary>
-    private int FlyStep(List<SceneObject> flying)
-    {
-        var arrived = 0;
-        var soundPlayed = false;
-        for (var k = 0; k < flying.Count; k++)
-        {
-            var part = flying[k];
-            var index = _lastIndex + k;
-            if (index >= _pixelsCount)
-            {
-                // More parts than free pixels: the extra ones have nowhere to go.
-                part.SetActive(false);
-                arrived++;
-                continue;
-            }
-
-            var target = _pixelObjects[index];
-            var targetPosition = target.Transform.Position;
-            var position = part.Transform.Position;
-            var toTarget = targetPosition - position;
-            var distanceLeft = toTarget.Length();
-            part.Transform.Position = distanceLeft <= FlightStep ? targetPosition : position + (toTarget * (FlightStep / distanceLeft));
-            if (part.GetComponent<BodyPartManager>() is { } bodyPart && target.GetComponent<Pixel>() is { } pixel)
-            {
-                bodyPart.LerpColor(pixel.pixelColor, ColorStep);
-                Arc(bodyPart, k, distanceLeft);
-            }
-
-            if (!SamePosition(part.Transform.Position, targetPosition))
-            {
-                continue;
-            }
-
-            arrived++;
-            target.SetActive(true);
-            part.SetActive(false);
-            if (!soundPlayed)
-            {
-                soundPlayed = true;
-                SoundsManager.Instance?.PlayPixel();
-                Settings.Instance?.VerySmallVibration();
-            }
-        }
-
-        return arrived;
-    }
-
-    /// <summary>
-    /// Lifts the part's model above its straight path, highest halfway and flat again on landing,
-    /// each part a little higher or lower than its neighbours, so the passes arrive as a spray
-    /// rather than as rows. The part itself keeps its straight path and lands exactly.
-    /// </summary>
-    private void Arc(BodyPartManager part, int k, float distanceBefore)
-    {
-        if (k >= _flightLengths.Count)
-        {
-            _flightLengths.Add(distanceBefore);
-        }
-
-        var model = part.bodyPartSkin.CurrentMeshRenderer?.Transform;
-        var length = _flightLengths[k];
-        if (model is null || length <= FlightStep)
-        {
-            return;
-        }
-
-        var left = MathF.Max(0f, distanceBefore - FlightStep);
-        var share = 0.7f + (0.6f * (((k * 37) + 11) % 17) / 16f);
-        var height = ArcHeight * share * length * MathF.Sin(MathF.PI * (1f - (left / length)));
-        model.LocalPosition = new Vector3(0f, height, 0f);
-    }
-
     private bool Finish(GameManager game, int number)
     {
         // An empty picture (none of the images could be read) has nothing to complete or shoot at.
@@ -387,211 +311,6 @@ public sealed class PixelsManager : Behaviour
 
         _pixelArtListManager?.SetLock(UnlockedPictures());
         _pixelArtListManager?.MarkCurrent(_standIn ? StandInPicture.Number() : _currentPixelArtKey.Read());
-    }
-
-    private void SetPixelsValues()
-    {
-        if (!_pixelAmountKey.IsStored())
-        {
-            using var batch = SafePlayerPrefs.BeginBatch();
-            _pixelAmountKey.Write(0);
-            _pixelArtKey.Write(1);
-            _currentPixelArtKey.Write(1);
-            batch.Commit();
-        }
-
-        _lastIndex = _pixelAmountKey.Read();
-        _pixelArtListManager?.Init(ResourcesManager.GetPixelArtList(_maxPixelArts));
-    }
-
-    private void MakePixels()
-    {
-        var parent = pixelParent.Transform;
-        for (var i = 0; i < _pixelAmount * _pixelAmount; i++)
-        {
-            Instantiate(pixelObject, parent);
-        }
-
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            if (parent.GetChild(i).SceneObject.GetComponent<Pixel>() is { } pixel)
-            {
-                _pixels.Add(pixel);
-            }
-        }
-
-        SetPixelsPosition();
-        SetPixels();
-    }
-
-    private void SetPixelsPosition()
-    {
-        var n = _pixelAmount;
-        var d = distance;
-        var a = (d * (n * 0.5f)) - (d * 0.5f);
-        for (var i = 0; i < n; i++)
-        {
-            for (var j = 0; j < n; j++)
-            {
-                _pixels[j + (i * n)].SetPosition(new Vector3((d * j) - a, 0f, a - (d * i)));
-            }
-        }
-    }
-
-    /// <summary>Draws the current image onto the grid; its pixels start hidden, then the stored fill shows.</summary>
-    private void SetPixels()
-    {
-        var n = _pixelAmount;
-        var image = CurrentImage();
-        for (var i = 0; i < n; i++)
-        {
-            for (var j = 0; j < n; j++)
-            {
-                var cell = _pixels[j + (i * n)];
-
-                // Grid row 0, filled first, takes the image's top row.
-                var c = image?.GetPixel(j, i) ?? removeColor1;
-                if (c.ApproximatelyEquals(removeColor1) || c.ApproximatelyEquals(removeColor2))
-                {
-                    cell.myTransform.SetParent(removePixelParent.Transform, keepWorld: false);
-                }
-                else
-                {
-                    cell.ChangeColor(c);
-                    _pixelObjects.Add(cell.SceneObject);
-                }
-            }
-        }
-
-        _pixelsCount = _pixelObjects.Count;
-        DisablePixelObjects();
-        ShowValue();
-    }
-
-    /// <summary>
-    /// The stored current picture. A number outside the cycle is brought back into it; a picture
-    /// that cannot be used is passed over for the next readable one, which becomes the current
-    /// picture; with none readable the picture stays empty.
-    /// </summary>
-    private Texture? CurrentImage()
-    {
-        var number = _currentPixelArtKey.Read();
-        var own = ResourcesManager.PlayerPictures;
-        _standIn = (own.IsPlayerNumber(number) || number > _maxPixelArts) && own.Get(number) is null && _pixelAmountKey.Read() > 0;
-        if (_standIn)
-        {
-            var standIn = StandInPicture.Number();
-            Log.Warning($"Picture {number} ({ResourcesManager.PixelArtTitle(number)}) is not in your pictures folder; its fill stays stored for when it is back, and picture {standIn} stands in meanwhile.");
-            number = standIn;
-            _lastIndex = StandInPicture.Fill();
-        }
-        else if (number < 1 || number > _maxPixelArts)
-        {
-            var fixedNumber = Math.Clamp(number, 1, _maxPixelArts);
-            Log.Warning($"Stored picture number {number} is outside 1..{_maxPixelArts}; showing picture {fixedNumber}.");
-            _currentPixelArtKey.Write(fixedNumber);
-            number = fixedNumber;
-        }
-
-        for (var k = 0; k < _maxPixelArts; k++)
-        {
-            var candidate = ((number - 1 + k) % _maxPixelArts) + 1;
-            var image = TryLoadImage(candidate, out var problem);
-            if (image is not null)
-            {
-                if (candidate != number && !_standIn)
-                {
-                    MoveOnTo(candidate);
-                }
-
-                _image = image;
-                _imageNumber = candidate;
-                return image;
-            }
-
-            var next = (candidate % _maxPixelArts) + 1;
-            Log.Error(k < _maxPixelArts - 1
-                ? $"Picture {problem}; going on to picture {next}."
-                : $"Picture {problem}; no picture can be shown, so the picture stays empty.");
-        }
-
-        return null;
-    }
-
-    /// <summary>The readable picture found in place of the stored one becomes the current picture (and the highest reached, if it is higher).</summary>
-    private void MoveOnTo(int number)
-    {
-        using var batch = SafePlayerPrefs.BeginBatch();
-        _currentPixelArtKey.Write(number);
-        if (_pixelArtKey.Read() < number)
-        {
-            _pixelArtKey.Write(number);
-        }
-
-        batch.Commit();
-    }
-
-    /// <summary>The picture, or null with the file and the reason in <paramref name="problem"/>.</summary>
-    private Texture? TryLoadImage(int number, out string problem)
-    {
-        try
-        {
-            var image = ResourcesManager.GetPixelArt(number);
-            if (image.Width == _pixelAmount && image.Height == _pixelAmount)
-            {
-                problem = string.Empty;
-                return image;
-            }
-
-            problem = $"{ResourcesManager.PixelArtPath(number)} is {image.Width} × {image.Height} pixels instead of {_pixelAmount} × {_pixelAmount}";
-        }
-        catch (ResourceException ex)
-        {
-            problem = ex.Message;
-        }
-
-        return null;
-    }
-
-    private void DisablePixelObjects()
-    {
-        for (var i = 0; i < _pixelObjects.Count; i++)
-        {
-            _pixelObjects[i].SetActive(false);
-        }
-    }
-
-    private void ShowValue()
-    {
-        if (_lastIndex < 0 || _lastIndex > _pixelsCount)
-        {
-            // A stored fill that cannot belong to this picture (damaged, or the picture changed).
-            var fixedIndex = Math.Clamp(_lastIndex, 0, _pixelsCount);
-            Log.Warning($"Stored fill {_lastIndex} does not fit a picture of {_pixelsCount} pixels; using {fixedIndex}.");
-            _lastIndex = fixedIndex;
-            FillKey.Write(fixedIndex);
-        }
-
-        for (var i = 0; i < _lastIndex; i++)
-        {
-            _pixelObjects[i].SetActive(true);
-        }
-
-        _pixelArtListManager?.SetLock(UnlockedPictures());
-        _pixelArtListManager?.MarkCurrent(_standIn ? _imageNumber : _currentPixelArtKey.Read(), _pixelsCount == 0 ? 0f : (float)_lastIndex / _pixelsCount);
-    }
-
-    /// <summary>The pictures completed so far; all of them once the last was reached, except while it is the current one again.</summary>
-    private int UnlockedPictures()
-    {
-        var number = _pixelArtKey.Read();
-        var unlocked = number - 1;
-        if (number == _maxPixelArts && SafePlayerPrefs.GetString(_pixelArtKey.Name) != SafePlayerPrefs.GetString(_currentPixelArtKey.Name))
-        {
-            unlocked = number;
-        }
-
-        return unlocked;
     }
 
     private void RemoveLoose(int index)

@@ -1,13 +1,11 @@
 using SnakeMosaic.Engine.Hosting;
 using System.Numerics;
-using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
-using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Snake;
 
@@ -21,7 +19,7 @@ namespace SnakeMosaic.Game.Snake;
 /// their own step, and the chain only traces the head's path when it is laid out first.
 /// </remarks>
 [ExecutionOrder(-100)]
-public sealed class SnakesManager : Behaviour
+public sealed partial class SnakesManager : Behaviour
 {
     private static readonly float[] TimeScales = [0.98f, 0.96f, 0.94f, 0.92f, 0.90f, 0.88f, 0.86f, 0.84f, 0.82f, 0.80f];
 
@@ -337,108 +335,6 @@ public sealed class SnakesManager : Behaviour
         }
     }
 
-    /// <summary>
-    /// Tops the group up to <paramref name="target"/> parts, letting each snake grow only to
-    /// 1.5 × the number of snakes before the next one starts, for a compact block.
-    /// </summary>
-    internal void ChangeAmountBodyParts(int target)
-    {
-        var need = target - GetSnakeValue();
-        var i = 0;
-        while (i < need)
-        {
-            if (_snakes.Count == 0)
-            {
-                AddSnake(1);
-                i++;
-            }
-
-            for (var k = 0; k < _snakes.Count && i < need; k++)
-            {
-                if (_snakes[k].BodyPartAmount < GetMaxLength())
-                {
-                    AddBodyParts(1, false);
-                    i++;
-                }
-                else if (k == _snakes.Count - 1)
-                {
-                    AddSnake(1);
-                    i++;
-                }
-            }
-        }
-
-        SetSnakesPositions();
-        ShowSnakeValue();
-        SetTimeScale();
-    }
-
-    internal void AddSnake(int amount)
-    {
-        var obj = Instantiate(snakeObject, _transform);
-        var snake = obj.GetComponent<Snake>() ?? throw new InvalidOperationException("The snake template carries no Snake.");
-        _snakes.Add(snake);
-        for (var i = 1; i < amount; i++)
-        {
-            snake.CreateOneBodyPart();
-        }
-    }
-
-    /// <summary>
-    /// New snakes of the average length, side by side, up to the cap. What does not make a
-    /// whole snake goes to the shortest snakes one part at a time, so the group grows by the
-    /// full number the gate showed.
-    /// </summary>
-    private void AddSnakesWith(int amount)
-    {
-        var avg = GetAverageLengthSnakes();
-        var count = amount / avg;
-        var rest = amount;
-        for (var c = 0; c < count; c++)
-        {
-            if (_snakes.Count >= _maxAmountSnakes)
-            {
-                AddBodyParts(rest, false);
-                return;
-            }
-
-            AddSnake(avg);
-            rest -= avg;
-        }
-
-        AddSingleParts(rest);
-        SetSnakesPositions();
-        ShowSnakeValue();
-        SetTimeScale();
-    }
-
-    private void AddSingleParts(int amount)
-    {
-        for (var i = 0; i < amount; i++)
-        {
-            GetSnakes().CreateOneBodyPart();
-        }
-    }
-
-    /// <summary>The shortest snake; the leftmost among equals.</summary>
-    private Snake GetSnakes()
-    {
-        var best = _snakes[0];
-        for (var i = 1; i < _snakes.Count; i++)
-        {
-            if (_snakes[i].BodyPartAmount < best.BodyPartAmount)
-            {
-                best = _snakes[i];
-            }
-        }
-
-        return best;
-    }
-
-    private int GetAverageLengthSnakes() => _snakes.Count == 0 ? 1 : Math.Max(1, GetSnakeValue() / _snakes.Count);
-
-    private int GetMaxLength() => (int)(_lengthCoefficient * _snakes.Count);
-
     /// <summary>The snakes stand 0.1 apart, centred on the group, keeping their height and depth.</summary>
     private void SetSnakesPositions()
     {
@@ -470,147 +366,5 @@ public sealed class SnakesManager : Behaviour
         snakeValueSprite?.SceneObject.SetActive(true);
         snakeValueText?.SceneObject.SetActive(true);
         InitialSnake();
-    }
-
-    private async Task RemoveBodyPartsSequence(int amount, bool transfer, bool removeRow, bool pixel)
-    {
-        try
-        {
-            if (amount >= 1)
-            {
-                // One method, so the closing step runs in the same frame as the last wait ends.
-                var flung = transfer ? new List<BodyPartManager>() : null;
-                StopSnake();
-                if (pixel)
-                {
-                    snakeValueSprite?.SceneObject.SetActive(false);
-                    snakeValueText?.SceneObject.SetActive(false);
-                }
-
-                var i = 0;
-                while (i < amount)
-                {
-                    for (var j = 0; j < _snakes.Count; j++, i++)
-                    {
-                        if (i >= amount)
-                        {
-                            continue;
-                        }
-
-                        var snake = _snakes[j];
-                        if (snake.BodyPartAmount >= 1)
-                        {
-                            SendOff(snake.GetOneBodyPart(), flung, pixel);
-                            if (!removeRow)
-                            {
-                                await NextFrame();
-                                if (IsDestroyed)
-                                {
-                                    return;
-                                }
-                            }
-                        }
-
-                        if (snake.BodyPartAmount == 0)
-                        {
-                            // A hazard may have taken the snake apart during the wait already.
-                            snake.DestroyAndRemoveSnakeFromList();
-                            if (_snakes.Count == 0)
-                            {
-                                GameManager.Instance?.GameOver();
-                                return;
-                            }
-
-                            j--;
-                        }
-                    }
-
-                    if (removeRow && !pixel)
-                    {
-                        SoundsManager.Instance?.PlayRemove();
-                        Settings.Instance?.VerySmallVibration();
-                        await NextFrame();
-                    }
-                    else if (pixel)
-                    {
-                        SoundsManager.Instance?.PlayPixel();
-                        Settings.Instance?.SmallVibration();
-                        await Delay(70);
-                    }
-
-                    if (IsDestroyed)
-                    {
-                        return;
-                    }
-                }
-
-                if (transfer)
-                {
-                    await Delay(1200);
-                    if (IsDestroyed)
-                    {
-                        return;
-                    }
-                }
-
-                canMove = true;
-                if (flung is not null)
-                {
-                    var pool = ObjectPoolManager.Instance;
-                    for (var k = 0; k < flung.Count; k++)
-                    {
-                        pool?.RemoveObject(flung[k].SceneObject);
-                    }
-                }
-            }
-
-            SetSnakesPositions();
-            CameraDistanceManager.Instance?.SetDistance(GetSnakeValue(), _initialSnakeValue);
-            SetTimeScale();
-        }
-#pragma warning disable CA1031 // a failed removal ends quietly; the game goes on with its next event
-        catch (Exception ex)
-#pragma warning restore CA1031
-        {
-            Log.Error($"Removing body parts failed: {ex}");
-        }
-    }
-
-    private void SendOff(BodyPartManager part, List<BodyPartManager>? flung, bool pixel)
-    {
-        if (pixel)
-        {
-            ToRemovedParts(part.myTransform);
-            var cell = part.GetTransformFromPixel();
-            GameManager.Instance?.pixels.Add(cell.SceneObject);
-            return;
-        }
-
-        if (flung is not null)
-        {
-            ToRemovedParts(part.myTransform);
-            flung.Add(part);
-            part.Transfer();
-        }
-        else
-        {
-            ObjectPoolManager.Instance?.RemoveObject(part.SceneObject);
-        }
-
-        ShowRemoveText();
-        ShowSnakeValue();
-    }
-
-    /// <summary>Parts that leave the group go under the level, so they stay where they are when the snake moves or goes.</summary>
-    private static void ToRemovedParts(Transform part)
-    {
-        if (LevelManager.Instance is { removedBodyPartsParent: not null } level)
-        {
-            level.SetChild(part);
-        }
-        else
-        {
-            part.SetParent(null);
-        }
     }
 }
