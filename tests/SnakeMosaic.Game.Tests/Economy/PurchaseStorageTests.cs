@@ -177,6 +177,33 @@ public sealed class PurchaseStorageTests
         Assert.Equal("90", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
     }
 
+    [Fact]
+    public void A_spin_pressed_between_frames_is_paid_within_the_games_frames_whatever_the_test_threads_own_context_does()
+    {
+        // A test framework's context that gets to posted work only later (here: never), as a
+        // busy machine's does.
+        var held = new HoldingContext();
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(held);
+        try
+        {
+            var (f, disk) = Started((StoredKeys.Coin.Name, "500"));
+            var press = SpinButton(f);
+            var before = disk.Transactions.Count;
+
+            press.Click();
+            f.Run(5.0);
+
+            Assert.Equal(0, held.Posted);
+            Assert.Equal(475, CoinManager.Instance!.GetCoinAmount());
+            Assert.Single(disk.Transactions.Skip(before));
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
     public static TheoryData<string, string, string> AdRewards => new()
     {
         // the rewarded ad, the key it grants, its value read back after a stop just after the ad pays
@@ -213,5 +240,12 @@ public sealed class PurchaseStorageTests
         Assert.Equal(value, SafePlayerPrefs.GetString(key));
         Assert.Equal(key == StoredKeys.Coin.Name ? "210" : "10", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
         Assert.Equal(key == StoredKeys.LevelNumber.Name ? "2" : "1", SafePlayerPrefs.GetString(StoredKeys.CurrentLevelNumber.Name));
+    }
+
+    private sealed class HoldingContext : SynchronizationContext
+    {
+        public int Posted { get; private set; }
+
+        public override void Post(SendOrPostCallback d, object? state) => Posted++;
     }
 }
