@@ -1,3 +1,4 @@
+using System.CommandLine;
 using BenchmarkDotNet.Running;
 
 namespace SnakeMosaic.Benchmarks;
@@ -12,33 +13,35 @@ namespace SnakeMosaic.Benchmarks;
 /// </summary>
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "chain-stages")
+        if (args is not ["chain-stages" or "pile-stages" or "pile-bare", ..])
         {
-            var parts = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 650;
-            var steps = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2000;
-            ChainPhysicsBenchmark.PrintStages(parts, steps);
-            return;
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+            return 0;
         }
 
-        if (args.Length > 0 && args[0] == "pile-stages")
-        {
-            var seed = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
-            var levels = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 10;
-            PileStages.Run(seed, levels, args.Contains("--stages"));
-            return;
-        }
+        var parts = Number("parts", 650, "body parts in the chains");
+        var chainSteps = Number("steps", 2000, "physics steps to time");
+        var chains = new Command("chain-stages", "Where one physics step of the chains spends its time, ours beside a bare world.") { parts, chainSteps };
+        chains.SetAction(result => ChainPhysicsBenchmark.PrintStages(result.GetValue(parts), result.GetValue(chainSteps)));
 
-        if (args.Length > 0 && args[0] == "pile-bare")
-        {
-            var seed = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
-            var levels = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2;
-            var steps = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 100;
-            PileBareComparison.Run(seed, levels, steps);
-            return;
-        }
+        var pileSeed = Number("seed", 1, "autoplay seed");
+        var pileLevels = Number("levels", 10, "levels to play");
+        var byStage = new Option<bool>("--stages") { Description = "also split each step by the solver's stages" };
+        var pile = new Command("pile-stages", "What the physics world holds and costs while autoplay plays.") { pileSeed, pileLevels, byStage };
+        pile.SetAction(result => PileStages.Run(result.GetValue(pileSeed), result.GetValue(pileLevels), result.GetValue(byStage)));
 
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        var bareSeed = Number("seed", 1, "autoplay seed");
+        var bareLevels = Number("levels", 2, "levels to play");
+        var bareSteps = Number("steps", 100, "physics steps to time");
+        var bare = new Command("pile-bare", "The step at the most loose pixels those levels reach, beside a bare Jitter2 world.") { bareSeed, bareLevels, bareSteps };
+        bare.SetAction(result => PileBareComparison.Run(result.GetValue(bareSeed), result.GetValue(bareLevels), result.GetValue(bareSteps)));
+
+        // Without one of these the command line belongs to BenchmarkDotNet, which reads it itself.
+        return new RootCommand("Micro-benchmarks; without a stage printer the arguments go to BenchmarkDotNet.") { chains, pile, bare }.Parse(args).Invoke();
     }
+
+    private static Argument<int> Number(string name, int fallback, string description) =>
+        new(name) { Description = description, DefaultValueFactory = _ => fallback };
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Raylib_cs;
 using SnakeMosaic.Desktop.Windowing;
@@ -23,23 +24,56 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var spheres = Option(args, "--spheres", 2000);
-        var frames = Option(args, "--frames", 300);
-        var warmup = Option(args, "--warmup", 120);
-        var rounds = Option(args, "--rounds", DefaultRounds);
+        var spheres = Count("--spheres", 2000, "spheres in the demo scene and the bare loop");
+        var frames = Count("--frames", 300, "measured frames per run");
+        var warmup = Count("--warmup", 120, "warm-up frames");
+        var rounds = Count("--rounds", DefaultRounds, "how many times each run alternates with the bare one");
+        var noLod = new Option<bool>("--no-lod") { Description = "the demo draws without level of detail (the bare loop's very triangles)" };
+        var game = new Option<bool>("--game") { Description = "the real game's peak scenes, each beside a bare draw of its own instances" };
+        var msaa = new Option<int>("--msaa") { Description = "multisampling of --game", DefaultValueFactory = _ => 0 };
+        msaa.Validators.Add(result =>
+        {
+            if (result.Tokens is [var token] && int.TryParse(token.Value, CultureInfo.InvariantCulture, out var value) && value < 0)
+            {
+                result.AddError("--msaa must be 0 or more.");
+            }
+        });
+        var seed = Count("--seed", 1, "with --game: the autoplay seed whose levels give the peak scenes");
+        var levels = Count("--levels", 10, "with --game: how many of that seed's levels are searched for peaks");
+        var firstUse = new Option<bool>("--first-use") { Description = "time the driver's first draw with each texture filtering, wrapping and size against the second" };
+        var command = new RootCommand("Frame times of the demo scene against a bare loop that draws only its spheres.")
+        {
+            spheres, frames, warmup, rounds, noLod, game, msaa, seed, levels, firstUse,
+        };
+        command.SetAction(result => Run(new Settings(
+            result.GetValue(spheres),
+            result.GetValue(frames),
+            result.GetValue(warmup),
+            result.GetValue(rounds),
+            !result.GetValue(noLod),
+            result.GetValue(game),
+            result.GetValue(msaa),
+            result.GetValue(seed),
+            result.GetValue(levels),
+            result.GetValue(firstUse))));
+        return command.Parse(args).Invoke();
+    }
 
+    private static int Run(Settings settings)
+    {
+        var (spheres, frames, warmup, rounds) = (settings.Spheres, settings.Frames, settings.Warmup, settings.Rounds);
         using var window = RaylibWindow.Open(paced: false);
-        if (args.Contains("--first-use"))
+        if (settings.FirstUse)
         {
             FirstUse.Run();
             return 0;
         }
 
-        if (args.Contains("--game"))
+        if (settings.Game)
         {
             var font = Path.Combine(Engine.Resources.ContentResourceStore.LocateContentRoot(), "fonts", "RocknRollOne-Regular.ttf");
             Console.WriteLine($"the game's peak scenes, {warmup} warm-up frames, {frames} measured frames each, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
-            GamePeaks.Run(font, frames, rounds, warmup, Samples(args), Option(args, "--seed", 1), Option(args, "--levels", 10));
+            GamePeaks.Run(font, frames, rounds, warmup, settings.Msaa, settings.Seed, settings.Levels);
             return 0;
         }
 
@@ -49,7 +83,7 @@ public static class Program
         using var demo = new DemoLoop(spheres);
 
         // Without level of detail the demo draws exactly the bare loop's triangles, which isolates the renderer's own cost.
-        demo.Renderer.LevelOfDetail = !args.Contains("--no-lod");
+        demo.Renderer.LevelOfDetail = settings.LevelOfDetail;
         for (var i = 0; i < warmup; i++)
         {
             bare.Frame();
@@ -100,15 +134,19 @@ public static class Program
         return 0;
     }
 
-    private static int Samples(string[] args)
+    // A count below 1 was once taken silently as the default; now it is an error naming the option.
+    private static Option<int> Count(string name, int fallback, string description)
     {
-        var i = Array.IndexOf(args, "--msaa");
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        var option = new Option<int>(name) { Description = description, DefaultValueFactory = _ => fallback, HelpName = "N" };
+        option.Validators.Add(result =>
+        {
+            if (result.Tokens is [var token] && int.TryParse(token.Value, CultureInfo.InvariantCulture, out var value) && value < 1)
+            {
+                result.AddError($"{name} must be at least 1.");
+            }
+        });
+        return option;
     }
 
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
-    }
+    private sealed record Settings(int Spheres, int Frames, int Warmup, int Rounds, bool LevelOfDetail, bool Game, int Msaa, int Seed, int Levels, bool FirstUse);
 }

@@ -16,7 +16,7 @@ namespace SnakeMosaic.Game.Tests;
 internal sealed class GameFixture
 {
     // over: a store of the test's own between the game and Store (a failing disk, a recorder).
-    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false, Func<MemoryStoredSettings, IStoredSettings>? over = null, string? playerPictures = null)
+    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false, Func<MemoryStoredSettings, IStoredSettings>? over = null, string? playerPictures = null, string? content = null)
     {
         Store = store ?? new MemoryStoredSettings();
         Engine = new GameEngine(Clock, seed: 7) { StoredSettings = over?.Invoke(Store) ?? Store, InputSource = Pointer };
@@ -26,7 +26,7 @@ internal sealed class GameFixture
         Engine.Services.Ads = Ads;
         Engine.Services.Vibrator = Vibrator;
         Engine.Services.PlayerPicturesFolder = playerPictures;
-        GameBootstrap.Start(Engine, RepositoryPaths.Content, skipLoadingScreen: !withLoadingScreen);
+        GameBootstrap.Start(Engine, content ?? RepositoryPaths.Content, skipLoadingScreen: !withLoadingScreen);
         ActAsMainThread();
     }
 

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 
 namespace SnakeMosaic.PixelArtGen;
@@ -11,24 +12,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var check = false;
-        string? sheet = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--check":
-                    check = true;
-                    break;
-                case "--sheet" when i + 1 < args.Length:
-                    sheet = args[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine($"unknown option '{args[i]}'; usage: [--check] [--sheet FILE]");
-                    return 2;
-            }
-        }
+        var check = new Option<bool>("--check") { Description = "compare the files on disk with the sources, write nothing" };
+        var sheet = new Option<string?>("--sheet") { Description = "also write a contact sheet of all pictures, 8x scale", HelpName = "FILE" };
+        var command = new RootCommand("Builds the pixel-art pictures and their thumbnails from the text sources.") { check, sheet };
+        command.SetAction(result => Run(result.GetValue(check), result.GetValue(sheet)));
+        return command.Parse(args).Invoke();
+    }
 
+    private static int Run(bool check, string? sheet)
+    {
         var root = RepositoryRoot.Find(Environment.CurrentDirectory) ?? RepositoryRoot.Find(AppContext.BaseDirectory);
         if (root is null)
         {

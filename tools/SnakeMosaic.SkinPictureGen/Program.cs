@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Economy;
@@ -18,13 +19,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var check = args.Length == 1 && args[0] == "--check";
-        if (args.Length > 0 && !check)
-        {
-            Console.Error.WriteLine($"unknown option '{args[0]}'; usage: [--check]");
-            return 2;
-        }
+        var check = new Option<bool>("--check") { Description = "compare the files on disk with a fresh render, write nothing" };
+        var command = new RootCommand("Renders the shop's picture of every skin from the model the snakes wear.") { check };
+        command.SetAction(result => Run(result.GetValue(check)));
+        return command.Parse(args).Invoke();
+    }
 
+    private static int Run(bool check)
+    {
         var root = RepositoryRoot.Find(Environment.CurrentDirectory) ?? RepositoryRoot.Find(AppContext.BaseDirectory);
         if (root is null)
         {

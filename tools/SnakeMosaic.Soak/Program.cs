@@ -30,52 +30,12 @@ public static class Program
     // The game's level templates: after the first turn through them, they come in random order.
     private const int Window = 30;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => SoakCommand.Create(Run).Parse(args).Invoke();
+
+    private static int Run(SoakSettings settings)
     {
-        var levels = 500;
-        var every = 25;
-        var seed = 1;
-        string? dataDir = null;
-        var detail = false;
-        var trim = false;
-        var aggressive = false;
-
-        // Ads close at once: the soak is about memory and errors over many levels, not ad waits.
-        var ads = "instant";
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--levels":
-                    levels = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--every":
-                    every = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--seed":
-                    seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--data-dir":
-                    dataDir = args[++i];
-                    break;
-                case "--detail":
-                    detail = true;
-                    break;
-                case "--malloc-trim":
-                    trim = true;
-                    break;
-                case "--aggressive-gc":
-                    aggressive = true;
-                    break;
-                case "--ads":
-                    ads = args[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine($"soak: unknown option {args[i]}");
-                    return 2;
-            }
-        }
-
+        var (levels, every, seed, dataDir) = (settings.Levels, settings.Every, settings.Seed, settings.DataDir);
+        var (detail, trim, aggressive, ads) = (settings.Detail, settings.MallocTrim, settings.AggressiveGc, settings.Ads);
         var folder = dataDir ?? Path.Combine(Path.GetTempPath(), "snake-mosaic-soak-" + Guid.NewGuid().ToString("N"));
         var report = Console.Out;
         var counter = new CountingLogSink();

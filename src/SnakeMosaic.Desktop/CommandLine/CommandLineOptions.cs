@@ -21,6 +21,7 @@ public sealed class CommandLineOptions
           --fixed-dt SECONDS    advance exactly SECONDS of game and real time per frame
           --autoplay            let the game play itself
           --levels N            with --autoplay: stop after N levels
+          --player KIND         with --autoplay: expert (default), casual or idle
           --stats               with --autoplay: add frame times, physics share, allocations
                                 and collections of each level to its line
           --ads MODE            simulated ads: sim (default), instant or none
@@ -57,6 +58,9 @@ public sealed class CommandLineOptions
 
     public int? Levels { get; private init; }
 
+    /// <summary>Which player autoplay plays as (expert, casual or idle).</summary>
+    public string Player { get; private init; } = "expert";
+
     public AdSimulationMode Ads { get; private init; } = AdSimulationMode.Sim;
 
     public bool Demo { get; private init; }
@@ -92,6 +96,7 @@ public sealed class CommandLineOptions
         int? frames = null, seed = null, levels = null;
         string? screenshot = null, dataDir = null, picturesDir = null, writeIcon = null, replay = null;
         double? fixedDt = null;
+        var player = "expert";
         var ads = AdSimulationMode.Sim;
         AntiAliasing? antiAliasing = null;
         IReadOnlyList<(string, int)> presses = [];
@@ -184,6 +189,14 @@ public sealed class CommandLineOptions
                 case "--press":
                     presses = PressList(Value(args, ref i, name, inlineValue));
                     break;
+                case "--player":
+                    player = Value(args, ref i, name, inlineValue);
+                    if (player is not ("expert" or "casual" or "idle"))
+                    {
+                        throw new CommandLineException($"--player needs one of expert, casual or idle, not '{player}'.");
+                    }
+
+                    break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"Unknown option {name}."
@@ -194,6 +207,11 @@ public sealed class CommandLineOptions
         if (headless && screenshot is not null)
         {
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
+        }
+
+        if (seen.Contains("--player") && !autoplay)
+        {
+            throw new CommandLineException("--player says who autoplay plays as; it needs --autoplay.");
         }
 
         if (stats && !autoplay)
@@ -212,6 +230,7 @@ public sealed class CommandLineOptions
             FixedDt = fixedDt,
             Autoplay = autoplay,
             Levels = levels,
+            Player = player,
             Ads = ads,
             Demo = demo,
             Stats = stats,
@@ -227,7 +246,7 @@ public sealed class CommandLineOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--demo" or "--stats" or "--help" or "--frames"
         or "--levels" or "--seed" or "--screenshot" or "--data-dir" or "--pictures-dir" or "--write-icon" or "--fixed-dt" or "--ads" or "--antialias" or "--press" or "--needle-key"
-        or "--window" or "--replay";
+        or "--window" or "--replay" or "--player";
 
     private static bool Flag(string name, string? inlineValue) =>
         inlineValue is null ? true : throw new CommandLineException($"{name} takes no value.");

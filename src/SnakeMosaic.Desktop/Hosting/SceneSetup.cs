@@ -42,7 +42,9 @@ internal static class SceneSetup
         if (options.Autoplay)
         {
             // The driver presses the game's own controls in place of the player.
-            engine.InputSource = new AutoplayDriver(engine, Console.Out, options.Levels ?? 0);
+            var driver = new AutoplayDriver(engine, Console.Out, options.Levels ?? 0);
+            AutoplayPlayers.Apply(driver, options.Player, options.Seed ?? 0);
+            engine.InputSource = driver;
         }
     }
 

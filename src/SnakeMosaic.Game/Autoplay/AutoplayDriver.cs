@@ -65,6 +65,8 @@ public sealed class AutoplayDriver : IInputSource
 
     public int FinishedLevels { get; private set; }
 
+    public GameEngine Engine => _engine;
+
     /// <summary>What it buys on the home screen.</summary>
     public AutoplaySpender Spender => _spender;
 
@@ -72,6 +74,15 @@ public sealed class AutoplayDriver : IInputSource
 
     /// <summary>Where the driver wants the group to run, in world x: by default where the track ahead pays best.</summary>
     public Func<float>? SteeringTarget { get; set; } = TrackAutoplayAdvisor.SteeringTarget;
+
+    /// <summary>False for a player who only starts the run: the finger is lifted once it runs and never drags.</summary>
+    public bool Steers { get; set; } = true;
+
+    /// <summary>False for a player who never opens the shop or the wheel.</summary>
+    public bool Spends { get; set; } = true;
+
+    /// <summary>How many losses of one level before it is skipped (with a rewarded ad) instead of retried.</summary>
+    public int LossesBeforeSkip { get; set; } = 2;
 
     public void Poll(InputState state)
     {
@@ -116,7 +127,7 @@ public sealed class AutoplayDriver : IInputSource
         switch (game.gameStatus)
         {
             case GameStatus.Idle:
-                if (game.playObject.ActiveInHierarchy && ui.homePanel.ActiveInHierarchy && Spend(game))
+                if (Spends && game.playObject.ActiveInHierarchy && ui.homePanel.ActiveInHierarchy && Spend(game))
                 {
                     break;
                 }
@@ -133,7 +144,7 @@ public sealed class AutoplayDriver : IInputSource
                 }
 
                 break;
-            case GameStatus.Playing:
+            case GameStatus.Playing when Steers:
                 Steer();
                 break;
             case GameStatus.GameOver:
@@ -211,7 +222,7 @@ public sealed class AutoplayDriver : IInputSource
         _lossesPerTemplate.TryGetValue(game.CurrentTemplate, out var losses);
 
         // A second loss on the same level skips it, as a player tired of it would; the first retries.
-        if (losses >= 2 && Ready(ui.skipLevelButton) && _engine.Services.Ads.IsLoaded(AdManager.Instance?._rewardedAdID ?? string.Empty))
+        if (losses >= LossesBeforeSkip && Ready(ui.skipLevelButton) && _engine.Services.Ads.IsLoaded(AdManager.Instance?._rewardedAdID ?? string.Empty))
         {
             Tap(ui.skipLevelButton);
             _cooldown = 30;

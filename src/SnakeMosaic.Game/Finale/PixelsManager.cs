@@ -105,18 +105,22 @@ public sealed partial class PixelsManager : Behaviour
 
         var flying = game.pixels;
         _flightLengths.Clear();
+        var flown = 0;
         while (true)
         {
             // Parts keep arriving while the removal runs; the list is only let go once it is done,
-            // so entry k always belongs to pixel _lastIndex + k.
+            // so entry k always belongs to pixel _lastIndex + k. The fill moves on by the parts
+            // that came: a group cut after it reached the picture sends fewer than it was asked,
+            // and pixels counted as filled without a part would never show (nor ever be knocked down).
             if (flying.Count == 0 && removal.IsCompleted)
             {
-                return Finish(game, number);
+                return Finish(game, Math.Min(_lastIndex + flown, number));
             }
 
             var arrived = FlyStep(flying);
             if (flying.Count > 0 && arrived == flying.Count && removal.IsCompleted)
             {
+                flown = flying.Count;
                 for (var k = 0; k < flying.Count; k++)
                 {
                     ReturnToPool(flying[k]);

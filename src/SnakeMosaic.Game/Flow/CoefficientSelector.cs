@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Inputs;
+using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 
@@ -13,8 +15,10 @@ namespace SnakeMosaic.Game.Flow;
 /// multiplier; stopping it reads the multiplier under it. The sections lie from
 /// <see cref="startAngle"/> down to <see cref="endAngle"/>.
 /// </summary>
-public sealed class CoefficientSelector : Behaviour
+public sealed partial class CoefficientSelector : Behaviour
 {
+    private const string Shape = "an object with \"startAngle\", \"endAngle\" and \"coefficients\"";
+
     /// <summary>What is returned when the needle stands over no section.</summary>
     private const int DefaultCoefficient = 2;
 
@@ -90,48 +94,40 @@ public sealed class CoefficientSelector : Behaviour
     /// <exception cref="InvalidDataException">The text is malformed or breaks a rule; the message names <paramref name="source"/>.</exception>
     public void ReadSections(string json, string source)
     {
-        ArgumentNullException.ThrowIfNull(json);
+        SectionsContent? content;
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw Invalid(source, "expected an object with \"startAngle\", \"endAngle\" and \"coefficients\"");
-            }
-
-            var start = Angle(root, "startAngle", source);
-            var end = Angle(root, "endAngle", source);
-            if (!(end < start))
-            {
-                throw Invalid(source, $"\"endAngle\" ({end}) must be below \"startAngle\" ({start}): the sections run downwards");
-            }
-
-            if (!root.TryGetProperty("coefficients", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                throw Invalid(source, "\"coefficients\" must be a list of whole numbers");
-            }
-
-            var values = new int[list.GetArrayLength()];
-            var i = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var value) || value < 1)
-                {
-                    throw Invalid(source, $"\"coefficients\"[{i}] is {item.GetRawText()}; every multiplier must be a whole number of at least 1");
-                }
-
-                values[i++] = value;
-            }
-
-            startAngle = start;
-            endAngle = end;
-            coefficients = values;
+            content = ContentJson.Read(json, SectionsJson.Default.SectionsContent, Shape);
         }
-        catch (JsonException ex)
+        catch (ContentJsonException ex)
         {
-            throw Invalid(source, $"not valid JSON: {ex.Message}");
+            throw Invalid(source, ex.Message, ex);
         }
+
+        if (content is null)
+        {
+            throw Invalid(source, "expected " + Shape);
+        }
+
+        var start = Angle(content.StartAngle, "startAngle", source);
+        var end = Angle(content.EndAngle, "endAngle", source);
+        if (!(end < start))
+        {
+            throw Invalid(source, $"\"endAngle\" ({end}) must be below \"startAngle\" ({start}): the sections run downwards");
+        }
+
+        var values = content.Coefficients ?? throw Invalid(source, "\"coefficients\" must be a list of whole numbers");
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (values[i] < 1)
+            {
+                throw Invalid(source, $"\"coefficients\"[{i}] is {values[i]}; every multiplier must be a whole number of at least 1");
+            }
+        }
+
+        startAngle = start;
+        endAngle = end;
+        coefficients = values;
     }
 
     protected override void Start() => Init();
@@ -149,17 +145,10 @@ public sealed class CoefficientSelector : Behaviour
         }
     }
 
-    private static float Angle(JsonElement root, string name, string source)
-    {
-        if (!root.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.Number || !float.IsFinite(value.GetSingle()))
-        {
-            throw Invalid(source, $"\"{name}\" must be a number of degrees");
-        }
+    private static float Angle(float? value, string name, string source) =>
+        value is { } degrees && float.IsFinite(degrees) ? degrees : throw Invalid(source, $"\"{name}\" must be a number of degrees");
 
-        return value.GetSingle();
-    }
-
-    private static InvalidDataException Invalid(string source, string reason) => new($"Multiplier sections {source}: {reason}.");
+    private static InvalidDataException Invalid(string source, string reason, Exception? inner = null) => new($"Multiplier sections {source}: {reason}.", inner);
 
     private void Init()
     {
@@ -202,4 +191,15 @@ public sealed class CoefficientSelector : Behaviour
 
     /// <summary>Turns the needle; what is drawn for it (its dots) turns with it on the canvas.</summary>
     private void ShowNeedle() => currentAngleTransform.Transform.LocalEulerAngles = new Vector3(0f, 0f, _currentAngle);
+
+    // Every member may be missing (null) so the reader can say which one is; unknown members are
+    // ignored, as a note beside the values does no harm.
+    [JsonSourceGenerationOptions(
+        PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(SectionsContent))]
+    private sealed partial class SectionsJson : JsonSerializerContext;
+
+    private sealed record SectionsContent(float? StartAngle, float? EndAngle, int[]? Coefficients);
 }

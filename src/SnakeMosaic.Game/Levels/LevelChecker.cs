@@ -41,11 +41,17 @@ public static class LevelChecker
 
     private const float ReadingDistance = ReadingSeconds * GroupSpeed;
 
-    public static LevelPacing Check(string levelName, ParsedLevel level)
+    /// <summary>Checks one level; with <paramref name="everyChoicePasses"/> (the first levels) also proves no choice of gates or walls loses it (<see cref="EveryChoiceCheck"/>).</summary>
+    public static LevelPacing Check(string levelName, ParsedLevel level, bool everyChoicePasses = false)
     {
         ArgumentNullException.ThrowIfNull(levelName);
         ArgumentNullException.ThrowIfNull(level);
         var problems = new List<string>();
+        if (everyChoicePasses)
+        {
+            problems.AddRange(EveryChoiceCheck.Problems(levelName, level));
+        }
+
         var gates = new List<(int Index, GateSetType.Data Data)>();
         var removes = new List<(int Index, RemoveSetType.Data Data)>();
         for (var i = 0; i < level.Objects.Count; i++)

@@ -51,4 +51,7 @@ public static class StoredKeys
 
     /// <summary>Whether the reminders are scheduled at all.</summary>
     public static readonly StoredSwitchKey Reminders = new("Reminders", DefaultOn: true);
+
+    /// <summary>The first run's hand at the first gate has been seen through or closed; only its presence counts.</summary>
+    public static readonly StoredSwitchKey GateHintShown = new("GateHintShown", DefaultOn: false);
 }

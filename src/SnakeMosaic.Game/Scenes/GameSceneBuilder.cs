@@ -137,6 +137,7 @@ public static class GameSceneBuilder
         ui.gameOverPanel = BuildGameOverPanel(scene, root, game, ui);
         ui.levelWinPanel = BuildLevelWinPanel(scene, root, game, ui);
         game.gameNotice = BuildNotice(scene, root);
+        BuildGateHint(scene, ui.levelPanel.Transform);
         ui.ResetUI();
         return root;
     }
@@ -192,6 +193,22 @@ public static class GameSceneBuilder
         game.addCoinPos = gift.SceneObject;
 
         return home;
+    }
+
+    /// <summary>The first run's hand, on the open track below the group so it hides neither the group nor the gates.</summary>
+    private static void BuildGateHint(Scene scene, Transform parent)
+    {
+        var holder = UiFactory.Group(scene, parent, "GateHintHolder");
+        var hint = holder.AddComponent<GateHint>();
+        var panel = UiFactory.Group(scene, holder.Transform, "GateHint", new Vector2(0f, 540f));
+        var hand = UiFactory.Image(scene, panel.Transform, "Hand", Vector2.Zero, new Vector2(96f, 96f), Color.White, 48f, shadow: 8f);
+        UiFactory.Image(scene, hand.Transform, "Core", Vector2.Zero, new Vector2(50f, 50f), GameLook.Accent, 25f);
+        var text = UiFactory.Text(scene, panel.Transform, "Text", "DRAG TO THE BIGGER NUMBER", new Vector2(0f, 110f), 56f, Color.White, outline: 6f);
+        text.OutlineColor = new Color(0.12f, 0.16f, 0.32f, 0.8f);
+        UiFactory.Button(scene, panel.Transform, "CloseHintButton", "X", new Vector2(420f, 110f), new Vector2(96f, 96f), GameLook.Pink, hint.CloseBtn, 52f);
+        hint.panel = panel;
+        hint.hand = hand;
+        panel.SetActive(false);
     }
 
     private static SceneObject BuildBallShootPanel(Scene scene, Transform root)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 
@@ -8,9 +9,11 @@ namespace SnakeMosaic.Game.Snake;
 /// The snakes' colour sets and gradient length, read from content/colorsets/colorsets.json:
 /// <c>{ "colorsAmount": 24, "sets": [ { "name": "Candy", "colors": ["#FF5D8F", ...] }, ... ] }</c>.
 /// </summary>
-public sealed class ColorSetFile
+public sealed partial class ColorSetFile
 {
     public const string ResourcePath = "ColorSets/colorsets";
+
+    private const string Shape = "an object with \"colorsAmount\" and \"sets\"";
 
     public ColorSetFile(Colors[] sets, string[] names, int colorsAmount)
     {
@@ -34,64 +37,72 @@ public sealed class ColorSetFile
     /// <summary>Reads and checks the whole file; an error names the entry and the reason.</summary>
     public static ColorSetFile Parse(string json, string source)
     {
+        ColorSetsContent? content;
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new ResourceException(source, "expected an object with \"colorsAmount\" and \"sets\"");
-            }
-
-            if (!root.TryGetProperty("colorsAmount", out var amountElement) || amountElement.ValueKind != JsonValueKind.Number || !amountElement.TryGetInt32(out var amount) || amount < 1)
-            {
-                throw new ResourceException(source, "\"colorsAmount\" must be a whole number of at least 1");
-            }
-
-            if (!root.TryGetProperty("sets", out var setsElement) || setsElement.ValueKind != JsonValueKind.Array || setsElement.GetArrayLength() == 0)
-            {
-                throw new ResourceException(source, "\"sets\" must be a list of at least one colour set");
-            }
-
-            var sets = new Colors[setsElement.GetArrayLength()];
-            var names = new string[sets.Length];
-            var index = 0;
-            foreach (var set in setsElement.EnumerateArray())
-            {
-                var where = $"sets[{index}]";
-                names[index] = set.ValueKind == JsonValueKind.Object && set.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String
-                    ? name.GetString()!
-                    : where;
-                if (set.ValueKind != JsonValueKind.Object || !set.TryGetProperty("colors", out var colors) || colors.ValueKind != JsonValueKind.Array || colors.GetArrayLength() == 0)
-                {
-                    throw new ResourceException(source, $"{where} needs a \"colors\" list of at least one colour");
-                }
-
-                var keys = new Color[colors.GetArrayLength()];
-                var k = 0;
-                foreach (var c in colors.EnumerateArray())
-                {
-                    try
-                    {
-                        keys[k] = Color.FromHex(c.ValueKind == JsonValueKind.String ? c.GetString()! : string.Empty);
-                    }
-                    catch (FormatException ex)
-                    {
-                        throw new ResourceException(source, $"{where}.colors[{k}]: {ex.Message}");
-                    }
-
-                    k++;
-                }
-
-                sets[index] = new Colors { colors = keys, name = names[index] };
-                index++;
-            }
-
-            return new ColorSetFile(sets, names, amount);
+            content = ContentJson.Read(json, ColorSetsJson.Default.ColorSetsContent, Shape);
         }
-        catch (JsonException ex)
+        catch (ContentJsonException ex)
         {
             throw new ResourceException(source, ex.Message, ex);
         }
+
+        if (content is null)
+        {
+            throw new ResourceException(source, "expected " + Shape);
+        }
+
+        if (content.ColorsAmount is not >= 1)
+        {
+            throw new ResourceException(source, "\"colorsAmount\" must be a whole number of at least 1");
+        }
+
+        if (content.Sets is not { Length: > 0 } list)
+        {
+            throw new ResourceException(source, "\"sets\" must be a list of at least one colour set");
+        }
+
+        var sets = new Colors[list.Length];
+        var names = new string[list.Length];
+        for (var index = 0; index < list.Length; index++)
+        {
+            var where = $"sets[{index}]";
+            var set = list[index];
+            names[index] = set?.Name ?? where;
+            if (set?.Colors is not { Length: > 0 } colors)
+            {
+                throw new ResourceException(source, $"{where} needs a \"colors\" list of at least one colour");
+            }
+
+            var keys = new Color[colors.Length];
+            for (var k = 0; k < colors.Length; k++)
+            {
+                try
+                {
+                    keys[k] = Color.FromHex(colors[k] ?? string.Empty);
+                }
+                catch (FormatException ex)
+                {
+                    throw new ResourceException(source, $"{where}.colors[{k}]: {ex.Message}");
+                }
+            }
+
+            sets[index] = new Colors { colors = keys, name = names[index] };
+        }
+
+        return new ColorSetFile(sets, names, content.ColorsAmount.Value);
     }
+
+    // Every member may be missing (null) so the reader can say which one is; unknown members are
+    // ignored, as a note beside the values does no harm.
+    [JsonSourceGenerationOptions(
+        PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(ColorSetsContent))]
+    private sealed partial class ColorSetsJson : JsonSerializerContext;
+
+    private sealed record ColorSetsContent(int? ColorsAmount, SetContent?[]? Sets);
+
+    private sealed record SetContent(string? Name, string?[]? Colors);
 }

@@ -44,7 +44,13 @@ public sealed partial class SnakesManager : Behaviour
 
     private readonly float _speed = 250f;
     private readonly float _lengthCoefficient = 1.5f;
-    private readonly float _distanceSnakes = 0.1f;
+    /// <summary>How far apart the snakes stand side by side.</summary>
+    public const float SnakeSpacing = 0.1f;
+
+    /// <summary>How far from the middle the group's outer snakes may run.</summary>
+    public const float EdgeLimit = 1.8f;
+
+    private readonly float _distanceSnakes = SnakeSpacing;
     private readonly int _maxAmountSnakes = 26;
     private readonly List<Snake> _snakes = [];
     private readonly Action _setSnakesPositions;
@@ -349,7 +355,7 @@ public sealed partial class SnakesManager : Behaviour
         SetValueMaxPosition();
     }
 
-    private void SetValueMaxPosition() => _maxPosition = 1.8f - (0.5f * _distanceSnakes * _snakes.Count);
+    private void SetValueMaxPosition() => _maxPosition = EdgeLimit - (0.5f * _distanceSnakes * _snakes.Count);
 
     private void ResetSnake()
     {

@@ -27,9 +27,25 @@ internal static class GateNumbers
     /// <summary>One value from the low or the high range, scaled by the group's size held to 120..150.</summary>
     public static int RandomPercentage(GameRandom random, int value, int snakeValue, int gateCount, bool max, bool isLast)
     {
-        var b = snakeValue < 120 ? 120 : snakeValue > 150 ? 150 : value;
         var (min, maxPercent) = PercentageRange(gateCount, max);
-        var p = random.Range(min, maxPercent);
+        var n = Scaled(value, snakeValue, random.Range(min, maxPercent), isLast);
+        if (n <= SmallValue)
+        {
+            n = random.Range(SmallRedraw.Min, SmallRedraw.Max);
+        }
+
+        return n;
+    }
+
+    /// <summary>A value of this or less is replaced by a fresh draw from <see cref="SmallRedraw"/>.</summary>
+    public const int SmallValue = 9;
+
+    public static (int Min, int Max) SmallRedraw => (5, 19);
+
+    /// <summary>Percentage <paramref name="p"/> of the group's size held to 120..150, shrunk for large groups; before the redraw of small values.</summary>
+    public static int Scaled(int value, int snakeValue, int p, bool isLast)
+    {
+        var b = snakeValue < 120 ? 120 : snakeValue > 150 ? 150 : value;
         var n = (int)(b / 100f * p);
         if (snakeValue > 150 && isLast)
         {
@@ -39,11 +55,6 @@ internal static class GateNumbers
         if (snakeValue > 250)
         {
             n /= 2;
-        }
-
-        if (n <= 9)
-        {
-            n = random.Range(5, 19);
         }
 
         return n;

@@ -39,7 +39,10 @@ public static class TrackAutoplayAdvisor
     /// <summary>The target for the level loaded now and the group in the scene; 0 (the middle) when there is nothing to choose.</summary>
     public static float SteeringTarget() => SteeringTarget(LevelManager.Instance, SnakesManager.Instance);
 
-    public static float SteeringTarget(LevelManager? level, SnakesManager? snakes)
+    public static float SteeringTarget(LevelManager? level, SnakesManager? snakes) => SteeringTarget(level, snakes, null);
+
+    /// <summary>The target when <paramref name="choices"/> (null: the best every time) makes the player's choices.</summary>
+    public static float SteeringTarget(LevelManager? level, SnakesManager? snakes, ISteeringChoices? choices)
     {
         if (level is null || snakes is null || level.IsDestroyed || snakes.IsDestroyed)
         {
@@ -63,7 +66,7 @@ public static class TrackAutoplayAdvisor
                 }
 
                 nearest = gz;
-                target = gateSets[s].TryGetValues(i, out var left, out var right) ? (left > right ? -LaneX : LaneX) : 0f;
+                target = gateSets[s].TryGetValues(i, out var left, out var right) ? Choose(choices, gz, left > right ? -LaneX : LaneX, Math.Max(left, right), Math.Min(left, right)) : 0f;
             }
         }
 
@@ -84,17 +87,20 @@ public static class TrackAutoplayAdvisor
             nearest = gz;
             var thin1 = glass.glass1.Number;
             var thin2 = glass.glass2.Number;
-            target = removeSets[s].Valued ? (thin1 < thin2 ? -LaneX : LaneX) : 0f;
+            target = removeSets[s].Valued ? Choose(choices, gz, thin1 < thin2 ? -LaneX : LaneX, Math.Max(thin1, thin2), Math.Min(thin1, thin2)) : 0f;
         }
 
-        return AvoidHazards(z, nearest, snakes, target);
+        return AvoidHazards(z, nearest, snakes, target, choices);
     }
+
+    private static float Choose(ISteeringChoices? choices, float z, float better, int betterWeight, int worseWeight) =>
+        choices?.Choose(z, better, -better, betterWeight, worseWeight) ?? better;
 
     /// <summary>
     /// The lane that keeps the group furthest from the hazards coming up before the next gate
     /// (or just past it); with none near, the lane of the next pickup when no gate is close.
     /// </summary>
-    private static float AvoidHazards(float z, float nextGate, SnakesManager snakes, float gateTarget)
+    private static float AvoidHazards(float z, float nextGate, SnakesManager snakes, float gateTarget, ISteeringChoices? choices)
     {
         var hazards = DestroyManager.OnTrack;
         var first = float.MaxValue;
@@ -112,7 +118,7 @@ public static class TrackAutoplayAdvisor
             }
         }
 
-        if (first < nextGate + 1f && first < float.MaxValue)
+        if (first < nextGate + 1f && first < float.MaxValue && (choices?.Avoids(first) ?? true))
         {
             // Room the group needs on either side of its centre to pass untouched.
             var needed = HalfWidth(snakes) + 0.15f;
@@ -172,7 +178,7 @@ public static class TrackAutoplayAdvisor
         var pickupX = gateTarget;
         Nearest(AddBodyPartManager.OnTrack, snakes, z, ref pickupZ, ref pickupX);
         Nearest(AddCoinManager.OnTrack, snakes, z, ref pickupZ, ref pickupX);
-        return pickupX;
+        return pickupZ < z + PickupLookahead && !(choices?.Fetches(pickupX, pickupZ) ?? true) ? gateTarget : pickupX;
     }
 
     /// <summary>How far the group's outermost snake stands from its centre.</summary>

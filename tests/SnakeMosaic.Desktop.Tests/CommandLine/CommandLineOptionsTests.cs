@@ -21,6 +21,7 @@ public class CommandLineOptionsTests
         Assert.Null(o.DataDir);
         Assert.Null(o.FixedDt);
         Assert.Equal(AdSimulationMode.Sim, o.Ads);
+        Assert.Equal("expert", o.Player);
         Assert.False(o.NeedleKey);
     }
 
@@ -29,7 +30,7 @@ public class CommandLineOptionsTests
     {
         var o = CommandLineOptions.Parse(
             ["--demo", "--frames", "60", "--screenshot", "out/shot.png", "--seed", "-42", "--data-dir", "/tmp/d",
-             "--fixed-dt", "0.02", "--autoplay", "--levels", "3", "--ads", "instant", "--pictures-dir", "/tmp/p", "--write-icon", "icon.png", "--needle-key"]);
+             "--fixed-dt", "0.02", "--autoplay", "--levels", "3", "--ads", "instant", "--pictures-dir", "/tmp/p", "--write-icon", "icon.png", "--needle-key", "--player", "idle"]);
 
         Assert.True(o.Demo);
         Assert.Equal(60, o.Frames);
@@ -42,6 +43,7 @@ public class CommandLineOptionsTests
         Assert.Equal(AdSimulationMode.Instant, o.Ads);
         Assert.Equal("/tmp/p", o.PicturesDir);
         Assert.Equal("icon.png", o.WriteIconPath);
+        Assert.Equal("idle", o.Player);
         Assert.True(o.NeedleKey);
     }
 
@@ -121,6 +123,8 @@ public class CommandLineOptionsTests
     [InlineData("--headless --screenshot a.png", "needs a window")]
     [InlineData("--stats", "needs --autoplay")]
     [InlineData("--autoplay --stats=1", "--stats takes no value")]
+    [InlineData("--autoplay --player lazy", "one of expert, casual or idle, not 'lazy'")]
+    [InlineData("--player casual", "needs --autoplay")]
     [InlineData("--needle-key=on", "--needle-key takes no value")]
     [InlineData("--antialias 8x", "one of auto, off, 2x or 4x")]
     [InlineData("--antialias", "--antialias needs a value")]
@@ -133,11 +137,31 @@ public class CommandLineOptionsTests
     [InlineData("--window 1280", "WIDTHxHEIGHT")]
     [InlineData("--window 0x480", "WIDTHxHEIGHT")]
     [InlineData("--window 1280x-1", "WIDTHxHEIGHT")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("--help=please", "--help takes no value")]
+    [InlineData("--frames 1 2", "Unexpected argument '2'")]
+    [InlineData("--bogus=3", "Unknown option --bogus.")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
     public void Parse_RejectsBadInput_WithAMessageThatSaysWhy(string args, string expected)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args.Split(' ')));
 
         Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Usage_names_every_option()
+    {
+        string[] options =
+        [
+            "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--pictures-dir", "--fixed-dt", "--autoplay", "--levels",
+            "--stats", "--ads", "--antialias", "--press", "--window", "--needle-key", "--demo", "--write-icon", "--help",
+        ];
+
+        var usage = CommandLineOptions.Usage;
+
+        Assert.All(options, option => Assert.Contains(option, usage, StringComparison.Ordinal));
+        Assert.DoesNotContain("--version", usage, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -169,6 +169,11 @@ public sealed class SkinShopTests
         { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": 10 } ] }", "must cost 0" },
         { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": 0 }, { \"name\": \"Gem\", \"price\": 5 } ] }", "model 1 is \"Cube\"" },
         { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": 0 }, { \"name\": \"Cube\", \"price\": -5 } ] }", "negative price" },
+        { "{ \"skins\": [ { \"name\": \"Ball\", \"price\": \"free\" } ] }", "price" },
+        { "{ \"skins\": [ { \"name\": 7, \"price\": 0 } ] }", "name" },
+        { "{ \"skins\": [ null ] }", "skins[0]" },
+        { "{ \"skins\": { \"name\": \"Ball\" } }", "skins" },
+        { "null", "\"skins\" list" },
     };
 
     [Theory]

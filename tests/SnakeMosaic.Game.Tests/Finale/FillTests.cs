@@ -49,6 +49,25 @@ public sealed class FillTests
     }
 
     [Fact]
+    public void AGroupCutBeforeItsPartsLeave_FillsOnlyThePixelsItsPartsReached()
+    {
+        var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "100"));
+        var picture = f.Picture();
+        f.SetGroup(120);
+        f.PictureAhead();
+        var finale = f.Game.SetPixels(120);
+
+        // A hazard sweeping the stopped group takes 30 parts before they leave for the picture.
+        f.Run(0.5);
+        f.RunUntil(FinaleScene.Snakes.RemoveBodyParts(30, false, false, false));
+        f.RunUntil(finale);
+
+        Assert.Equal(190, picture.LastIndex);
+        Assert.Equal("190", SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name));
+        Assert.All(picture.PixelObjects.Take(190), p => Assert.True(p.ActiveSelf));
+    }
+
+    [Fact]
     public void AFlyingPartsModel_RisesOverItsStraightPath_AndLandsFlatOnItsPixel()
     {
         var f = FinaleScene.Start(TestPictures.FirstCells(500));

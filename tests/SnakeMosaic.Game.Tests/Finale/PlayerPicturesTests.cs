@@ -206,11 +206,15 @@ public sealed class PlayerPicturesTests : IDisposable
         SafePlayerPrefs.SetString(StoredKeys.PixelArt.Name, "25");
         SafePlayerPrefs.SetString(StoredKeys.CurrentPixelArt.Name, "25");
         SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "0");
+        var sized = new GameFixture(store, playerPictures: _folder);
+        sized.Frame();
 
+        // The starting group fills the last 50 pixels.
+        SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, (sized.Picture().pixelsCount - 50).ToString(System.Globalization.CultureInfo.InvariantCulture));
         var f = new GameFixture(store, playerPictures: _folder);
         f.Frame();
         var picture = f.Picture();
-        f.RunUntil(picture.AddPixelObjects(picture.pixelsCount));
+        f.RunUntil(picture.AddPixelObjects(50));
 
         Assert.Equal(("26", "26"), (SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelArt.Name)));
         var next = new GameFixture(store, playerPictures: _folder);
@@ -276,7 +280,16 @@ public sealed class PlayerPicturesTests : IDisposable
         again.Frame();
         var standIn = again.Picture();
         Assert.Equal(50, standIn.LastIndex);
-        Assert.True(again.RunUntil(standIn.AddPixelObjects(standIn.pixelsCount)));
+
+        // A whole picture takes more parts than one group holds: groups of 500 until it is complete.
+        var complete = false;
+        for (var i = 0; i < 4 && !complete; i++)
+        {
+            again.SetGroup(500);
+            complete = again.RunUntil(standIn.AddPixelObjects(standIn.pixelsCount));
+        }
+
+        Assert.True(complete);
         Assert.Equal(("26", "26", "100"), Begun());
         var next = new GameFixture(store, playerPictures: _folder);
         next.Frame();

@@ -91,6 +91,12 @@ public sealed class CoefficientSelectorTests
     [InlineData("{ \"startAngle\": 75, \"endAngle\": -75, \"coefficients\": [2, 0] }", "[1]")]
     [InlineData("{ \"startAngle\": 75, \"coefficients\": [2] }", "endAngle")]
     [InlineData("{ \"startAngle\": 75, \"endAngle\": -75 ", "not valid JSON")]
+    [InlineData("{ \"startAngle\": \"75\", \"endAngle\": -75, \"coefficients\": [2] }", "startAngle")]
+    [InlineData("{ \"startAngle\": 75, \"endAngle\": -75, \"coefficients\": [2, 2.5] }", "[1]")]
+    [InlineData("{ \"startAngle\": 75, \"endAngle\": -75, \"coefficients\": 2 }", "coefficients")]
+    [InlineData("{ \"startAngle\": 75, \"endAngle\": -75, \"coefficients\": [2, 3, 5], \"needle\": 1 }", null)]
+    [InlineData("[2, 3]", "object")]
+    [InlineData("null", "object")]
     public void SectionsFile_IsCheckedAsAWhole_AndABadOneChangesNothing(string json, string? problem)
     {
         var selector = Selector(90f, -90f, [10]);
@@ -121,8 +127,8 @@ public sealed class CoefficientSelectorTests
 
         selector.ReadSections(store.LoadText("multipliers"), "content/multipliers.json");
 
-        Assert.NotEmpty(selector.coefficients);
-        Assert.True(selector.endAngle < selector.startAngle);
+        Assert.Equal((75f, -75f), (selector.startAngle, selector.endAngle));
+        Assert.Equal([2, 3, 5, 3, 2], selector.coefficients);
     }
 
     private static Engine.UI.UIText Label(Scene scene) => scene.CreateObject("Label").AddComponent<Engine.UI.UIText>();

@@ -32,6 +32,64 @@ public sealed class LevelCheckerTests
         Assert.InRange(pacing.ExpectedSeconds, 20f, 40f);
     }
 
+    [Theory]
+    [InlineData("Level1.json")]
+    [InlineData("Level2.json")]
+    [InlineData("Level3.json")]
+    public void FirstLevels_ArePassedByEveryChoiceOfGatesAndWalls(string file)
+    {
+        var level = _loader.Parse(File.ReadAllText(Path.Combine(RepositoryPaths.Content, "levels", file)));
+
+        var pacing = LevelChecker.Check(file, level, everyChoicePasses: true);
+
+        Assert.True(pacing.IsValid, pacing.ToString());
+    }
+
+    public static TheoryData<string, string?> EveryChoiceCases() => new()
+    {
+        // A single gate and its block: +36 against +178 leaves 132 parts for a block that may ask 176.
+        { string.Empty, "remove set 0 (first trigger at z 25) can take the whole group" },
+        // Nine rows across the track: eight snakes side by side sweep five parts from each.
+        { Rows(9, -2f, 21, 0.2f), null },
+        // The same parts in a line along the track can be passed by.
+        { string.Join(", ", Enumerable.Range(0, 9).Select(i => string.Create(System.Globalization.CultureInfo.InvariantCulture, $$$"""{ "type": "BodyPartPickup", "position": [0, 0, {{{17 + (i * 0.5f)}}}], "count": 21, "step": [0, 0, 0.2] }"""))), "can take the whole group" },
+        // Rows that leave the track's edges free: a group hugging an edge misses them.
+        { Rows(9, -1.6f, 17, 0.2f), "can take the whole group" },
+        // Too few rows.
+        { Rows(7, -2f, 21, 0.2f), "more parts are needed" },
+        { Rows(9, -2f, 21, 0.2f) + """, { "type": "Hazard", "shape": "spikes", "position": [1, 0, 45], "size": [1, 0.2, 0.4] }""", "is a hazard" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EveryChoiceCases))]
+    public void EveryChoiceCheck_CountsOnlyThePickupsNoPathMisses(string extra, string? problem)
+    {
+        var objects = new List<string>
+        {
+            """{ "type": "GateSet", "gates": [14] }""",
+            """{ "type": "RemoveSet", "firstTrigger": 25, "block": 32.8, "secondTrigger": 38.2 }""",
+            """{ "type": "GateSet", "gates": [52], "isLast": true }""",
+        };
+        if (extra.Length > 0)
+        {
+            objects.Add(extra);
+        }
+
+        var pacing = LevelChecker.Check("Fixture", _loader.Parse(Head + string.Join(", ", objects) + "] }"), everyChoicePasses: true);
+
+        if (problem is null)
+        {
+            Assert.True(pacing.IsValid, pacing.ToString());
+        }
+        else
+        {
+            Assert.Contains(pacing.Problems, p => p.Contains(problem, StringComparison.Ordinal));
+        }
+    }
+
+    private static string Rows(int rows, float x, int count, float step) => string.Join(", ", Enumerable.Range(0, rows).Select(i =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $$"""{ "type": "BodyPartPickup", "position": [{{x}}, 0, {{17 + (i * 0.5f)}}], "count": {{count}}, "step": [{{step}}, 0, 0] }""")));
+
     [Fact]
     public void LevelsOneToFive_AreShipped()
     {

@@ -25,6 +25,7 @@ public sealed class StoredKeysTests
         { "Sound", "1" },
         { "Vibration", "1" },
         { "Reminders", "1" },
+        { "GateHintShown", "0" },
     };
 
     [Theory]

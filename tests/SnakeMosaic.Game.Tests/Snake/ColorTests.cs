@@ -135,6 +135,10 @@ public sealed class ColorTests
     [InlineData("{\"colorsAmount\": 8, \"sets\": [{\"colors\": []}]}", "sets[0]")]
     [InlineData("{\"colorsAmount\": 8, \"sets\": [{\"colors\": [\"#FF0000\", \"red\"]}]}", "sets[0].colors[1]")]
     [InlineData("{\"colorsAmount\": 8, ", "ColorSets")]
+    [InlineData("{\"colorsAmount\": 8, \"sets\": [{\"colors\": \"#FF0000\"}]}", "sets[0]")]
+    [InlineData("{\"colorsAmount\": 8, \"sets\": [{\"colors\": [\"#FF0000\", 255]}]}", "sets[0].colors[1]")]
+    [InlineData("{\"colorsAmount\": 8, \"sets\": [null]}", "sets[0]")]
+    [InlineData("[]", "colorsAmount")]
     public void A_broken_colour_file_is_an_error_naming_the_entry(string json, string named)
     {
         var ex = Assert.Throws<ResourceException>(() => ColorSetFile.Parse(json, "ColorSets/colorsets"));

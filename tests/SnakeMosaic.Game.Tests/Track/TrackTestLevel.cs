@@ -4,16 +4,48 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
-/// <summary>The whole game on level 1, with shortcuts to its sets and the group.</summary>
+/// <summary>
+/// The whole game on a fixed first level (TrackFixtureLevel.json: three single-gate sets, a
+/// plain block, then walls and a block), with shortcuts to its sets and the group. The shipped
+/// first level changes with the game's tuning; these tests need one that stays put.
+/// </summary>
 internal sealed class TrackTestLevel
 {
-    public TrackTestLevel() => Fixture = new GameFixture();
+    private static readonly Lazy<string> FixtureContent = new(MakeContent);
+
+    public TrackTestLevel() => Fixture = new GameFixture(content: FixtureContent.Value);
 
     public GameFixture Fixture { get; }
 
     public LevelManager Level => LevelManager.Instance ?? throw new InvalidOperationException("No level yet.");
 
     public SnakesManager Snakes => SnakesManager.Instance ?? throw new InvalidOperationException("No snakes yet.");
+
+    /// <summary>The shipped content with the fixture level in place of level 1: links to everything else.</summary>
+    private static string MakeContent()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "snake-mosaic-track-tests-" + Guid.NewGuid().ToString("N"));
+        var levels = Path.Combine(root, "levels");
+        Directory.CreateDirectory(levels);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(RepositoryPaths.Content))
+        {
+            if (Path.GetFileName(entry) != "levels")
+            {
+                File.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(entry)), entry);
+            }
+        }
+
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepositoryPaths.Content, "levels")))
+        {
+            if (Path.GetFileName(file) != "Level1.json")
+            {
+                File.CreateSymbolicLink(Path.Combine(levels, Path.GetFileName(file)), file);
+            }
+        }
+
+        File.Copy(Path.Combine(RepositoryPaths.Root, "tests", "SnakeMosaic.Game.Tests", "Track", "TrackFixtureLevel.json"), Path.Combine(levels, "Level1.json"));
+        return root;
+    }
 
     public void Play() => Fixture.Tap(Fixture.Game.playObject.GetComponent<UIImage>()!);
 
