@@ -8,7 +8,6 @@ using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
-[Collection(StaticsCollection.Name)]
 public sealed class BallShootTests
 {
     [Fact]
@@ -191,7 +190,7 @@ public sealed class BallShootTests
     private static GameFixture StartBallPhase(int cells = 500)
     {
         var f = FinaleScene.Start(TestPictures.FirstCells(cells), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, (cells - 30).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.Picture().Transform.Position = FinaleScene.Snakes.snakePosition + new Vector3(0f, 0f, 0.3f);
         RunUntil(f, () => f.UI.ballShootPanel.ActiveInHierarchy);
         Assert.True(f.Game.cameras[2].ActiveSelf);

@@ -7,7 +7,6 @@ namespace SnakeMosaic.Game.Tests.Finale;
 /// What the picture costs the physics step, counted in bodies awake and broad-phase pairs
 /// (each is walked every step), never in time.
 /// </summary>
-[Collection(StaticsCollection.Name)]
 public sealed class PileCostTests
 {
     /// <summary>
