@@ -122,6 +122,31 @@ public sealed class FinaleRewardTests
     }
 
     [Fact]
+    public void AnEndOfTheBallPhase_StillPendingWhenTheNextLevelLoads_DoesNotWinIt()
+    {
+        var f = FinaleScene.Start();
+        f.Run(0.6);
+        Touch(f);
+        RunUntilStatus(f, GameStatus.LevelWin);
+        f.Run(0.7);
+        var passed = StoredKeys.LevelNumber.Read();
+
+        // A last ball's end of phase, begun on the win panel, is still waiting when the player declines.
+        f.Game.DelayLevelWin().Forget();
+        f.Game.NoThanksBtn();
+        f.Frame();
+        Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
+        f.Run(0.6);
+        f.Game.Play();
+        Assert.Equal(GameStatus.Playing, f.Game.gameStatus);
+
+        f.Run(1.5);
+        Assert.Equal(GameStatus.Playing, f.Game.gameStatus);
+        Assert.Equal(passed, StoredKeys.LevelNumber.Read());
+        Assert.Equal(0, f.Game.RewardCoin);
+    }
+
+    [Fact]
     public void TheGift_Pays200PerWatchedAd_FromTheGiftButton()
     {
         var f = FinaleScene.Start();
