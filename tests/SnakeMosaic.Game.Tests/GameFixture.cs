@@ -27,6 +27,7 @@ internal sealed class GameFixture
         Engine.Services.Vibrator = Vibrator;
         Engine.Services.PlayerPicturesFolder = playerPictures;
         GameBootstrap.Start(Engine, content ?? RepositoryPaths.Content, skipLoadingScreen: !withLoadingScreen);
+        ActAsMainThread();
     }
 
     public ManualClock Clock { get; } = new();
@@ -52,6 +53,7 @@ internal sealed class GameFixture
         Clock.Advance(seconds);
         Ads.Tick();
         Engine.Frame();
+        ActAsMainThread();
     }
 
     /// <summary>Runs frames for this much real time.</summary>
@@ -62,6 +64,19 @@ internal sealed class GameFixture
             Frame(frame);
         }
     }
+
+    /// <summary>
+    /// Runs until the level just loaded can be played: it is built and shown at once, and the
+    /// play control comes on half a second later.
+    /// </summary>
+    public void RunUntilPlayable() => Run(0.6);
+
+    /// <summary>
+    /// Between frames the test is the game's main thread: what the test starts (a button's
+    /// click, a spin) resumes after its awaits in a frame of this game, as it would in play,
+    /// not on the test framework's threads at a moment real time decides.
+    /// </summary>
+    private void ActAsMainThread() => SynchronizationContext.SetSynchronizationContext(Engine.SyncContext);
 
     /// <summary>Presses and releases the screen at a canvas point over three frames.</summary>
     public void Tap(Vector2 point)

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Configuration;
 using SnakeMosaic.Game.Economy;
@@ -11,11 +12,16 @@ internal static class SavedProgress
     {
         var store = new MemoryStoredSettings();
         var build = BuildSettings.Load(Path.Combine(RepositoryPaths.Content, BuildSettings.FileName));
-        SafePlayerPrefs.Configure(store, build.PassPhrase);
-        foreach (var (key, value) in entries)
+
+        // Enciphered on a road of its own: a game already running in this test keeps its store.
+        ServiceSlots.RunApart(() =>
         {
-            SafePlayerPrefs.SetString(key, value);
-        }
+            SafePlayerPrefs.Configure(store, build.PassPhrase);
+            foreach (var (key, value) in entries)
+            {
+                SafePlayerPrefs.SetString(key, value);
+            }
+        });
 
         return store;
     }

@@ -1,13 +1,15 @@
 namespace SnakeMosaic.Engine.Diagnostics;
 
 /// <summary>
-/// The process-wide log. The host adds its sinks (console, a file in the data folder);
-/// tests add a recording sink. Writing never throws: a failing sink is dropped.
+/// The log. The host adds its sinks for the whole process (console, a file in the data folder);
+/// a test adds a recording sink for the code it drives only (its flow: the test and its
+/// engines, across awaits and worker tasks), so parallel tests never read each other's lines. Writing never throws: a failing sink is dropped.
 /// </summary>
 public static class Log
 {
     private static readonly List<ILogSink> Sinks = [];
     private static readonly Lock Gate = new();
+    private static readonly AsyncLocal<FlowSinks?> Flow = new();
 
     public static void AddSink(ILogSink sink)
     {
@@ -25,6 +27,27 @@ public static class Log
         }
     }
 
+    /// <summary>Adds a sink that hears only what is written by the code that flows from here (a test and its engines).</summary>
+    public static void AddFlowSink(ILogSink sink)
+    {
+        var sinks = Flow.Value ??= new FlowSinks();
+        lock (sinks)
+        {
+            sinks.Add(sink);
+        }
+    }
+
+    public static void RemoveFlowSink(ILogSink sink)
+    {
+        if (Flow.Value is { } sinks)
+        {
+            lock (sinks)
+            {
+                sinks.Remove(sink);
+            }
+        }
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -33,21 +56,39 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        lock (Gate)
+        if (Flow.Value is { } flow)
         {
-            for (var i = Sinks.Count - 1; i >= 0; i--)
+            lock (flow)
             {
-                try
-                {
-                    Sinks[i].Write(level, message);
-                }
-#pragma warning disable CA1031 // a broken sink must not take the game down with it
-                catch (Exception)
-#pragma warning restore CA1031
-                {
-                    Sinks.RemoveAt(i);
-                }
+                WriteTo(flow, level, message);
             }
         }
+
+        lock (Gate)
+        {
+            WriteTo(Sinks, level, message);
+        }
+    }
+
+    private static void WriteTo(List<ILogSink> sinks, LogLevel level, string message)
+    {
+        for (var i = sinks.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                sinks[i].Write(level, message);
+            }
+#pragma warning disable CA1031 // a broken sink must not take the game down with it
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+                sinks.RemoveAt(i);
+            }
+        }
+    }
+
+    // The sinks of one flow of code; shared by the tasks it starts, hence the lock.
+    private sealed class FlowSinks : List<ILogSink>
+    {
     }
 }

@@ -32,7 +32,11 @@ public sealed class GameEngine
         Random = new GameRandom(seed);
         RunClock = new RunningClock(Clock);
         Waits = new AsyncWaits(RunClock);
+        Slots = ServiceSlots.ForNewEngine(this);
     }
+
+    /// <summary>The services this engine owns (the game's managers, its saved-progress road, its log sinks).</summary>
+    public ServiceSlots Slots { get; }
 
     public IClock Clock { get; }
 
@@ -172,6 +176,7 @@ public sealed class GameEngine
     /// <summary>Runs one frame; the real time it covers is what the clock moved since the last frame.</summary>
     public void Frame()
     {
+        Slots.Enter();
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(SyncContext);
         _inFrame = true;

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using System.Globalization;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
@@ -14,7 +15,7 @@ namespace SnakeMosaic.Game.Economy;
 public sealed class CoinManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static CoinManager? Instance;
+    public static CoinManager? Instance { get => ServiceSlots.Get<CoinManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     private readonly StoredNumberKey _coinKey = StoredKeys.Coin;

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using System.Numerics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
@@ -13,7 +14,7 @@ public sealed class CoinObjectManager : Behaviour
     public const int CoinsPerBurst = 21;
 
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static CoinObjectManager? Instance;
+    public static CoinObjectManager? Instance { get => ServiceSlots.Get<CoinObjectManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     /// <summary>Where the coins fly to: the coin counter.</summary>

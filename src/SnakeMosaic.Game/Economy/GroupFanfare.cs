@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using System.Globalization;
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
@@ -16,7 +17,7 @@ namespace SnakeMosaic.Game.Economy;
 public sealed class GroupFanfare : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static GroupFanfare? Instance;
+    public static GroupFanfare? Instance { get => ServiceSlots.Get<GroupFanfare>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     public const string NewSkinText = "NEW SKIN!";

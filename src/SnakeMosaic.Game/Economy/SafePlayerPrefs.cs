@@ -2,6 +2,7 @@ using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Storage;
 
 namespace SnakeMosaic.Game.Economy;
@@ -18,15 +19,8 @@ public static class SafePlayerPrefs
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private static IStoredSettings? _store;
-
-    // The sets of the open batch, by stored name, written together when the outermost batch commits.
-    private static readonly Dictionary<string, string> Pending = new(StringComparer.Ordinal);
-    private static readonly List<KeyValuePair<string, string>> PendingOrder = [];
-    private static int _batchDepth;
-
-    // The pass phrase of the build; set once by the game's start-up.
-    private static string? Key;
+    // The running engine's saved-progress road: its store, pass phrase and open batch.
+    private static Road State => ServiceSlots.GetOrAdd<Road>();
 
     /// <summary>
     /// Points the class at the stored settings and the build's pass phrase. Called once by the
@@ -42,19 +36,24 @@ public static class SafePlayerPrefs
                 $"The pass phrase must be {PassPhraseLength} printable ASCII characters.", nameof(passPhrase));
         }
 
-        _store = store;
-        Key = passPhrase;
-        StartNotice = string.Empty;
-        Pending.Clear();
-        PendingOrder.Clear();
-        _batchDepth = 0;
+        var state = State;
+        state.Store = store;
+        state.Key = passPhrase;
+        state.StartNotice = string.Empty;
+        state.Pending.Clear();
+        state.PendingOrder.Clear();
+        state.BatchDepth = 0;
     }
 
     /// <summary>Whether progress reaches the disk, when the store can tell; null when it cannot.</summary>
-    public static ISaveStatus? SaveStatus => _store as ISaveStatus;
+    public static ISaveStatus? SaveStatus => State.Store as ISaveStatus;
 
     /// <summary>What the player should be told about the saved progress the game started with; empty when nothing.</summary>
-    public static string StartNotice { get; private set; } = string.Empty;
+    public static string StartNotice
+    {
+        get => State.StartNotice;
+        private set => State.StartNotice = value;
+    }
 
     /// <summary>
     /// Looks at the saved progress before the game reads it. A store that could not be read at
@@ -98,7 +97,7 @@ public static class SafePlayerPrefs
     /// <summary>Folds written progress into the store's main file (between levels), where the store keeps a log beside it.</summary>
     public static void Checkpoint()
     {
-        if (_batchDepth == 0 && _store is IStoreUpkeep upkeep)
+        if (State.BatchDepth == 0 && State.Store is IStoreUpkeep upkeep)
         {
             upkeep.Checkpoint();
         }
@@ -107,17 +106,17 @@ public static class SafePlayerPrefs
     public static bool HasKey(string key)
     {
         var name = Encript(key);
-        return Pending.ContainsKey(name) || Store.HasKey(name);
+        return State.Pending.ContainsKey(name) || Store.HasKey(name);
     }
 
     public static void SetString(string key, string value)
     {
         var name = Encript(key);
         var stored = Encript(value);
-        if (_batchDepth > 0)
+        if (State.BatchDepth > 0)
         {
-            Pending[name] = stored;
-            PendingOrder.Add(new KeyValuePair<string, string>(name, stored));
+            State.Pending[name] = stored;
+            State.PendingOrder.Add(new KeyValuePair<string, string>(name, stored));
             return;
         }
 
@@ -133,28 +132,28 @@ public static class SafePlayerPrefs
     public static SafePlayerPrefsBatch BeginBatch()
     {
         _ = Store;
-        _batchDepth++;
-        return new SafePlayerPrefsBatch(outermost: _batchDepth == 1);
+        State.BatchDepth++;
+        return new SafePlayerPrefsBatch(outermost: State.BatchDepth == 1);
     }
 
     internal static void CommitBatch()
     {
-        if (PendingOrder.Count > 0)
+        if (State.PendingOrder.Count > 0)
         {
-            Store.SetStrings(PendingOrder);
+            Store.SetStrings(State.PendingOrder);
         }
 
-        Pending.Clear();
-        PendingOrder.Clear();
+        State.Pending.Clear();
+        State.PendingOrder.Clear();
     }
 
     internal static void EndBatch(bool outermost)
     {
-        _batchDepth = Math.Max(0, _batchDepth - 1);
+        State.BatchDepth = Math.Max(0, State.BatchDepth - 1);
         if (outermost)
         {
-            Pending.Clear();
-            PendingOrder.Clear();
+            State.Pending.Clear();
+            State.PendingOrder.Clear();
         }
     }
 
@@ -167,7 +166,7 @@ public static class SafePlayerPrefs
     public static string GetString(string key)
     {
         var name = Encript(key);
-        return Decript(Pending.TryGetValue(name, out var pending) ? pending : Store.GetString(name));
+        return Decript(State.Pending.TryGetValue(name, out var pending) ? pending : Store.GetString(name));
     }
 
     /// <summary>True for text of exactly 20 characters, each printable ASCII (space to tilde).</summary>
@@ -213,9 +212,9 @@ public static class SafePlayerPrefs
     /// <summary>The name a key is stored under, for checks that look beneath this class.</summary>
     internal static string StoredName(string key) => Encript(key);
 
-    private static IStoredSettings Store => _store ?? throw NotConfigured();
+    private static IStoredSettings Store => State.Store ?? throw NotConfigured();
 
-    private static string PassPhrase => Key ?? throw NotConfigured();
+    private static string PassPhrase => State.Key ?? throw NotConfigured();
 
     private static InvalidOperationException NotConfigured() =>
         new("SafePlayerPrefs is used before the game's start-up has configured it.");
@@ -271,4 +270,21 @@ public static class SafePlayerPrefs
         }
     }
 #pragma warning restore CA5350, CA5351
+
+    private sealed class Road
+    {
+        public IStoredSettings? Store { get; set; }
+
+        // The pass phrase of the build; set once by the game's start-up.
+        public string? Key { get; set; }
+
+        public string StartNotice { get; set; } = string.Empty;
+
+        // The sets of the open batch, by stored name, written together when the outermost batch commits.
+        public Dictionary<string, string> Pending { get; } = new(StringComparer.Ordinal);
+
+        public List<KeyValuePair<string, string>> PendingOrder { get; } = [];
+
+        public int BatchDepth { get; set; }
+    }
 }

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Services;
@@ -8,7 +9,7 @@ namespace SnakeMosaic.Game.Economy;
 public sealed class Settings : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static Settings? Instance;
+    public static Settings? Instance { get => ServiceSlots.Get<Settings>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     private readonly StoredSwitchKey _soundKey = StoredKeys.Sound;

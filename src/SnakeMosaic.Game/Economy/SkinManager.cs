@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using System.Collections;
 using System.Globalization;
 using SnakeMosaic.Engine.Diagnostics;
@@ -11,7 +12,7 @@ namespace SnakeMosaic.Game.Economy;
 public sealed class SkinManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static SkinManager? Instance;
+    public static SkinManager? Instance { get => ServiceSlots.Get<SkinManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     private readonly StoredNumberKey _currentSkinKey = StoredKeys.CurrentSkin;

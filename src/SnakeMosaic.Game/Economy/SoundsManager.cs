@@ -1,4 +1,5 @@
 using SnakeMosaic.Engine.Audio;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.SceneGraph;
 
 namespace SnakeMosaic.Game.Economy;
@@ -9,7 +10,7 @@ public sealed class SoundsManager : Behaviour
     public const int ClipCount = 15;
 
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static SoundsManager? Instance;
+    public static SoundsManager? Instance { get => ServiceSlots.Get<SoundsManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     public AudioSource soundPlayer = null!;

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using System.Globalization;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
@@ -16,7 +17,7 @@ namespace SnakeMosaic.Game.Economy;
 public sealed class UpgradeManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static UpgradeManager? Instance;
+    public static UpgradeManager? Instance { get => ServiceSlots.Get<UpgradeManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     private readonly StoredNumberKey _upgradeKey = StoredKeys.Upgrade;

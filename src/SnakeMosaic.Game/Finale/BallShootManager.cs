@@ -37,6 +37,9 @@ public sealed class BallShootManager : Behaviour
     private int _ballAmount = BallsPerPhase;
     private bool _canShoot;
 
+    /// <summary>Counts the level loads, so that a ball loading across one is dropped.</summary>
+    private int _phase;
+
     internal int BallAmount => _ballAmount;
 
     internal bool CanShoot => _canShoot;
@@ -51,11 +54,21 @@ public sealed class BallShootManager : Behaviour
             return;
         }
 
+        // A ball still loading when the level goes belongs to that level's phase, not the next.
+        var phase = _phase;
         await Delay(500);
+        if (phase != _phase)
+        {
+            return;
+        }
+
         var ball = Instantiate(ballObject, Transform);
         _currentBall = ball.GetComponent<Ball>();
         await Delay(200);
-        _canShoot = true;
+        if (phase == _phase)
+        {
+            _canShoot = true;
+        }
     }
 
     protected override void Start()
@@ -66,6 +79,13 @@ public sealed class BallShootManager : Behaviour
 
     protected override void Update()
     {
+        // Once the picture is cleared the phase is over, even with a ball loaded: a tap on the win
+        // panel must not throw it, nor start an end of phase that would outlive the level.
+        if (GameManager.Instance is { gameStatus: not GameStatus.Pixels })
+        {
+            return;
+        }
+
         if (_canShoot && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(PadButton.A)))
         {
             // Stick up aims up the picture; the canvas's y (and the stick's) points down.
@@ -126,7 +146,9 @@ public sealed class BallShootManager : Behaviour
             Destroy(Transform.GetChild(i).SceneObject);
         }
 
+        _phase++;
         _currentBall = null;
+        _canShoot = false;
         _ballAmount = BallsPerPhase;
         ballText.Text = "4";
         handObject.SetActive(true);

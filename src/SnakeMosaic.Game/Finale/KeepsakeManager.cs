@@ -1,4 +1,5 @@
 using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Flow;
@@ -13,7 +14,7 @@ namespace SnakeMosaic.Game.Finale;
 public sealed class KeepsakeManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static KeepsakeManager? Instance;
+    public static KeepsakeManager? Instance { get => ServiceSlots.Get<KeepsakeManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     /// <summary>The gallery; its keepsake marks are brought up to date each time it opens.</summary>
@@ -23,7 +24,7 @@ public sealed class KeepsakeManager : Behaviour
     public SceneObject? openFolderButton;
 
     // The file writes off the main loop, whichever manager started them: the host lets them end before it exits.
-    private static Task _fileWrites = Task.CompletedTask;
+    private static FileWrites Writes => ServiceSlots.GetOrAdd<FileWrites>();
 
     private readonly HashSet<string> _kept = new(StringComparer.OrdinalIgnoreCase);
     private Task _writing = Task.CompletedTask;
@@ -60,7 +61,7 @@ public sealed class KeepsakeManager : Behaviour
     /// <summary>Waits at most <paramref name="timeout"/> for keepsake files still being written; true when none is left.</summary>
     public static bool FinishFileWrites(TimeSpan timeout)
     {
-        var writes = _fileWrites;
+        var writes = Writes.Last;
         return SpinWait.SpinUntil(() => writes.IsCompleted, timeout);
     }
 
@@ -151,7 +152,7 @@ public sealed class KeepsakeManager : Behaviour
         try
         {
             var write = Task.Run(() => KeepsakeWriter.Write(folder, title, picture, background1, background2, date));
-            _fileWrites = write;
+            Writes.Last = write;
             var path = await write;
             _kept.Add(title);
             Log.Info($"Keepsake of {title} written to {path}.");
@@ -160,5 +161,10 @@ public sealed class KeepsakeManager : Behaviour
         {
             Log.Warning($"The keepsake of {title} could not be written to {folder}: {ex.Message}");
         }
+    }
+
+    private sealed class FileWrites
+    {
+        public Task Last { get; set; } = Task.CompletedTask;
     }
 }

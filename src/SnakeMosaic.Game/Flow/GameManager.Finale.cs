@@ -85,7 +85,9 @@ public sealed partial class GameManager
 
     private void LevelWin()
     {
-        if (_gameStatus == GameStatus.LevelWin)
+        // Only the finale wins (a second arrival does nothing): a wait of a finale begun before
+        // the level went must not win the next one, unplayed and without reward.
+        if (_gameStatus != GameStatus.Pixels)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
@@ -22,7 +23,7 @@ public sealed partial class GameManager : Behaviour
     private readonly int _maxLevel = 30;
 
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static GameManager? Instance;
+    public static GameManager? Instance { get => ServiceSlots.Get<GameManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     /// <summary>The picture at the track's end; its object moves to each level's end point.</summary>

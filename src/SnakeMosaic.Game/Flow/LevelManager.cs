@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using System.Numerics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Snake;
@@ -18,7 +19,7 @@ public sealed class LevelManager : Behaviour
     public const float FirstGatesDelay = 0.5f;
 
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static LevelManager? Instance;
+    public static LevelManager? Instance { get => ServiceSlots.Get<LevelManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     public SceneObject removedBodyPartsParent = null!;

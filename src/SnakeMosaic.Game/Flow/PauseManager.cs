@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using System.Globalization;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
@@ -13,7 +14,7 @@ namespace SnakeMosaic.Game.Flow;
 public sealed class PauseManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static PauseManager? Instance;
+    public static PauseManager? Instance { get => ServiceSlots.Get<PauseManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     public GameManager gameManager = null!;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
@@ -10,24 +11,24 @@ namespace SnakeMosaic.Game.Flow;
 /// <summary>The one place that loads assets by path; the path table of the game.</summary>
 public static class ResourcesManager
 {
-    private static IResourceStore? _store;
-    private static PlayerPictures _playerPictures = PlayerPictures.None;
+    // The running engine's table: its store and the player's pictures.
+    private static Table State => ServiceSlots.GetOrAdd<Table>();
 
     public static IResourceStore Store
     {
-        get => _store ?? throw new InvalidOperationException("No resource store: the game's start-up sets one before any level loads.");
-        set => _store = value;
+        get => State.Store ?? throw new InvalidOperationException("No resource store: the game's start-up sets one before any level loads.");
+        set => State.Store = value;
     }
 
     /// <summary>The player's own pictures, numbered after the built-in ones.</summary>
     public static PlayerPictures PlayerPictures
     {
-        get => _playerPictures;
-        set => _playerPictures = value ?? PlayerPictures.None;
+        get => State.PlayerPictures;
+        set => State.PlayerPictures = value ?? PlayerPictures.None;
     }
 
     /// <summary>How many pictures the cycle has: the built-in ones and every one of the player's numbered so far.</summary>
-    public static int PixelArtCount => PlayerPictures.BuiltInCount + _playerPictures.Count;
+    public static int PixelArtCount => PlayerPictures.BuiltInCount + State.PlayerPictures.Count;
 
     public static string LevelPath(int levelNumber) => Format("Levels/Level{0}", levelNumber);
 
@@ -40,7 +41,7 @@ public static class ResourcesManager
     public static string SkinPath(int number) => Format("Skins/{0}", number);
 
     /// <summary>How the player's files call picture <paramref name="pixelNumber"/> (keepsakes are named by it).</summary>
-    public static string PixelArtTitle(int pixelNumber) => _playerPictures.Name(pixelNumber) ?? Format("Picture {0:00}", pixelNumber);
+    public static string PixelArtTitle(int pixelNumber) => State.PlayerPictures.Name(pixelNumber) ?? Format("Picture {0:00}", pixelNumber);
 
     public static ObjectTemplate GetLevel(int levelNumber) => Store.LoadTemplate(LevelPath(levelNumber));
 
@@ -48,13 +49,13 @@ public static class ResourcesManager
     /// <exception cref="ResourceException">The picture cannot be loaded, or the player's file is not there.</exception>
     public static Texture GetPixelArt(int pixelNumber)
     {
-        if (!_playerPictures.IsPlayerNumber(pixelNumber))
+        if (!State.PlayerPictures.IsPlayerNumber(pixelNumber))
         {
             return Store.LoadTexture(PixelArtPath(pixelNumber));
         }
 
-        return _playerPictures.Get(pixelNumber)
-            ?? throw new ResourceException(_playerPictures.Name(pixelNumber) + ".png", "this picture of yours is not in the pictures folder");
+        return State.PlayerPictures.Get(pixelNumber)
+            ?? throw new ResourceException(State.PlayerPictures.Name(pixelNumber) + ".png", "this picture of yours is not in the pictures folder");
     }
 
     /// <summary>The gallery pictures 1..count in order; an absent picture leaves an empty entry in its place.</summary>
@@ -63,7 +64,7 @@ public static class ResourcesManager
         var list = new List<Texture?>(Math.Max(0, pixelArtCount));
         for (var i = 1; i <= pixelArtCount; i++)
         {
-            list.Add(_playerPictures.IsPlayerNumber(i) ? _playerPictures.Thumbnail(i) : TryLoad(PixelArtListPath(i)));
+            list.Add(State.PlayerPictures.IsPlayerNumber(i) ? State.PlayerPictures.Thumbnail(i) : TryLoad(PixelArtListPath(i)));
         }
 
         return list;
@@ -118,4 +119,11 @@ public static class ResourcesManager
     }
 
     private static string Format(string pattern, int number) => string.Format(CultureInfo.InvariantCulture, pattern, number);
+
+    private sealed class Table
+    {
+        public IResourceStore? Store { get; set; }
+
+        public PlayerPictures PlayerPictures { get; set; } = PlayerPictures.None;
+    }
 }

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using System.Collections;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
@@ -14,7 +15,7 @@ namespace SnakeMosaic.Game.Services;
 public sealed class AdManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static AdManager? Instance;
+    public static AdManager? Instance { get => ServiceSlots.Get<AdManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     public TandoloAdManager? tandoloAdManager;

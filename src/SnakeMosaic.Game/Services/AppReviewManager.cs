@@ -1,4 +1,5 @@
 using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Configuration;
 using SnakeMosaic.Game.Flow;
@@ -19,7 +20,7 @@ public sealed class AppReviewManager : Behaviour
     }
 
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static AppReviewManager? Instance;
+    public static AppReviewManager? Instance { get => ServiceSlots.Get<AppReviewManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     public StoreType storeType;

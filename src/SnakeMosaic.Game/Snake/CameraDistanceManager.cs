@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
@@ -9,7 +10,7 @@ namespace SnakeMosaic.Game.Snake;
 public sealed class CameraDistanceManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static CameraDistanceManager? Instance;
+    public static CameraDistanceManager? Instance { get => ServiceSlots.Get<CameraDistanceManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     public FollowCamera? followCamera;

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using System.Numerics;
 using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.SceneGraph;
@@ -14,7 +15,7 @@ namespace SnakeMosaic.Game.Snake;
 public sealed class InputManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static InputManager? Instance;
+    public static InputManager? Instance { get => ServiceSlots.Get<InputManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     /// <summary>A held key steers like a drag of 8 canvas pixels a frame at 60 frames a second.</summary>

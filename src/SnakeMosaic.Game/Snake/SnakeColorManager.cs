@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 
@@ -10,7 +11,7 @@ namespace SnakeMosaic.Game.Snake;
 public sealed class SnakeColorManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static SnakeColorManager? Instance;
+    public static SnakeColorManager? Instance { get => ServiceSlots.Get<SnakeColorManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     public Colors[] targetColors = [];

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
@@ -23,7 +24,7 @@ public sealed partial class SnakesManager : Behaviour
     private static readonly float[] TimeScales = [0.98f, 0.96f, 0.94f, 0.92f, 0.90f, 0.88f, 0.86f, 0.84f, 0.82f, 0.80f];
 
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static SnakesManager? Instance;
+    public static SnakesManager? Instance { get => ServiceSlots.Get<SnakesManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     /// <summary>Movement allowed; set by the game flow and by the removals.</summary>

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
@@ -18,7 +19,7 @@ public sealed class AddBodyPartManager : Behaviour
     private bool _isCollect;
 
     /// <summary>The pickups of this kind on the track now, for the autoplay advisor.</summary>
-    internal static List<AddBodyPartManager> OnTrack { get; } = [];
+    internal static List<AddBodyPartManager> OnTrack => ServiceSlots.GetOrAdd<List<AddBodyPartManager>>();
 
     internal bool IsCollected => _isCollect;
 

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
@@ -11,7 +12,7 @@ public sealed class AddCoinManager : Behaviour
     private bool _isCollect;
 
     /// <summary>The pickups of this kind on the track now, for the autoplay advisor.</summary>
-    internal static List<AddCoinManager> OnTrack { get; } = [];
+    internal static List<AddCoinManager> OnTrack => ServiceSlots.GetOrAdd<List<AddCoinManager>>();
 
     internal bool IsCollected => _isCollect;
 

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
@@ -14,7 +15,7 @@ namespace SnakeMosaic.Game.Track;
 public sealed class DestroyManager : Behaviour
 {
     /// <summary>The hazards on the track now, for the autoplay advisor.</summary>
-    internal static List<DestroyManager> OnTrack { get; } = [];
+    internal static List<DestroyManager> OnTrack => ServiceSlots.GetOrAdd<List<DestroyManager>>();
 
     /// <summary>Where a mover carries the hazard (its waypoints' span across and along the track); none for one that stays.</summary>
     internal (float MinX, float MaxX, float MinZ, float MaxZ)? Path { get; set; }

@@ -1,3 +1,4 @@
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.SceneGraph;
 
 namespace SnakeMosaic.Game.Track;
@@ -9,7 +10,7 @@ namespace SnakeMosaic.Game.Track;
 public sealed class ObjectPoolManager : Behaviour
 {
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static ObjectPoolManager? Instance;
+    public static ObjectPoolManager? Instance { get => ServiceSlots.Get<ObjectPoolManager>(); set => ServiceSlots.Set(value); }
 #pragma warning restore CA2211
 
     /// <summary>The pooled template: the body part.</summary>

@@ -37,7 +37,7 @@ public sealed class BadInputTests
     public void ObjectMovedToNaN_IsLogged_AndTheRestOfTheWorldGoesOn()
     {
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         try
         {
             var p = new PhysicsScene();
@@ -58,7 +58,7 @@ public sealed class BadInputTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
     }
 }

@@ -11,7 +11,7 @@ public sealed class MotionSwitchTests
     public void TurningAResting_OrFallingBody_Kinematic_KeepsStepping_AndTouchingAgainReportsAgain(int stepsBeforeSwitch)
     {
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         try
         {
             var p = new PhysicsScene();
@@ -32,7 +32,7 @@ public sealed class MotionSwitchTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
     }
 }

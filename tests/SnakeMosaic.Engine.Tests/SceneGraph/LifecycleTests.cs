@@ -124,7 +124,7 @@ public sealed class LifecycleTests
     public void FailingUpdate_IsLogged_AndTheOtherBehavioursStillRun()
     {
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         try
         {
             var bad = Add("bad");
@@ -139,7 +139,7 @@ public sealed class LifecycleTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
     }
 

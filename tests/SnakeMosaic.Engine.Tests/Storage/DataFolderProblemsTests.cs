@@ -14,7 +14,7 @@ public sealed class DataFolderProblemsTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly MemoryLogSink _log = new();
 
-    public DataFolderProblemsTests() => Log.AddSink(_log);
+    public DataFolderProblemsTests() => Log.AddFlowSink(_log);
 
     [Theory]
     [InlineData(SqliteStoredSettings.FileName)]
@@ -88,7 +88,7 @@ public sealed class DataFolderProblemsTests : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        Log.RemoveFlowSink(_log);
         _folder.Dispose();
     }
 }

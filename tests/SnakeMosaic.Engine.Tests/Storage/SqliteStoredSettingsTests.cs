@@ -9,7 +9,7 @@ public sealed class SqliteStoredSettingsTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly MemoryLogSink _log = new();
 
-    public SqliteStoredSettingsTests() => Log.AddSink(_log);
+    public SqliteStoredSettingsTests() => Log.AddFlowSink(_log);
 
     public static TheoryData<string> DamagedFiles => ["garbage", "overwritten pages", "another database", "settings table dropped"];
 
@@ -142,7 +142,7 @@ public sealed class SqliteStoredSettingsTests : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        Log.RemoveFlowSink(_log);
         _folder.Dispose();
     }
 

@@ -177,7 +177,7 @@ public sealed class FrameLoopTests
     public void FailingAsyncSequence_EndsAndIsLogged_AndTheLoopGoesOn()
     {
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         try
         {
             var b = _f.Scene.CreateObject("b").AddComponent<OrderProbe>();
@@ -193,7 +193,7 @@ public sealed class FrameLoopTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
 
         static async Task Fail(OrderProbe probe)

@@ -6,7 +6,6 @@ using SnakeMosaic.Game.Flow;
 
 namespace SnakeMosaic.Game.Tests.Autoplay;
 
-[Collection(StaticsCollection.Name)]
 public sealed class AutoplayDriverTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Autoplay;
 
-[Collection(StaticsCollection.Name)]
 public sealed class AutoplayPlayersTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Autoplay;
 
-[Collection(StaticsCollection.Name)]
 public sealed class ReproducibilityTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
-[Collection(StaticsCollection.Name)]
 public sealed class CoinTests
 {
     [Fact]
@@ -53,7 +52,7 @@ public sealed class CoinTests
         var f = new GameFixture();
         f.Frame();
         var log = new Engine.Diagnostics.MemoryLogSink();
-        Engine.Diagnostics.Log.AddSink(log);
+        Engine.Diagnostics.Log.AddFlowSink(log);
         try
         {
             SafePlayerPrefs.SetString(StoredKeys.Coin.Name, stored);
@@ -73,7 +72,7 @@ public sealed class CoinTests
         }
         finally
         {
-            Engine.Diagnostics.Log.RemoveSink(log);
+            Engine.Diagnostics.Log.RemoveFlowSink(log);
         }
     }
 
@@ -86,14 +85,14 @@ public sealed class CoinTests
         var f = new GameFixture();
         SafePlayerPrefs.SetString(StoredKeys.Coin.Name, stored);
         var log = new Engine.Diagnostics.MemoryLogSink();
-        Engine.Diagnostics.Log.AddSink(log);
+        Engine.Diagnostics.Log.AddFlowSink(log);
         try
         {
             f.Frame();
         }
         finally
         {
-            Engine.Diagnostics.Log.RemoveSink(log);
+            Engine.Diagnostics.Log.RemoveFlowSink(log);
         }
 
         Assert.Equal(corrected, CoinManager.Instance!.coinTxt.Text);
@@ -105,7 +104,7 @@ public sealed class CoinTests
     public void APaidReward_Releases21CoinsThatScatterFlyAndVanishOnTheCounter()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var coins = CoinManager.Instance!;
         var layer = CoinObjectManager.Instance!;
         var from = f.Game.addCoinPos;
@@ -159,7 +158,7 @@ public sealed class CoinTests
     public void APaidReward_IsStoredAtOnce_WhileTheCounterCountsUpAsItsCoinsLand(int reward)
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var coins = CoinManager.Instance!;
 
         coins.AddCoin(reward, f.Game.addCoinPos);
@@ -188,7 +187,7 @@ public sealed class CoinTests
     public void ASpendWhileCoinsFly_ShowsAtOnce_AndTheCounterStillEndsOnTheStoredTotal()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var coins = CoinManager.Instance!;
 
         coins.AddCoin(63, f.Game.addCoinPos);

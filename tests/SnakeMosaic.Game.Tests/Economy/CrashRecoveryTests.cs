@@ -11,7 +11,6 @@ namespace SnakeMosaic.Game.Tests.Economy;
 /// Kills a process that writes progress through SafePlayerPrefs at random moments (SIGKILL on
 /// Unix: no clean-up runs) and checks the store after each kill.
 /// </summary>
-[Collection(StaticsCollection.Name)]
 [Trait("Category", "Process")]
 public sealed class CrashRecoveryTests : IDisposable
 {

@@ -17,7 +17,6 @@ namespace SnakeMosaic.Game.Tests.Economy;
 /// SNAKE_MOSAIC_PURCHASE_KILLS (for example to 200) for a long run, and SNAKE_MOSAIC_KILL_SEED
 /// to the seed of a report to aim the kills of that run again.
 /// </summary>
-[Collection(StaticsCollection.Name)]
 public sealed class LevelEndKillTests : IDisposable
 {
     private const string LevelEndKillsVariable = "SNAKE_MOSAIC_LEVEL_END_KILLS";

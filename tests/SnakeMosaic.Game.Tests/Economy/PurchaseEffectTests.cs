@@ -7,7 +7,6 @@ using SnakeMosaic.Game.Names;
 namespace SnakeMosaic.Game.Tests.Economy;
 
 /// <summary>A purchase that went through says so, on the item and on the group; one that did not, says nothing.</summary>
-[Collection(StaticsCollection.Name)]
 public sealed class PurchaseEffectTests
 {
     [Theory]

@@ -10,7 +10,6 @@ namespace SnakeMosaic.Game.Tests.Economy;
 /// What a purchase, a spin of the wheel and a rewarded ad leave on disk: the price and what it
 /// buys in one transaction, so a stop at any moment keeps the coins or the item, never neither.
 /// </summary>
-[Collection(StaticsCollection.Name)]
 public sealed class PurchaseStorageTests
 {
     private static (GameFixture F, RefusingDisk Disk) Started(params (string Key, string Value)[] saved)
@@ -151,6 +150,60 @@ public sealed class PurchaseStorageTests
         Assert.Equal(writes, disk.Transactions.Count - before);
     }
 
+    [Theory]
+    [MemberData(nameof(DoubleTaps))]
+    public void Two_presses_in_one_frame_buy_once_while_another_game_runs_beside_it(string purchase, int coins, int writes)
+    {
+        // A second game in the same process (a parallel test) has managers, saved progress and
+        // draws of its own: none of them may reach into the purchase's game.
+        var (f, disk) = Started((StoredKeys.Coin.Name, "500"));
+        var other = new GameFixture(SavedProgress.With((StoredKeys.Coin.Name, "90")));
+        other.Run(0.7);
+        var press = purchase == "skin 1 for 250" ? ShopItem(f, 1) : SpinButton(f);
+        var before = disk.Transactions.Count;
+
+        press.Click();
+        press.Click();
+        for (var t = 0; t < 300; t++)
+        {
+            other.Frame();
+            f.Frame();
+        }
+
+        Assert.Equal(coins, CoinManager.Instance!.GetCoinAmount());
+        Assert.Equal(writes, disk.Transactions.Count - before);
+        other.Frame();
+        Assert.Equal(90, CoinManager.Instance!.GetCoinAmount());
+        Assert.Equal("90", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
+    }
+
+    [Fact]
+    public void A_spin_pressed_between_frames_is_paid_within_the_games_frames_whatever_the_test_threads_own_context_does()
+    {
+        // A test framework's context that gets to posted work only later (here: never), as a
+        // busy machine's does.
+        var held = new HoldingContext();
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(held);
+        try
+        {
+            var (f, disk) = Started((StoredKeys.Coin.Name, "500"));
+            var press = SpinButton(f);
+            var before = disk.Transactions.Count;
+
+            press.Click();
+            f.Run(5.0);
+
+            Assert.Equal(0, held.Posted);
+            Assert.Equal(475, CoinManager.Instance!.GetCoinAmount());
+            Assert.Single(disk.Transactions.Skip(before));
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
     public static TheoryData<string, string, string> AdRewards => new()
     {
         // the rewarded ad, the key it grants, its value read back after a stop just after the ad pays
@@ -187,5 +240,12 @@ public sealed class PurchaseStorageTests
         Assert.Equal(value, SafePlayerPrefs.GetString(key));
         Assert.Equal(key == StoredKeys.Coin.Name ? "210" : "10", SafePlayerPrefs.GetString(StoredKeys.Coin.Name));
         Assert.Equal(key == StoredKeys.LevelNumber.Name ? "2" : "1", SafePlayerPrefs.GetString(StoredKeys.CurrentLevelNumber.Name));
+    }
+
+    private sealed class HoldingContext : SynchronizationContext
+    {
+        public int Posted { get; private set; }
+
+        public override void Post(SendOrPostCallback d, object? state) => Posted++;
     }
 }

@@ -4,7 +4,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
-[Collection(StaticsCollection.Name)]
 public sealed class SafePlayerPrefsBatchTests
 {
     private const string PassPhrase = "Test pass phrase 20!";

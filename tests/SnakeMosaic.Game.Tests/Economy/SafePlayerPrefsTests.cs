@@ -6,7 +6,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
-[Collection(StaticsCollection.Name)]
 public sealed class SafePlayerPrefsTests
 {
     private const string PassPhrase = "Test pass phrase 20!";

@@ -6,7 +6,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
-[Collection(StaticsCollection.Name)]
 public sealed class SkinShopTests
 {
     private static SkinManager Skins => SkinManager.Instance!;

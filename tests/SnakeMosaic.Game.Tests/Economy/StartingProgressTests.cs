@@ -5,7 +5,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
-[Collection(StaticsCollection.Name)]
 public sealed class StartingProgressTests
 {
     [Theory]
@@ -27,7 +26,7 @@ public sealed class StartingProgressTests
 
         var old = new Dictionary<string, string>(store.Entries);
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         GameFixture f;
         try
         {
@@ -36,7 +35,7 @@ public sealed class StartingProgressTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
 
         // A new game, with nothing of the old entries mixed into it or lost.
@@ -73,7 +72,7 @@ public sealed class StartingProgressTests
     public void EveryLevelLoad_FoldsTheStoresLogIn()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var before = f.Store.Checkpoints;
         f.Game.Play();
         f.Game.GameOver();

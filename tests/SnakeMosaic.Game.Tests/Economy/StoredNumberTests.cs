@@ -5,7 +5,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
-[Collection(StaticsCollection.Name)]
 public sealed class StoredNumberTests : IDisposable
 {
     private const string PassPhrase = "Test pass phrase 20!";
@@ -15,7 +14,7 @@ public sealed class StoredNumberTests : IDisposable
     public StoredNumberTests()
     {
         SafePlayerPrefs.Configure(_store, PassPhrase);
-        Log.AddSink(_log);
+        Log.AddFlowSink(_log);
     }
 
     [Fact]
@@ -131,7 +130,7 @@ public sealed class StoredNumberTests : IDisposable
         Assert.Equal("0", SafePlayerPrefs.GetString(StoredKeys.Sound.Name));
     }
 
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose() => Log.RemoveFlowSink(_log);
 
     /// <summary>The stored (enciphered) name of a key, found as the one entry a write makes in a fresh store.</summary>
     private string StoredName(string key)

@@ -9,7 +9,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
-[Collection(StaticsCollection.Name)]
 public sealed class UpgradeTests
 {
     private static UpgradeManager Upgrades => UpgradeManager.Instance!;

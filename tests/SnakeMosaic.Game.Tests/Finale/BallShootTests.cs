@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
@@ -8,7 +9,6 @@ using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
-[Collection(StaticsCollection.Name)]
 public sealed class BallShootTests
 {
     [Fact]
@@ -187,11 +187,51 @@ public sealed class BallShootTests
         Assert.Equal(f.Picture().pixelsCount, f.Game.PixelsAmount);
     }
 
+    [Fact]
+    public void ABallStillLoadedWhenThePictureIsCleared_ATapOnTheWinPanelThrowsNothing_AndTheNextLevelIsNotWon()
+    {
+        var f = StartBallPhase();
+        var shooter = f.Game.ballShootManager;
+        for (var i = 0; i < 3; i++)
+        {
+            RunUntil(f, () => shooter.CanShoot);
+            shooter.Shoot(shooter.CurrentBall!.Transform.Position + new Vector3(0f, 0f, 30f));
+        }
+
+        // The last ball is loaded when the picture is cleared. One cell stays in place (the count
+        // is made full by hand) so that a tap on the win panel can land on a pixel.
+        RunUntil(f, () => shooter.CanShoot);
+        var cells = f.Picture().PixelObjects;
+        for (var i = 1; i < cells.Count; i++)
+        {
+            cells[i].GetComponent<Pixel>()!.Hit(true);
+            cells[i].SetActive(false);
+        }
+
+        f.Game.AddPixelAmount().Forget();
+        RunUntil(f, () => f.Game.gameStatus == GameStatus.LevelWin, 200);
+        f.Run(0.7);
+        Assert.True(f.UI.levelWinPanel.ActiveInHierarchy);
+        var passed = StoredKeys.LevelNumber.Read();
+
+        f.Tap(StandingPixelOnScreen(f, 0));
+        Assert.Equal(1, shooter.BallAmount);
+
+        // Declined: the next level loads at once and must wait for the player, not be won by the old finale.
+        f.Game.NoThanksBtn();
+        f.Frame();
+        Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
+        f.Run(2.5);
+        Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
+        Assert.Equal(passed, StoredKeys.LevelNumber.Read());
+        Assert.False(shooter.CanShoot);
+    }
+
     /// <summary>A 500-pixel picture at 470: the group's arrival completes it, and the balls come.</summary>
     private static GameFixture StartBallPhase(int cells = 500)
     {
         var f = FinaleScene.Start(TestPictures.FirstCells(cells), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, (cells - 30).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.Picture().Transform.Position = FinaleScene.Snakes.snakePosition + new Vector3(0f, 0f, 0.3f);
         RunUntil(f, () => f.UI.ballShootPanel.ActiveInHierarchy);
         Assert.True(f.Game.cameras[2].ActiveSelf);

@@ -11,7 +11,6 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
-[Collection(StaticsCollection.Name)]
 public sealed class FillTests
 {
     /// <summary>
@@ -147,7 +146,7 @@ public sealed class FillTests
         f.Run(1.6);
 
         // Picture 2 is the game's own; every cell is back in its place, and none is loose.
-        Assert.Equal(CountCells(2), picture.pixelsCount);
+        Assert.Equal(TestPictures.CountCells(SnakeMosaic.Game.Flow.ResourcesManager.GetPixelArt(2)), picture.pixelsCount);
         Assert.All(picture.Cells, c =>
         {
             Assert.Equal(c.DefaultPosition, c.Transform.LocalPosition);
@@ -214,23 +213,4 @@ public sealed class FillTests
 
     private static float Distance(Color a, Color b) =>
         ((a.R - b.R) * (a.R - b.R)) + ((a.G - b.G) * (a.G - b.G)) + ((a.B - b.B) * (a.B - b.B));
-
-    private static int CountCells(int number)
-    {
-        var image = SnakeMosaic.Game.Flow.ResourcesManager.GetPixelArt(number);
-        var cells = 0;
-        for (var y = 0; y < 32; y++)
-        {
-            for (var x = 0; x < 32; x++)
-            {
-                var c = image.GetPixel(x, y);
-                if (c != TestPictures.Transparent && c != TestPictures.White)
-                {
-                    cells++;
-                }
-            }
-        }
-
-        return cells;
-    }
 }

@@ -4,7 +4,6 @@ using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
-[Collection(StaticsCollection.Name)]
 public sealed class FinaleCameraTests
 {
     [Theory]
@@ -15,7 +14,7 @@ public sealed class FinaleCameraTests
     public void PictureCamera_ShowsTheWholePictureAndEverySnake_WhereverTheGroupArrives(float x, int total)
     {
         var f = FinaleScene.Start();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.SetGroup(total);
         f.Run(1.0);
         var group = FinaleScene.Snakes;

@@ -7,7 +7,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
-[Collection(StaticsCollection.Name)]
 public sealed class KeepsakeTests : IDisposable
 {
     private static readonly Color Clear = Color.FromHex("#00000000");
@@ -170,7 +169,7 @@ public sealed class KeepsakeTests : IDisposable
         // A file where the folder should be: no permission trick, so it holds for any user.
         File.WriteAllText(_folder, "in the way");
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         try
         {
             var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"));
@@ -185,7 +184,7 @@ public sealed class KeepsakeTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
             File.Delete(_folder);
         }
     }

@@ -6,7 +6,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
-[Collection(StaticsCollection.Name)]
 public sealed class LoosePixelTests
 {
     [Fact]

@@ -1,4 +1,3 @@
-using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
@@ -7,7 +6,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
-[Collection(StaticsCollection.Name)]
 public sealed class PictureTests
 {
     [Fact]
@@ -18,7 +16,7 @@ public sealed class PictureTests
 
         Assert.Equal(("0", "1", "1"), (SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name), SafePlayerPrefs.GetString(StoredKeys.PixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name)));
         Assert.Equal(1024, picture.Cells.Count);
-        Assert.Equal(CountCells(ResourcesManager.GetPixelArt(1)), picture.pixelsCount);
+        Assert.Equal(TestPictures.CountCells(ResourcesManager.GetPixelArt(1)), picture.pixelsCount);
         Assert.Equal(0, picture.ShownPixels());
         var gallery = f.Engine.ActiveScene!.FindObjectOfType<PixelArtListManager>()!;
         Assert.Equal(25, gallery.PixelArtImages.Count);
@@ -186,23 +184,5 @@ public sealed class PictureTests
         Assert.Equal(500, f.Picture().pixelsCount);
         Assert.Equal("1", SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name));
         Assert.Equal(f.Picture().pixelsCount.ToString(System.Globalization.CultureInfo.InvariantCulture), SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name));
-    }
-
-    private static int CountCells(Texture image)
-    {
-        var cells = 0;
-        for (var y = 0; y < 32; y++)
-        {
-            for (var x = 0; x < 32; x++)
-            {
-                var c = image.GetPixel(x, y);
-                if (c != TestPictures.Transparent && c != TestPictures.White)
-                {
-                    cells++;
-                }
-            }
-        }
-
-        return cells;
     }
 }

@@ -1,5 +1,6 @@
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.Flow;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
@@ -7,7 +8,6 @@ namespace SnakeMosaic.Game.Tests.Finale;
 /// What the picture costs the physics step, counted in bodies awake and broad-phase pairs
 /// (each is walked every step), never in time.
 /// </summary>
-[Collection(StaticsCollection.Name)]
 public sealed class PileCostTests
 {
     /// <summary>
@@ -45,6 +45,9 @@ public sealed class PileCostTests
     {
         var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString("PixelAmount", "470"));
         var picture = f.Picture();
+
+        // In the finale, as the game has it when a picture stands: only there does its last pixel win.
+        f.Game.SetStatus(GameStatus.Pixels);
         Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
         picture.StandPixelAnimation();
         f.Run(1.0);

@@ -9,7 +9,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
-[Collection(StaticsCollection.Name)]
 public sealed class PlayerPicturesTests : IDisposable
 {
     private static readonly Color Clear = Color.FromHex("#00000000");
@@ -173,7 +172,7 @@ public sealed class PlayerPicturesTests : IDisposable
         WritePng(Path.Combine(_folder, "a-first.png"), 16, 16, (_, _) => Red);
         File.WriteAllText(Path.Combine(_folder, "c-broken.png"), "oops");
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         GameFixture f;
         try
         {
@@ -182,7 +181,7 @@ public sealed class PlayerPicturesTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
 
         var skipped = Assert.Single(sink.Lines, l => l.Message.Contains("skipped", StringComparison.Ordinal));
@@ -308,7 +307,7 @@ public sealed class PlayerPicturesTests : IDisposable
     private List<string> StartLines(out GameFixture f, MemoryStoredSettings? store = null)
     {
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         try
         {
             f = new GameFixture(store, playerPictures: _folder);
@@ -316,7 +315,7 @@ public sealed class PlayerPicturesTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
 
         return [.. sink.Lines.Select(l => l.Message)];

@@ -12,7 +12,6 @@ namespace SnakeMosaic.Game.Tests.Finale;
 /// The built-in pictures against the text grids they are made from (top line first): the
 /// finale's cells and a written keepsake must show the grid the right way up.
 /// </summary>
-[Collection(StaticsCollection.Name)]
 public sealed class SourceGridTests : IDisposable
 {
     private static readonly Color Clear = Color.FromHex("#00000000");

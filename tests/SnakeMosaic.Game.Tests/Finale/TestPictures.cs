@@ -28,4 +28,23 @@ internal static class TestPictures
 
     /// <summary>An opaque colour that tells the cell's place.</summary>
     public static Color CellColor(int row, int column) => Color.FromBytes((byte)(column * 8), (byte)(row * 8), 200);
+
+    /// <summary>How many cells of a 32 × 32 picture are painted: neither transparent nor white.</summary>
+    public static int CountCells(Texture image)
+    {
+        var cells = 0;
+        for (var y = 0; y < 32; y++)
+        {
+            for (var x = 0; x < 32; x++)
+            {
+                var c = image.GetPixel(x, y);
+                if (c != Transparent && c != White)
+                {
+                    cells++;
+                }
+            }
+        }
+
+        return cells;
+    }
 }

@@ -6,12 +6,11 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
-[Collection(StaticsCollection.Name)]
 public sealed class UnreadablePictureTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();
 
-    public UnreadablePictureTests() => Log.AddSink(_log);
+    public UnreadablePictureTests() => Log.AddFlowSink(_log);
 
     [Fact]
     public void AnUnreadableCurrentPicture_IsPassedOverForTheNextReadableOne_WithOneLineEach()
@@ -36,7 +35,7 @@ public sealed class UnreadablePictureTests : IDisposable
     {
         var f = StartWith(path => path.StartsWith("PixelArts/", StringComparison.Ordinal));
         Assert.Equal(0, f.Picture().pixelsCount);
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.SetGroup(30);
 
         f.Picture().Transform.Position = FinaleScene.Snakes.snakePosition + new Vector3(0f, 0f, 0.3f);
@@ -51,7 +50,7 @@ public sealed class UnreadablePictureTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Message.Contains("no picture can be shown", StringComparison.Ordinal));
     }
 
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose() => Log.RemoveFlowSink(_log);
 
     private static GameFixture StartWith(Func<string, bool> broken, Action? before = null)
     {

@@ -7,12 +7,11 @@ using SnakeMosaic.Game.Tests.Finale;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class BrokenLevelTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();
 
-    public BrokenLevelTests() => Log.AddSink(_log);
+    public BrokenLevelTests() => Log.AddFlowSink(_log);
 
     [Fact]
     public void ABrokenLevel_IsPassedOverForTheNextOneThatLoads()
@@ -47,7 +46,7 @@ public sealed class BrokenLevelTests : IDisposable
         Assert.Equal((1, 100), (StoredKeys.LevelNumber.Read(), CoinManager.Instance!.GetCoinAmount()));
     }
 
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose() => Log.RemoveFlowSink(_log);
 
     private static GameFixture StartWith(Func<string, bool> broken)
     {

@@ -9,14 +9,13 @@ using SnakeMosaic.Game.Tests.Finale;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class FinaleRewardTests
 {
     [Fact]
     public void AGroupOf97_ReachesAnUnfinishedPicture_TheLevelIsWonAtOnce_AndPays64()
     {
         var f = FinaleScene.Start();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.SetGroup(97);
 
         Touch(f);
@@ -47,7 +46,7 @@ public sealed class FinaleRewardTests
     {
         var f = FinaleScene.Start();
         f.Game.coefficientSelector.coefficients = [3, 3, 3, 3, 3];
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.SetGroup(97);
         Touch(f);
         RunUntilStatus(f, GameStatus.LevelWin);
@@ -74,7 +73,7 @@ public sealed class FinaleRewardTests
     {
         // 770 pixels, 620 of them filled: the group's 150 complete it; 451 down is 58 %.
         var f = FinaleScene.Start(TestPictures.FirstCells(770), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "620"));
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.SetGroup(150);
         Touch(f);
         f.Run(1.6);
@@ -97,7 +96,7 @@ public sealed class FinaleRewardTests
     public void TheLastBall_At59PercentWinsAfter15Seconds_At60PercentSetsOffTheBigBombAfterHalfASecond(int down, bool bigBomb, double firstEffect)
     {
         var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"));
-        f.Run(0.6);
+        f.RunUntilPlayable();
         Touch(f);
         RunUntil(f, () => f.UI.ballShootPanel.ActiveInHierarchy);
         f.Run(1.0);
@@ -123,10 +122,35 @@ public sealed class FinaleRewardTests
     }
 
     [Fact]
-    public void TheGift_Pays200PerWatchedAd_FromTheGiftButton()
+    public void AnEndOfTheBallPhase_StillPendingWhenTheNextLevelLoads_DoesNotWinIt()
     {
         var f = FinaleScene.Start();
         f.Run(0.6);
+        Touch(f);
+        RunUntilStatus(f, GameStatus.LevelWin);
+        f.Run(0.7);
+        var passed = StoredKeys.LevelNumber.Read();
+
+        // A last ball's end of phase, begun on the win panel, is still waiting when the player declines.
+        f.Game.DelayLevelWin().Forget();
+        f.Game.NoThanksBtn();
+        f.Frame();
+        Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
+        f.Run(0.6);
+        f.Game.Play();
+        Assert.Equal(GameStatus.Playing, f.Game.gameStatus);
+
+        f.Run(1.5);
+        Assert.Equal(GameStatus.Playing, f.Game.gameStatus);
+        Assert.Equal(passed, StoredKeys.LevelNumber.Read());
+        Assert.Equal(0, f.Game.RewardCoin);
+    }
+
+    [Fact]
+    public void TheGift_Pays200PerWatchedAd_FromTheGiftButton()
+    {
+        var f = FinaleScene.Start();
+        f.RunUntilPlayable();
         var gift = f.Game.addCoinPos.GetComponent<Engine.UI.UIButton>()!;
 
         f.Tap(gift);
@@ -142,7 +166,7 @@ public sealed class FinaleRewardTests
     public void TheGift_WithNoAdReady_PaysNothing()
     {
         var f = new GameFixture(ads: AdSimulationMode.None);
-        f.Run(0.6);
+        f.RunUntilPlayable();
 
         f.Tap(f.Game.addCoinPos.GetComponent<Engine.UI.UIButton>()!);
         f.Run(0.5);
@@ -161,7 +185,7 @@ public sealed class FinaleRewardTests
             StoredKeys.LevelNumber.Write(2);
         });
         var review = f.Game.appReviewManager;
-        f.Run(0.6);
+        f.RunUntilPlayable();
         Touch(f);
         RunUntilStatus(f, GameStatus.LevelWin);
 
@@ -176,7 +200,7 @@ public sealed class FinaleRewardTests
         Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
         Assert.True(review.reviewMessage.ActiveSelf);
         review.CloseReviewBtn();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         Touch(f);
         RunUntilStatus(f, GameStatus.LevelWin);
         for (var level = 0; level < 8; level++)
@@ -184,7 +208,7 @@ public sealed class FinaleRewardTests
             f.Run(3.2);
             f.CloseCrossPromotion();
             f.Tap(f.UI.levelWinNtButton);
-            f.Run(0.6);
+            f.RunUntilPlayable();
             Touch(f);
             RunUntilStatus(f, GameStatus.LevelWin);
             Assert.False(review.reviewMessage.ActiveSelf, $"win {level + 2}");

@@ -7,7 +7,6 @@ using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class GameFlowTests
 {
     [Fact]
@@ -71,7 +70,7 @@ public sealed class GameFlowTests
     public void GameOver_OnlyFromPlaying_ThenThePanelShowsInItsRhythm()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.Game.GameOver();
         Assert.Equal(GameStatus.Idle, f.Game.gameStatus);
         f.Game.Play();
@@ -99,7 +98,7 @@ public sealed class GameFlowTests
     public void SkipLevel_PassesTheLevelOnlyWhenTheAdPays(AdSimulationMode ads, int expectedLevel, int expectedShown)
     {
         var f = new GameFixture(ads: ads);
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.Game.Play();
         f.Game.GameOver();
         f.Run(0.7);
@@ -116,7 +115,7 @@ public sealed class GameFlowTests
     public void SkipPressedTwiceBeforeItRuns_PassesOneLevel()
     {
         var f = new GameFixture(ads: AdSimulationMode.Instant);
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.Game.Play();
         f.Game.GameOver();
         f.Run(0.7);
@@ -133,7 +132,7 @@ public sealed class GameFlowTests
     public void NoThanks_AfterALoss_LoadsTheSameLevelAgain_WithTheUiReset()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.Game.Play();
         f.Game.GameOver();
         f.Run(3.2);

@@ -8,7 +8,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class GamepadTests
 {
     private static UIFocus Focus(GameFixture f) => f.Engine.UI.Focus;

@@ -6,7 +6,6 @@ using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class GateHintTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using SnakeMosaic.Game.Flow;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class HomeScreenTests
 {
     private static readonly string[] HomeButtons = ["ShopButton", "WheelButton", "GalleryButton", "SettingsButton", "InstagramButton", "UpgradeButton", "GiftButton"];

@@ -8,7 +8,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class KeyboardControlsTests
 {
     [Theory]
@@ -193,7 +192,7 @@ public sealed class KeyboardControlsTests
         var f = Won();
         var needle = f.Game.coefficientSelector;
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         try
         {
             f.Press(Key.Space);
@@ -211,7 +210,7 @@ public sealed class KeyboardControlsTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
     }
 
@@ -264,7 +263,7 @@ public sealed class KeyboardControlsTests
     private static GameFixture Home()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         return f;
     }
 

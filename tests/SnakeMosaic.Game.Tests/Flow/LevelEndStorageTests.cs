@@ -12,7 +12,6 @@ using SnakeMosaic.Game.Tests.Finale;
 namespace SnakeMosaic.Game.Tests.Flow;
 
 /// <summary>What a level end leaves on disk: written together, kept through a stop at any moment, and never a frozen game.</summary>
-[Collection(StaticsCollection.Name)]
 public sealed class LevelEndStorageTests
 {
     private static readonly string[] LevelEndKeys = [StoredKeys.CurrentLevelNumber.Name, StoredKeys.Level.Name, StoredKeys.LevelNumber.Name, StoredKeys.Coin.Name, StoredKeys.PixelAmount.Name];
@@ -22,7 +21,7 @@ public sealed class LevelEndStorageTests
     {
         RefusingDisk? disk = null;
         var f = FinaleScene.Start(over: m => disk = new RefusingDisk(m));
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.SetGroup(97);
         var before = disk!.Transactions.Count;
 
@@ -50,7 +49,7 @@ public sealed class LevelEndStorageTests
     {
         var store = new MemoryStoredSettings();
         var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"), store);
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.SetGroup(60);
         Touch(f);
         RunUntil(f, () => f.UI.ballShootPanel.ActiveInHierarchy);
@@ -87,11 +86,11 @@ public sealed class LevelEndStorageTests
         RefusingDisk? disk = null;
         ResilientStoredSettings? saving = null;
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        Log.AddFlowSink(log);
         try
         {
             var f = FinaleScene.Start(over: m => saving = new ResilientStoredSettings(disk = new RefusingDisk(m), "/data/settings.db"));
-            f.Run(0.6);
+            f.RunUntilPlayable();
             f.SetGroup(97);
             disk!.Full = true;
 
@@ -122,7 +121,7 @@ public sealed class LevelEndStorageTests
         }
         finally
         {
-            Log.RemoveSink(log);
+            Log.RemoveFlowSink(log);
         }
     }
 

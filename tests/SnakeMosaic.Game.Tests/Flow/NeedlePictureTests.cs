@@ -4,7 +4,6 @@ using SnakeMosaic.Engine.UI;
 namespace SnakeMosaic.Game.Tests.Flow;
 
 /// <summary>The win panel's multiplier needle as it is drawn, against the multiplier it gives.</summary>
-[Collection(StaticsCollection.Name)]
 public sealed class NeedlePictureTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class NextNumberPlayerPrefsManagerTests
 {
     public NextNumberPlayerPrefsManagerTests() => SafePlayerPrefs.Configure(new MemoryStoredSettings(), "abcdefghijklmnopqrst");
@@ -63,14 +62,14 @@ public sealed class NextNumberPlayerPrefsManagerTests
     public void AHighestNumberTheCycleCannotHaveStored_IsCorrectedWithAWarning_BeforeItAdvances(int current, int main, int max, int expectedCurrent, int expectedMain)
     {
         var log = new Engine.Diagnostics.MemoryLogSink();
-        Engine.Diagnostics.Log.AddSink(log);
+        Engine.Diagnostics.Log.AddFlowSink(log);
         try
         {
             Assert.Equal((expectedCurrent, expectedMain), Advance(current, main, max, 1, new GameRandom(1)));
         }
         finally
         {
-            Engine.Diagnostics.Log.RemoveSink(log);
+            Engine.Diagnostics.Log.RemoveFlowSink(log);
         }
 
         Assert.Contains(log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Message.Contains($"Stored Main {main}", StringComparison.Ordinal));

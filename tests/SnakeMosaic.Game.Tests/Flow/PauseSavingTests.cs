@@ -8,7 +8,6 @@ using SnakeMosaic.Game.Tests.Economy;
 namespace SnakeMosaic.Game.Tests.Flow;
 
 /// <summary>The pause panel says what a disk that refuses writes is costing, while it lasts.</summary>
-[Collection(StaticsCollection.Name)]
 public sealed class PauseSavingTests
 {
     [Theory]
@@ -20,7 +19,7 @@ public sealed class PauseSavingTests
     {
         RefusingDisk? disk = null;
         var f = new GameFixture(over: m => new ResilientStoredSettings(disk = new RefusingDisk(m), "/data/settings.db"));
-        f.Run(0.6);
+        f.RunUntilPlayable();
         disk!.Full = refusing;
         for (var i = 0; i < changes; i++)
         {
@@ -44,7 +43,7 @@ public sealed class PauseSavingTests
     {
         RefusingDisk? disk = null;
         var f = new GameFixture(over: m => new ResilientStoredSettings(disk = new RefusingDisk(m), "/data/settings.db"));
-        f.Run(0.6);
+        f.RunUntilPlayable();
         disk!.Full = true;
         SafePlayerPrefs.SetString(StoredKeys.Coin.Name, "150");
         f.Press(Key.Space);

@@ -4,7 +4,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class ReadAheadPicturesTests
 {
     private const int GateSigns = 10;

@@ -3,7 +3,6 @@ using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class ReviewPromptTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using SnakeMosaic.Engine.UI;
 namespace SnakeMosaic.Game.Tests.Flow;
 
 /// <summary>Screen elements that show at the same time keep clear of each other.</summary>
-[Collection(StaticsCollection.Name)]
 public sealed class ScreenLayoutTests
 {
     [Theory]
@@ -79,7 +78,7 @@ public sealed class ScreenLayoutTests
     public void TheWinCardsLabels_ShowExactlyWhileTheWinPanelShows()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var canvas = f.Engine.ActiveScene!.FindObjectOfType<Canvas>()!.SceneObject;
         var labels = Find(canvas, "LevelWinLabels");
         Assert.False(labels.ActiveInHierarchy);

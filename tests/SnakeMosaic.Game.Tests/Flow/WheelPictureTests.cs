@@ -11,7 +11,6 @@ using SnakeMosaic.Game.Tests.Finale;
 namespace SnakeMosaic.Game.Tests.Flow;
 
 /// <summary>What the wheel panel shows against what a spin does.</summary>
-[Collection(StaticsCollection.Name)]
 public sealed class WheelPictureTests
 {
     private static SnakeColorManager Colors => SnakeColorManager.Instance!;

@@ -7,7 +7,6 @@ using SnakeMosaic.Game.Tests.Finale;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
-[Collection(StaticsCollection.Name)]
 public sealed class WheelTests
 {
     private static SnakeColorManager Colors => SnakeColorManager.Instance!;

@@ -4,7 +4,6 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Levels;
 
-[Collection(StaticsCollection.Name)]
 public sealed class LevelReferenceBuildTests
 {
     [Fact]

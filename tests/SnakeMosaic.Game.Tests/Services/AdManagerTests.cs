@@ -4,7 +4,6 @@ using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Tests.Services;
 
-[Collection(StaticsCollection.Name)]
 public sealed class AdManagerTests
 {
     [Fact]

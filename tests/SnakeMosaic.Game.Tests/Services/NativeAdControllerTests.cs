@@ -3,7 +3,6 @@ using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Tests.Services;
 
-[Collection(StaticsCollection.Name)]
 public sealed class NativeAdControllerTests
 {
     private readonly GameFixture _f = new();

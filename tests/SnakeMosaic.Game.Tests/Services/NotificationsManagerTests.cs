@@ -4,7 +4,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Services;
 
-[Collection(StaticsCollection.Name)]
 public sealed class NotificationsManagerTests
 {
     private static readonly (string Title, string Text)[] Pairs =

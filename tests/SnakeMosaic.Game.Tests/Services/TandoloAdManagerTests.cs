@@ -7,7 +7,6 @@ using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Tests.Services;
 
-[Collection(StaticsCollection.Name)]
 public sealed class TandoloAdManagerTests
 {
     private const string BazaarPage = "https://bazaar.example/app/com.example.promoted";
@@ -84,7 +83,7 @@ public sealed class TandoloAdManagerTests
     public void AKey_ClosesTheBannerLikeItsCloseButton_WithoutPressingTheScreenBehindIt(Key key)
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var tandolo = AdManager.Instance!.tandoloAdManager!;
         tandolo.bannerObject1.SetActive(true);
         tandolo.bannerPanelObject.SetActive(true);
@@ -104,7 +103,7 @@ public sealed class TandoloAdManagerTests
     {
         var f = new GameFixture();
         f.Pointer.PadConnected = true;
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var tandolo = AdManager.Instance!.tandoloAdManager!;
         tandolo.bannerObject1.SetActive(true);
         tandolo.bannerPanelObject.SetActive(true);

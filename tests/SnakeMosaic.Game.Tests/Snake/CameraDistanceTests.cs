@@ -4,7 +4,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class CameraDistanceTests
 {
     private static CameraDistanceManager Distance => CameraDistanceManager.Instance!;
@@ -32,7 +31,7 @@ public sealed class CameraDistanceTests
     public void The_camera_eases_back_and_up_no_faster_than_a_unit_a_second_and_snaps_home_on_a_level_load()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var home = Camera(f).FollowOffset;
         Assert.Equal(home, Distance.DefaultFollowOffset);
 
@@ -63,7 +62,7 @@ public sealed class CameraDistanceTests
     public void A_level_load_puts_the_run_camera_behind_the_new_group_at_once_instead_of_gliding_back_over_the_track()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var camera = Camera(f);
         var home = camera.Transform.Position;
 
@@ -80,7 +79,7 @@ public sealed class CameraDistanceTests
     public void A_widening_gate_backs_the_camera_off_while_a_single_part_does_not()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         var group = SnakesManager.Instance!;
 
         group.AddBodyParts(1, false);

@@ -6,7 +6,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class ChainTests
 {
     private const double Step = 0.02;
@@ -18,7 +17,7 @@ public sealed class ChainTests
     public void While_running_and_turning_every_part_stands_where_the_part_ahead_stood_one_step_earlier()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.Game.Play();
         var snake = SnakesManager.Instance!.Snakes[0];
         var heads = new List<Vector3>();

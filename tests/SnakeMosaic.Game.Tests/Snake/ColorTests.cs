@@ -6,7 +6,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class ColorTests
 {
     private static readonly Color A = new(1f, 0f, 0f);

@@ -3,7 +3,6 @@ using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class GroupGrowthTests
 {
     private static int[] Repeat(int length, int count) => Enumerable.Repeat(length, count).ToArray();

@@ -8,7 +8,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class GroupLifecycleTests
 {
     private static SnakesManager Group => SnakesManager.Instance!;
@@ -44,7 +43,7 @@ public sealed class GroupLifecycleTests
     public void A_level_load_rebuilds_the_starting_group_at_the_start_and_shows_the_total_again()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.Game.Play();
         f.Run(1.0, 0.02);
         Group.RemoveBodyParts(100_000, false, true, false).Forget();

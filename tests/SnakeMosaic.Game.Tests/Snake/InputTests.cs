@@ -6,7 +6,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class InputTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using SnakeMosaic.Engine.SceneGraph;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class PoolTests
 {
     [Fact]

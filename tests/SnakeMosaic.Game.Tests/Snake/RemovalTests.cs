@@ -5,7 +5,6 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class RemovalTests
 {
     private static SnakesManager Group => SnakesManager.Instance!;
@@ -15,7 +14,7 @@ public sealed class RemovalTests
     private static GameFixture Playing()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.Game.Play();
         f.Frame();
         return f;

@@ -7,7 +7,6 @@ using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
-[Collection(StaticsCollection.Name)]
 public sealed class SteeringTests
 {
     private const double Step = 0.02;
@@ -28,7 +27,7 @@ public sealed class SteeringTests
     private static GameFixture Playing()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         f.Game.Play();
         return f;
     }
@@ -141,7 +140,7 @@ public sealed class SteeringTests
     public void The_group_stands_unless_the_game_is_being_played()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         Group.canMove = true;
 
         f.Run(1.0, Step);
@@ -184,7 +183,7 @@ public sealed class SteeringTests
     public void A_boost_pad_pushes_the_group_forward_and_the_push_fades_over_a_second_while_it_runs()
     {
         var f = new GameFixture();
-        f.Run(0.6);
+        f.RunUntilPlayable();
         AddBoostPad(0f);
         f.Run(0.1, Step);
         Assert.Equal(1.05f, Group.Force.Z, 5);

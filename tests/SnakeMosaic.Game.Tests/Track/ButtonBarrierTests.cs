@@ -2,14 +2,13 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class ButtonBarrierTests
 {
     [Fact]
     public void AButtonThatSinksABarrierAcrossTheTrack_LetsTheWholeGroupThrough()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var barrier = TrackElements.Add(t, HazardType.TypeName, """{ "shape": "crusher", "position": [0, 0, 5.4], "size": [4.4, 0.5, 0.4] }""");
         barrier.Name = "Barrier";
         var holder = TrackElements.Add(t, MoverType.TypeName, """{ "target": "x", "moveType": "animation", "canMove": false }""");

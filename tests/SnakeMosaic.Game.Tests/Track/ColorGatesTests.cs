@@ -4,7 +4,6 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class ColorGatesTests
 {
     [Theory]
@@ -47,7 +46,7 @@ public sealed class ColorGatesTests
     {
         var t = new TrackTestLevel();
         var colors = SnakeColorManager.Instance!;
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var obj = TrackElements.Add(t, ColorGatesType.TypeName, "{ \"z\": 1.5 }");
         t.Fixture.Run(0.1);
         var gates = obj.GetComponent<ColorGatesManager>()!;

@@ -4,14 +4,13 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class ColorObjectTests
 {
     [Fact]
     public void AColorObject_WearsTheMaterialOfTheFirstSnakeThatBumpsIt_AndKeepsItWhenASecondOneDoes()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var heads = TrackElements.HeadXs(t);
         var obj = TrackElements.Add(t, ColorObjectType.TypeName, $"{{ \"position\": {TrackElements.Vector(new Vector3(heads[0], 0f, 1f))}, \"shape\": \"cube\", \"scale\": [0.05, 0.3, 0.1] }}");
         var manager = obj.GetComponent<ColorObjectManager>()!;

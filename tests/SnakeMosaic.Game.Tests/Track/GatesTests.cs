@@ -1,6 +1,5 @@
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class GatesTests
 {
     [Fact]
@@ -34,7 +33,7 @@ public sealed class GatesTests
     public void PassingAGate_AddsTheNumberOfTheHalfTheGroupsCentreIsIn_AndHidesThatHalf(float x, bool left)
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var set = t.Level.gatesManagers[0];
         var gate = set.gates[0];
         set.TryGetValues(0, out var leftValue, out var rightValue);
@@ -62,7 +61,7 @@ public sealed class GatesTests
     public void AGateTouchedBeforeItsSetIsValued_AddsNothing()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var later = t.Level.gatesManagers[1].gates[0];
 
         later.Pass(0.5f);
@@ -75,7 +74,7 @@ public sealed class GatesTests
     public void ValuingAgain_DrawsNewNumbersAndRelabels_AndExtraCallsPastTheLastSetDoNothing()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var level = t.Level;
         for (var i = 0; i < 5; i++)
         {

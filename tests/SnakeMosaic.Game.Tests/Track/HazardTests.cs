@@ -4,14 +4,13 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class HazardTests
 {
     [Fact]
     public void AHazardAcrossOneSnakesWay_TakesThatSnakeWhole_AndTheLevelCountsItsParts()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var heads = TrackElements.HeadXs(t);
         var value = t.Snakes.GetSnakeValue();
         var doomed = t.Snakes.Snakes[0];
@@ -33,7 +32,7 @@ public sealed class HazardTests
     public void AHazardOnBodyParts_PutsEachBackInThePool_CountingThemOnlyWhileTheSnakesRun(GameStatus status, int counted)
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
 
         // The group stands still whatever the status, so its chains keep their places.
         t.Fixture.Game.SetStatus(status);

@@ -8,7 +8,6 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class MovingSceneryTests
 {
     private static readonly Vector3[] Path = [Vector3.Zero, new(1f, 0f, 0f), new(1f, 0f, 1f)];

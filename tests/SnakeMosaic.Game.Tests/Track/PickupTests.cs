@@ -5,7 +5,6 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class PickupTests
 {
     [Theory]
@@ -14,7 +13,7 @@ public sealed class PickupTests
     public void APickupTouchedByTwoHeadsInOneStep_IsTakenOnce(string type)
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var heads = TrackElements.HeadXs(t);
 
         // Between the two middle heads, which reach it in the same step.

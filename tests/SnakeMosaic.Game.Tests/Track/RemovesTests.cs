@@ -4,14 +4,13 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class RemovesTests
 {
     [Fact]
     public void RemoveSet_FirstContactValuesItself_EveryLaterOneTheNextGateSet()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var level = t.Level;
         var set = level.removesManagers[0];
         var expected = LevelManager.RemoveAmount(96, level.averageGatesNumber, 0);
@@ -121,7 +120,7 @@ public sealed class RemovesTests
     public void RunningLevelOneStraight_FlungPartsPileUpInTheBlock_ThenItClosesAndTheGroupGoesOnToValueTheNextGates()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
 
         // Running straight takes the right half: give it the high number so the group outgrows the block.
         var gates = t.Level.gatesManagers[0];

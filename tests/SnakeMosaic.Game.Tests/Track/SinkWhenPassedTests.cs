@@ -2,14 +2,13 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class SinkWhenPassedTests
 {
     [Fact]
     public void Gate_SinksAndHides_OnceTheGroupIsPastIt_WhileTheGateAheadStandsAndAsksItsNumbers()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var passed = t.Level.gatesManagers[0].gates[0];
         var ahead = t.Level.gatesManagers[1].gates[0];
         Assert.Equal(("?", "?"), (ahead.gateText1.Text, ahead.gateText2.Text));
@@ -35,7 +34,7 @@ public sealed class SinkWhenPassedTests
     public void RemoveBlockSign_StaysUp_UntilTheGroupHasPassedTheSignItself()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         t.Play();
         var block = t.Level.removesManagers[0].remove;
         var sink = block.GetComponent<SinkWhenPassed>()!;

@@ -3,14 +3,13 @@ using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
-[Collection(StaticsCollection.Name)]
 public sealed class TrackAutoplayAdvisorTests
 {
     [Fact]
     public void Advisor_AimsForTheLargerNumberOfTheNextGate_ThenTheThinnerWall_ThenTheMiddle()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var level = t.Level;
         var gateSet = level.gatesManagers[0];
         gateSet.TryGetValues(0, out var left, out var right);
@@ -41,7 +40,7 @@ public sealed class TrackAutoplayAdvisorTests
     public void Advisor_KeepsTheWholeGroupClearOfTheHazardAhead_AsNearTheGatesChoiceAsThatAllows(float hazardX, float width)
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var set = t.Level.gatesManagers[0];
         var z = set.gates[0].Transform.Position.Z - 4f;
         set.TryGetValues(0, out var left, out var right);
@@ -68,7 +67,7 @@ public sealed class TrackAutoplayAdvisorTests
     public void Advisor_FetchesThePickupAhead_OnlyWhenNoGateIsClose()
     {
         var t = new TrackTestLevel();
-        t.Fixture.Run(0.6);
+        t.Fixture.RunUntilPlayable();
         var gateZ = t.Level.gatesManagers[0].gates[0].Transform.Position.Z;
         TrackElements.Add(t, PickupType.CoinName, $$"""{ "position": {{TrackElements.Vector(new Vector3(-1.1f, 0f, 4f))}} }""");
         TrackElements.Add(t, PickupType.BodyPartName, $$"""{ "position": {{TrackElements.Vector(new Vector3(0.9f, 0f, gateZ - 1.5f))}} }""");
