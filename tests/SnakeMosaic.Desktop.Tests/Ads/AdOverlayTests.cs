@@ -73,16 +73,7 @@ public sealed class AdOverlayTests
     {
         var keys = new OneKey();
         _engine.InputSource = new AdAwareInput(keys, _ads, _clock);
-        if (rewarded)
-        {
-            ShowRewarded();
-        }
-        else
-        {
-            _ads.Prepare("interstitial");
-            _clock.Advance(_ads.LoadSeconds);
-            _ads.Show("interstitial");
-        }
+        ShowAd(rewarded);
 
         Run(watched);
         keys.Press = key;
@@ -107,16 +98,7 @@ public sealed class AdOverlayTests
     {
         var keys = new OneKey();
         _engine.InputSource = new AdAwareInput(keys, _ads, _clock);
-        if (rewarded)
-        {
-            ShowRewarded();
-        }
-        else
-        {
-            _ads.Prepare("interstitial");
-            _clock.Advance(_ads.LoadSeconds);
-            _ads.Show("interstitial");
-        }
+        ShowAd(rewarded);
 
         Run(watched);
         keys.PadPress = button;
@@ -128,6 +110,19 @@ public sealed class AdOverlayTests
         Assert.Equal(closes, _ads.Current is null);
         Assert.False(seenByGame);
         Assert.Equal(expectedEarned, _earned);
+    }
+
+    private void ShowAd(bool rewarded)
+    {
+        if (rewarded)
+        {
+            ShowRewarded();
+            return;
+        }
+
+        _ads.Prepare("interstitial");
+        _clock.Advance(_ads.LoadSeconds);
+        _ads.Show("interstitial");
     }
 
     private List<bool> SpacePressesOverFrames(int frames)

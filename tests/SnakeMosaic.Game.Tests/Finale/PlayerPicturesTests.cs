@@ -226,16 +226,8 @@ public sealed class PlayerPicturesTests : IDisposable
     [Fact]
     public void AFileRemovedBetweenRuns_LosesNothingStored_AndComesBackWithItsFill()
     {
-        var mine = Path.Combine(_folder, "mine.png");
-        WritePng(mine, 32, 32, (x, y) => y < 8 ? Red : White);
-        var store = new MemoryStoredSettings();
-        _ = new GameFixture(store, playerPictures: _folder);
-        SafePlayerPrefs.SetString(StoredKeys.PixelArt.Name, "26");
-        SafePlayerPrefs.SetString(StoredKeys.CurrentPixelArt.Name, "26");
-        SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "100");
+        var (mine, moved, store) = BeginOwnPicture26At100_ThenTakeItsFileAway();
 
-        var moved = mine + ".away";
-        File.Move(mine, moved);
         var without = new GameFixture(store, playerPictures: _folder);
         without.Run(0.2);
         Assert.Equal(("26", "26", "100"), (SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name)));
@@ -255,15 +247,7 @@ public sealed class PlayerPicturesTests : IDisposable
     [Fact]
     public void WhileABegunPictureIsAway_TheStandInFillsApart_AndTheBegunOneWaitsWithItsNumberAndFill()
     {
-        var mine = Path.Combine(_folder, "mine.png");
-        WritePng(mine, 32, 32, (x, y) => y < 8 ? Red : White);
-        var store = new MemoryStoredSettings();
-        _ = new GameFixture(store, playerPictures: _folder);
-        SafePlayerPrefs.SetString(StoredKeys.PixelArt.Name, "26");
-        SafePlayerPrefs.SetString(StoredKeys.CurrentPixelArt.Name, "26");
-        SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "100");
-        var moved = mine + ".away";
-        File.Move(mine, moved);
+        var (mine, moved, store) = BeginOwnPicture26At100_ThenTakeItsFileAway();
         static (string, string, string) Begun() =>
             (SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name));
 
@@ -304,6 +288,21 @@ public sealed class PlayerPicturesTests : IDisposable
     }
 
     /// <summary>Starts the game on the test's folder; the lines it logged at the start.</summary>
+    /// <summary>An own picture (number 26) begun at 100 cells, then its file moved away.</summary>
+    private (string Mine, string Moved, MemoryStoredSettings Store) BeginOwnPicture26At100_ThenTakeItsFileAway()
+    {
+        var mine = Path.Combine(_folder, "mine.png");
+        WritePng(mine, 32, 32, (x, y) => y < 8 ? Red : White);
+        var store = new MemoryStoredSettings();
+        _ = new GameFixture(store, playerPictures: _folder);
+        SafePlayerPrefs.SetString(StoredKeys.PixelArt.Name, "26");
+        SafePlayerPrefs.SetString(StoredKeys.CurrentPixelArt.Name, "26");
+        SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "100");
+        var moved = mine + ".away";
+        File.Move(mine, moved);
+        return (mine, moved, store);
+    }
+
     private List<string> StartLines(out GameFixture f, MemoryStoredSettings? store = null)
     {
         var sink = new MemoryLogSink();
