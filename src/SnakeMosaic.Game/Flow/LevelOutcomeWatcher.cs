@@ -1,4 +1,5 @@
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Flow;
@@ -44,7 +45,7 @@ public sealed class LevelOutcomeWatcher
         switch (status)
         {
             case GameStatus.Playing:
-                _levelAtStart = StoredNumber.Read("LevelNumber", 1);
+                _levelAtStart = StoredKeys.LevelNumber.Read();
                 LevelStarted?.Invoke();
                 break;
             case GameStatus.Pixels:
@@ -52,7 +53,7 @@ public sealed class LevelOutcomeWatcher
                 break;
             case GameStatus.Idle when previous is GameStatus.GameOver or GameStatus.LevelWin:
                 var won = previous == GameStatus.LevelWin;
-                var result = won ? "won" : (StoredNumber.Read("LevelNumber", 1) > _levelAtStart ? "skipped" : "lost");
+                var result = won ? "won" : (StoredKeys.LevelNumber.Read() > _levelAtStart ? "skipped" : "lost");
                 Last = new LevelOutcome(_levelAtStart, result, won ? _arrivalValue : 0, won ? _hooked!.RewardCoin : 0);
                 LevelEnded?.Invoke(Last);
                 break;

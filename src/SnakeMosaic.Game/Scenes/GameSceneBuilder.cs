@@ -361,7 +361,7 @@ public static class GameSceneBuilder
         review.reviewMessage = panel;
     }
 
-    /// <summary>Just under the panel's card, well clear of the native ad in the band below it.</summary>
+    /// <summary>The child of <paramref name="parent"/> named <paramref name="name"/>; the panels built above always have it.</summary>
     private static Transform Child(Transform parent, string name)
     {
         for (var i = 0; i < parent.ChildCount; i++)
@@ -375,6 +375,7 @@ public static class GameSceneBuilder
         throw new InvalidOperationException($"'{parent.SceneObject.Name}' has no '{name}'.");
     }
 
+    /// <summary>Just under the panel's card, well clear of the native ad in the band below it.</summary>
     private static UIButton NoThanks(Scene scene, Transform parent, Action onClick)
     {
         var button = UiFactory.Button(scene, parent, "NoThanksButton", "No thanks", new Vector2(0f, 490f), new Vector2(420f, 110f), new Color(1f, 1f, 1f, 0.18f), onClick, 56f);
