@@ -35,7 +35,7 @@ public sealed class GameEngine
         Slots = ServiceSlots.ForNewEngine(this);
     }
 
-    /// <summary>The services this engine owns (the game's managers, its saved-progress road, its log sinks).</summary>
+    /// <summary>The services this engine owns (the game's managers, its saved-progress road); a test's log sinks flow apart, in <see cref="Diagnostics.Log"/>.</summary>
     public ServiceSlots Slots { get; }
 
     public IClock Clock { get; }

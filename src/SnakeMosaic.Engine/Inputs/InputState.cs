@@ -12,12 +12,13 @@ public sealed class InputState
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
-    private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Length];
-    private readonly bool[] _padPressed = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padPressed = new bool[PadButtonCount];
     private bool _padJustConnected;
 
     // Each key value has a bit in a 32-bit mask.
     private static readonly int KeyCount = Enum.GetValues<Key>().Max(static k => (int)k) + 1;
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
 
     public int TouchCount { get; private set; }
 

@@ -94,7 +94,7 @@ public sealed class UIFocus
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(button);
-        if (button.IsDestroyed || !button.IsActiveAndEnabled || !button.Interactable)
+        if (!IsLive(button))
         {
             return false;
         }
@@ -129,7 +129,7 @@ public sealed class UIFocus
             return;
         }
 
-        if (Focused.IsDestroyed || !Focused.IsActiveAndEnabled || !Focused.Interactable || scene is null)
+        if (!IsLive(Focused) || scene is null)
         {
             Clear();
             return;
@@ -148,6 +148,9 @@ public sealed class UIFocus
             }
         }
     }
+
+    // Still on the screen and pressable at all, wherever it stands.
+    private static bool IsLive(UIButton button) => !button.IsDestroyed && button.IsActiveAndEnabled && button.Interactable;
 
     private void Set(UIButton button)
     {
