@@ -2,12 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Jitter2;
 using Jitter2.Dynamics;
-using SnakeMosaic.Engine.Hosting;
-using SnakeMosaic.Engine.Services;
-using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Engine.Timing;
-using SnakeMosaic.Game.Autoplay;
-using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Benchmarks;
 
@@ -20,17 +14,16 @@ namespace SnakeMosaic.Benchmarks;
 /// </summary>
 internal static class PileBareComparison
 {
-    private const double FrameSeconds = 1.0 / 60.0;
     private const float Step = 0.02f;
     private const int FrameLimit = 200000;
 
     public static void Run(int seed, int levels, int steps)
     {
         var (peakFrame, peak) = FindPeak(seed, levels);
-        var game = Start(seed, levels);
+        var game = AutoplayRun.Start(seed, levels);
         for (var frame = 0; frame < peakFrame; frame++)
         {
-            Advance(game);
+            game.Advance();
         }
 
         var view = new PhysicsView(game.Engine.ActiveScene!.Physics);
@@ -74,11 +67,11 @@ internal static class PileBareComparison
 
     private static (int Frame, int Awake) FindPeak(int seed, int levels)
     {
-        var game = Start(seed, levels);
+        var game = AutoplayRun.Start(seed, levels);
         var best = (Frame: 0, Awake: -1);
         for (var frame = 1; frame <= FrameLimit && game.Driver.FinishedLevels < levels; frame++)
         {
-            Advance(game);
+            game.Advance();
             if (game.Engine.ActiveScene is { } scene && new PhysicsView(scene.Physics).SolverOrNull is { } world)
             {
                 var awake = AwakeDynamic(world);
@@ -116,24 +109,5 @@ internal static class PileBareComparison
         {
             sum[i] += timings[i];
         }
-    }
-
-    private static (GameEngine Engine, ManualClock Clock, SimulatedAdNetwork Ads, AutoplayDriver Driver) Start(int seed, int levels)
-    {
-        var clock = new ManualClock();
-        var engine = new GameEngine(clock, seed) { StoredSettings = new MemoryStoredSettings() };
-        var ads = new SimulatedAdNetwork(clock, engine.SyncContext, AdSimulationMode.Instant) { AutoClose = true };
-        engine.Services.Ads = ads;
-        GameBootstrap.Start(engine, Engine.Resources.ContentResourceStore.LocateContentRoot(), skipLoadingScreen: true);
-        var driver = new AutoplayDriver(engine, TextWriter.Null, levels);
-        engine.InputSource = driver;
-        return (engine, clock, ads, driver);
-    }
-
-    private static void Advance((GameEngine Engine, ManualClock Clock, SimulatedAdNetwork Ads, AutoplayDriver Driver) game)
-    {
-        game.Clock.Advance(FrameSeconds);
-        game.Ads.Tick();
-        game.Engine.Frame();
     }
 }

@@ -1,13 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Jitter2.Dynamics;
-using SnakeMosaic.Engine.Hosting;
-using SnakeMosaic.Engine.Services;
-using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Autoplay;
 using SnakeMosaic.Game.Flow;
-using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Benchmarks;
 
@@ -21,7 +16,7 @@ namespace SnakeMosaic.Benchmarks;
 /// </summary>
 internal static class PileStages
 {
-    private const double FrameSeconds = 1.0 / 60.0;
+    private const double FrameSeconds = AutoplayRun.FrameSeconds;
     private const int FrameLimit = 200000;
 
     // The home screen is held this long after each level, as a player looking at it would.
@@ -31,12 +26,8 @@ internal static class PileStages
 
     public static void Run(int seed, int levels, bool stages)
     {
-        var clock = new ManualClock();
-        var engine = new GameEngine(clock, seed) { StoredSettings = new MemoryStoredSettings() };
-        var ads = new SimulatedAdNetwork(clock, engine.SyncContext, AdSimulationMode.Instant) { AutoClose = true };
-        engine.Services.Ads = ads;
-        GameBootstrap.Start(engine, Engine.Resources.ContentResourceStore.LocateContentRoot(), skipLoadingScreen: true);
-        var driver = new AutoplayDriver(engine, TextWriter.Null, levels);
+        var run = AutoplayRun.Start(seed, levels);
+        var (engine, driver) = (run.Engine, run.Driver);
         var home = new HoldOnHome(driver, (int)(HomeSeconds / FrameSeconds));
         engine.InputSource = home;
 
@@ -44,8 +35,8 @@ internal static class PileStages
         PhysicsView? view = null;
         for (var frame = 0; frame < FrameLimit && driver.FinishedLevels < levels; frame++)
         {
-            clock.Advance(FrameSeconds);
-            ads.Tick();
+            run.Clock.Advance(FrameSeconds);
+            run.Ads.Tick();
             var steps = engine.Time.FixedTime;
             var t0 = Stopwatch.GetTimestamp();
             engine.Frame();

@@ -174,7 +174,7 @@ internal sealed class DesktopHost
     {
         var renderer = new NullRenderer();
         SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
-        var replays = StartReplays(engine, loadingScreen: false, window: false);
+        using var replays = StartReplays(engine, loadingScreen: false, window: false);
         StartFirstLevelStretch(engine);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
@@ -236,7 +236,7 @@ internal sealed class DesktopHost
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
-            var replays = StartReplays(engine, loadingScreen: !_options.Autoplay, window: true);
+            using var replays = StartReplays(engine, loadingScreen: !_options.Autoplay, window: true);
 
             // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
             // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).

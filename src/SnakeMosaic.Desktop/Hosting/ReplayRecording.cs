@@ -11,9 +11,11 @@ namespace SnakeMosaic.Desktop.Hosting;
 /// Records the run from its start and, at the end of every level, writes a replay of it into
 /// the data folder's replays folder: everything from the run's start, so a later process plays it
 /// from the same stored state and seed. The newest <see cref="Kept"/> stay, and each level's
-/// best (the largest reward) is kept apart.
+/// best (the largest reward) is kept apart. The copy is taken on the game's thread; compressing
+/// and writing it happen on a background task, one level after another, and disposing waits
+/// for the last of them.
 /// </summary>
-internal sealed class ReplayRecording
+internal sealed class ReplayRecording : IDisposable
 {
     public const int Kept = 20;
     public const string Extension = ".smreplay";
@@ -24,6 +26,7 @@ internal sealed class ReplayRecording
     private readonly int _seed;
     private readonly IReadOnlyDictionary<string, string> _startState;
     private int _written;
+    private Task _pending = Task.CompletedTask;
 
     private ReplayRecording(GameEngine engine, string folder, IReadOnlyDictionary<string, string> startState)
     {
@@ -49,14 +52,40 @@ internal sealed class ReplayRecording
 
     public void AfterFrame() => _watcher.Update();
 
+    /// <summary>Waits for the replays still being written, and says so when one of them failed.</summary>
+    public void Dispose()
+    {
+        SpinWait.SpinUntil(() => _pending.IsCompleted);
+        Report(_pending);
+    }
+
     private void Write(LevelOutcome outcome)
+    {
+        var replay = _recorder.Take(BuildVersion, _seed, _startState, outcome.ToEntries());
+        _written++;
+        var name = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyyMMdd'T'HHmmss}-{Environment.ProcessId}-{_written:D3}-level{outcome.Level}{Extension}");
+        var path = Path.Combine(_folder, name);
+        var previous = _pending;
+        _pending = Task.Run(async () =>
+        {
+            await previous.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            Report(previous);
+            Keep(path, replay, outcome);
+        });
+    }
+
+    private void Report(Task write)
+    {
+        if (write.Exception is { } failed)
+        {
+            Log.Error($"A replay could not be kept in {_folder}: {failed.GetBaseException().Message}");
+        }
+    }
+
+    private void Keep(string path, Replay replay, LevelOutcome outcome)
     {
         try
         {
-            var replay = _recorder.Take(BuildVersion, _seed, _startState, outcome.ToEntries());
-            _written++;
-            var name = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyyMMdd'T'HHmmss}-{Environment.ProcessId}-{_written:D3}-level{outcome.Level}{Extension}");
-            var path = Path.Combine(_folder, name);
             ReplayFile.Write(path, replay);
             KeepBest(path, outcome);
             Prune();
