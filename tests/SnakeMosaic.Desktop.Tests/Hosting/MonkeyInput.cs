@@ -27,6 +27,7 @@ internal sealed class MonkeyInput : IInputSource
 
     private readonly Random _random;
     private readonly Func<Scene?> _scene;
+    private readonly Func<bool> _running;
     private readonly List<UIButton> _buttons = [];
     private readonly PointerTouchTracker _tracker = new();
     private readonly HashSet<Key> _keys = [];
@@ -38,10 +39,14 @@ internal sealed class MonkeyInput : IInputSource
     private Vector2 _stick;
     private bool _loseFocus;
 
-    public MonkeyInput(int seed, Func<Scene?> scene)
+    /// <param name="seed">Decides every action.</param>
+    /// <param name="scene">The scene whose shown buttons it may aim at.</param>
+    /// <param name="running">Whether a level runs now: then the monkey mostly steers, so that levels end and their panels come.</param>
+    public MonkeyInput(int seed, Func<Scene?> scene, Func<bool> running)
     {
         _random = new Random(seed);
         _scene = scene;
+        _running = running;
     }
 
     /// <summary>The action under way, in words.</summary>
@@ -83,6 +88,24 @@ internal sealed class MonkeyInput : IInputSource
     /// <summary>Picks the next action; each element of the sequence is one frame of it.</summary>
     private IEnumerable<bool> Next()
     {
+        if (_running())
+        {
+            var steer = _random.Next(100);
+            switch (steer)
+            {
+                case < 30:
+                    return Wait(_random.Next(10, 200));
+                case < 55:
+                    return Drag();
+                case < 70:
+                    return HoldSteerKey();
+                case < 80:
+                    return LeanStick();
+                default:
+                    break;
+            }
+        }
+
         var roll = _random.Next(100);
         return roll switch
         {

@@ -34,7 +34,7 @@ public sealed class MonkeyTests
     {
         MonkeyInput? input = null;
         using var game = new MonkeyGame(new Lazy(() => input!), seed);
-        input = new MonkeyInput(seed, () => game.Engine.ActiveScene);
+        input = new MonkeyInput(seed, () => game.Engine.ActiveScene, () => !game.Engine.Paused && Game.Flow.GameManager.Instance?.gameStatus == Game.Flow.GameStatus.Playing);
         var watch = new MonkeyWatch(game);
         var lengths = new Random(seed ^ 0x5A5A);
         string? failure = null;
@@ -62,8 +62,9 @@ public sealed class MonkeyTests
             }
         }
 
-        report = string.Create(CultureInfo.InvariantCulture, $"{frame} frames, pad switched {input.PadSwitches} times; in front: ")
-            + string.Join(", ", watch.Screens.Select(static s => $"{s.Key} {s.Value}"));
+        report = string.Create(CultureInfo.InvariantCulture, $"{frame} frames, level {watch.LevelNumber} reached, pad switched {input.PadSwitches} times; statuses: ")
+            + string.Join(", ", watch.Statuses.Select(static s => $"{s.Key} {s.Value}"))
+            + "; in front: " + string.Join(", ", watch.Screens.Select(static s => $"{s.Key} {s.Value}"));
         return failure;
     }
 

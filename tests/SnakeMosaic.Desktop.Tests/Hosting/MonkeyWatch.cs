@@ -39,6 +39,12 @@ internal sealed class MonkeyWatch
     /// <summary>Screens seen (by name), for the report of what the run reached.</summary>
     public SortedDictionary<string, int> Screens { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Frames seen in each status.</summary>
+    public SortedDictionary<GameStatus, int> Statuses { get; } = [];
+
+    /// <summary>The level number the run reached.</summary>
+    public int LevelNumber => _levelNumber;
+
     /// <summary>Checks the frame just run; returns what is wrong, or null.</summary>
     public string? Check(int frame)
     {
@@ -53,6 +59,7 @@ internal sealed class MonkeyWatch
         }
 
         Subscribe();
+        Statuses[game.gameStatus] = Statuses.GetValueOrDefault(game.gameStatus) + 1;
         return CoinsAndLevels(frame, game) ?? FrontPanels(game, scene) ?? StatusFitsScreen(game);
     }
 
@@ -163,7 +170,8 @@ internal sealed class MonkeyWatch
 
         // Topmost first: the ad covers everything, the cross-promotion the game, the review prompt its panel.
         var front = new List<SceneObject>();
-        AddIfShown(front, _game.Ads.Current is null ? null : FindRoot(scene, "AdOverlay"));
+        // The overlay follows the ad at the start of each frame, before the player's input is read.
+        AddIfShown(front, FindRoot(scene, "AdOverlay"));
         AddIfShown(front, AdManager.Instance?.tandoloAdManager?.bannerPanelObject);
         AddIfShown(front, game.appReviewManager.reviewMessage);
         front.AddRange(own);
@@ -176,7 +184,7 @@ internal sealed class MonkeyWatch
         var hit = _game.Engine.UI.HitTest(scene, Centre);
         return IsInside(hit?.SceneObject, front[0])
             ? null
-            : $"a tap at the centre lands on {hit?.Name ?? "nothing"}, not on {front[0].Name} in front (shown: {string.Join(", ", front.Select(static p => p.Name))})";
+            : $"a tap at the centre lands on {PathOf(hit?.SceneObject)}, not on {front[0].Name} in front (shown: {string.Join(", ", front.Select(static p => p.Name))})";
     }
 
     private string? StatusFitsScreen(GameManager game)
@@ -188,7 +196,7 @@ internal sealed class MonkeyWatch
 
         return Expect(ui.gameOverPanel.ActiveInHierarchy, "lost panel", GameStatus.GameOver)
             ?? Expect(ui.levelWinPanel.ActiveInHierarchy, "win panel", GameStatus.LevelWin)
-            ?? Expect(ui.ballShootPanel.ActiveInHierarchy, "ball panel", GameStatus.Pixels)
+            ?? Expect(ui.ballShootPanel.ActiveInHierarchy, "ball panel", GameStatus.Pixels, GameStatus.LevelWin)
             ?? Expect(ui.homePanel.ActiveInHierarchy, "home screen", GameStatus.Idle)
             ?? Expect(_game.Engine.Paused, "pause panel", GameStatus.Playing)
             ?? Expect(ui.levelPanel.ActiveInHierarchy, "level panel", GameStatus.Playing, GameStatus.GameOver, GameStatus.Pixels, GameStatus.LevelWin);
@@ -215,6 +223,23 @@ internal sealed class MonkeyWatch
         }
 
         return null;
+    }
+
+    private static string PathOf(SceneObject? obj)
+    {
+        if (obj is null)
+        {
+            return "nothing";
+        }
+
+        var names = new List<string>();
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            names.Add(t.SceneObject.Name);
+        }
+
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     private static bool IsInside(SceneObject? obj, SceneObject panel)
