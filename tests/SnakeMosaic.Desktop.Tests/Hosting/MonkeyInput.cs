@@ -118,6 +118,7 @@ internal sealed class MonkeyInput : IInputSource
             < 83 => SwitchPad(),
             < 87 => LeanStick(),
             < 89 => LoseFocus(),
+            < 93 => Mash(),
             _ => Wait(_random.Next(1, 120)),
         };
     }
@@ -216,6 +217,28 @@ internal sealed class MonkeyInput : IInputSource
         var frames = _random.Next(5, 90);
         Last = $"lean the stick {lean} for {frames} frames";
         return Hold(() => _stick = lean, () => _stick = Vector2.Zero, frames);
+    }
+
+    /// <summary>Several keys, pad buttons and a tap all in one frame.</summary>
+    private IEnumerable<bool> Mash()
+    {
+        var keys = Keys.Where(_ => _random.Next(3) == 0).ToArray();
+        var buttons = PadButtons.Where(_ => _random.Next(3) == 0).ToArray();
+        var tap = _random.Next(2) == 0;
+        Last = $"mash {string.Join('+', keys)} pad {string.Join('+', buttons)}{(tap ? " and tap" : string.Empty)}";
+        _keys.UnionWith(keys);
+        _pad.UnionWith(buttons);
+        if (tap)
+        {
+            _pointer = RandomPoint();
+            _down = true;
+        }
+
+        yield return true;
+        _keys.ExceptWith(keys);
+        _pad.ExceptWith(buttons);
+        _down = false;
+        yield return true;
     }
 
     private IEnumerable<bool> LoseFocus()

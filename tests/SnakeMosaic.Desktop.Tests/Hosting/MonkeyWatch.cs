@@ -33,6 +33,9 @@ internal sealed class MonkeyWatch
     private int _lastSpinEnd = int.MinValue / 2;
     private int _upgrades;
     private UpgradeManager? _subscribed;
+    private GameManager? _watched;
+    private GameStatus _status;
+    private string? _badTransition;
 
     public MonkeyWatch(MonkeyGame game) => _game = game;
 
@@ -58,9 +61,14 @@ internal sealed class MonkeyWatch
             return null;
         }
 
-        Subscribe();
+        Subscribe(game);
         Statuses[game.gameStatus] = Statuses.GetValueOrDefault(game.gameStatus) + 1;
-        return CoinsAndLevels(frame, game) ?? FrontPanels(game, scene) ?? StatusFitsScreen(game);
+        if (_badTransition is { } transition)
+        {
+            return transition;
+        }
+
+        return CoinsAndLevels(frame, game) ?? FrontPanels(game, scene) ?? StatusFitsScreen(game) ?? OneCamera(scene);
     }
 
     private string? LoggedFailure()
@@ -79,13 +87,50 @@ internal sealed class MonkeyWatch
         return null;
     }
 
-    private void Subscribe()
+    private void Subscribe(GameManager game)
     {
+        if (game != _watched)
+        {
+            _watched = game;
+            _status = game.gameStatus;
+            game.StatusChanged += OnStatusChanged;
+        }
+
         if (UpgradeManager.Instance is { } upgrades && upgrades != _subscribed)
         {
             _subscribed = upgrades;
             upgrades.Upgraded.Add(() => _upgrades++);
         }
+    }
+
+    /// <summary>A level goes Idle, Playing, then lost, or the finale and won; any status may go back to Idle with a level load.</summary>
+    private void OnStatusChanged(GameStatus status)
+    {
+        var legal = status == GameStatus.Idle || (_status, status) is
+            (GameStatus.Idle, GameStatus.Playing) or
+            (GameStatus.Playing, GameStatus.GameOver) or
+            (GameStatus.Playing, GameStatus.Pixels) or
+            (GameStatus.Pixels, GameStatus.LevelWin);
+        if (!legal)
+        {
+            _badTransition ??= $"the status went from {_status} to {status}";
+        }
+
+        _status = status;
+    }
+
+    private static string? OneCamera(Scene scene)
+    {
+        var active = 0;
+        for (var i = 0; i < scene.Cameras.Count; i++)
+        {
+            if (scene.Cameras[i].IsActiveAndEnabled)
+            {
+                active++;
+            }
+        }
+
+        return active == 1 ? null : $"{active} cameras active";
     }
 
     private string? CoinsAndLevels(int frame, GameManager game)
@@ -134,6 +179,13 @@ internal sealed class MonkeyWatch
         if (previousLevel >= 0 && levelNumber < previousLevel)
         {
             return $"the level number went back from {previousLevel} to {levelNumber}";
+        }
+
+        // A win counts one level, as does a skip paid by its video.
+        if (previousLevel >= 0 && levelNumber > previousLevel
+            && (levelNumber != previousLevel + 1 || !(game.gameStatus == GameStatus.LevelWin || frame - _lastReward < EventFrames)))
+        {
+            return $"the level number went from {previousLevel} to {levelNumber} with status {game.gameStatus}";
         }
 
         if (previousCoins < 0 || coins == previousCoins)
@@ -199,6 +251,9 @@ internal sealed class MonkeyWatch
             ?? Expect(ui.ballShootPanel.ActiveInHierarchy, "ball panel", GameStatus.Pixels, GameStatus.LevelWin)
             ?? Expect(ui.homePanel.ActiveInHierarchy, "home screen", GameStatus.Idle)
             ?? Expect(_game.Engine.Paused, "pause panel", GameStatus.Playing)
+            ?? (PauseManager.Instance is { } pause && pause.pausePanel.ActiveSelf != _game.Engine.Paused
+                ? $"the pause panel {(pause.pausePanel.ActiveSelf ? "shows" : "is hidden")} while the game is {(_game.Engine.Paused ? "paused" : "running")}"
+                : null)
             ?? Expect(ui.levelPanel.ActiveInHierarchy, "level panel", GameStatus.Playing, GameStatus.GameOver, GameStatus.Pixels, GameStatus.LevelWin);
     }
 
