@@ -55,6 +55,29 @@ public sealed class WindowChangesSmokeTests : IDisposable
         Assert.True(difference < 2.0, $"the last frames differ by {difference:F2} per channel on average");
     }
 
+    /// <summary>
+    /// The choice is kept beside the game's progress in the same store: on a first start it
+    /// must not pass for progress of another build, which would be set aside with the choice in it.
+    /// </summary>
+    [SkippableFact]
+    public void AnAntiAliasingChoice_OnTheFirstStart_IsKeptForTheNextRun_AndSetsNoProgressAside()
+    {
+        Skip.If(Xvfb() is null, "needs xvfb-run");
+        var folder = Path.Combine(_folder, "first");
+        var dll = Path.Combine(AppContext.BaseDirectory, "SnakeMosaic.Desktop.dll");
+        string[] xvfb = ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll, "--data-dir", folder, "--frames", "5"];
+
+        var (first, firstOutput) = WindowSmokeTests.Run(Xvfb()!, [.. xvfb, "--antialias", "2x"], []);
+        var firstLog = File.ReadAllText(Path.Combine(folder, FileLogSink.FileName));
+        var (second, secondOutput) = WindowSmokeTests.Run(Xvfb()!, xvfb, []);
+        var secondLog = File.ReadAllText(Path.Combine(folder, FileLogSink.FileName));
+
+        Assert.True(first == 0 && second == 0, $"exit codes {first}, {second}:\n{firstOutput}\n{secondOutput}");
+        Assert.DoesNotContain("cannot read", firstLog, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(folder, "settings.set-aside-*"));
+        Assert.Contains("anti-aliasing 2x", secondLog, StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder))
