@@ -22,12 +22,12 @@ internal sealed class MonkeyGame : IDisposable
     private readonly AdOverlay _overlay;
     private readonly BannerStrip _banner;
 
-    public MonkeyGame(IInputSource player, int seed, int coins = 2000)
+    public MonkeyGame(IInputSource player, int seed, int coins = 2000, AdSimulationMode ads = AdSimulationMode.Sim)
     {
         Log.AddFlowSink(LogLines);
         Store = new MemoryStoredSettings();
         Engine = new GameEngine(Clock, seed) { StoredSettings = Store };
-        Ads = new SimulatedAdNetwork(Clock, Engine.SyncContext, AdSimulationMode.Sim) { GameTime = Engine.Time };
+        Ads = new SimulatedAdNetwork(Clock, Engine.SyncContext, ads) { GameTime = Engine.Time };
         Ads.AddListener(Rewards);
         Engine.Services.Ads = Ads;
         Engine.InputSource = player;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnakeMosaic.Engine.Services;
 using Xunit.Abstractions;
 
 namespace SnakeMosaic.Desktop.Tests.Hosting;
@@ -32,8 +33,10 @@ public sealed class MonkeyTests
 
     internal static string? Run(int seed, int frames, out string report)
     {
+        // Most runs wait on ads as a player does; some get them at once, some never.
+        var ads = (seed % 4) switch { 0 => AdSimulationMode.Instant, 1 => AdSimulationMode.None, _ => AdSimulationMode.Sim };
         MonkeyInput? input = null;
-        using var game = new MonkeyGame(new Lazy(() => input!), seed);
+        using var game = new MonkeyGame(new Lazy(() => input!), seed, ads: ads);
         input = new MonkeyInput(seed, () => game.Engine.ActiveScene, () => !game.Engine.Paused && Game.Flow.GameManager.Instance?.gameStatus == Game.Flow.GameStatus.Playing);
         var watch = new MonkeyWatch(game);
         var lengths = new Random(seed ^ 0x5A5A);
@@ -62,7 +65,7 @@ public sealed class MonkeyTests
             }
         }
 
-        report = string.Create(CultureInfo.InvariantCulture, $"{frame} frames, level {watch.LevelNumber} reached, pad switched {input.PadSwitches} times; statuses: ")
+        report = string.Create(CultureInfo.InvariantCulture, $"{frame} frames, ads {ads}, level {watch.LevelNumber} reached, pad switched {input.PadSwitches} times; statuses: ")
             + string.Join(", ", watch.Statuses.Select(static s => $"{s.Key} {s.Value}"))
             + "; in front: " + string.Join(", ", watch.Screens.Select(static s => $"{s.Key} {s.Value}"));
         return failure;
