@@ -75,8 +75,9 @@ public static class SafePlayerPrefs
             StartNotice = KeptAsideNotice(kept);
         }
 
+        // Names that no pass phrase could have written are the host's own plain settings, not progress.
         var names = upkeep.SomeNames(16);
-        if (names.Count == 0 || names.Any(IsOwnName))
+        if (!names.Any(CouldBeEnciphered) || names.Any(IsOwnName))
         {
             return;
         }
@@ -207,6 +208,14 @@ public static class SafePlayerPrefs
         {
             return false;
         }
+    }
+
+    /// <summary>Whether a stored name has the shape of an enciphered one: Base64 of whole cipher blocks.</summary>
+    private static bool CouldBeEnciphered(string stored)
+    {
+        // Once per start, for a few names of any length an outside file may hold: on the heap.
+        var bytes = new byte[stored.Length];
+        return Convert.TryFromBase64String(stored, bytes, out var length) && length > 0 && length % 8 == 0;
     }
 
     /// <summary>The name a key is stored under, for checks that look beneath this class.</summary>
