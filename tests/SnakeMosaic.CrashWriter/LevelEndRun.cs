@@ -9,9 +9,9 @@ using SnakeMosaic.Game.Autoplay;
 using SnakeMosaic.Game.Configuration;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
-using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.CrashWriter;
 

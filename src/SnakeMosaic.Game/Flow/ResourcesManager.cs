@@ -4,7 +4,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Finale;
-using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Looks;
 
 namespace SnakeMosaic.Game.Flow;
 

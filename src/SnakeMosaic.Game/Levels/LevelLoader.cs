@@ -3,7 +3,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Flow;
-using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Looks;
 
 namespace SnakeMosaic.Game.Levels;
 

@@ -1,5 +1,5 @@
 using SnakeMosaic.Engine.Rendering;
-using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Looks;
 
 namespace SnakeMosaic.Game.Levels;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 
-namespace SnakeMosaic.Game.Scenes;
+namespace SnakeMosaic.Game.Looks;
 
 /// <summary>
 /// The game's shared looks: its palette, the shared materials and the textures made in code.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SnakeMosaic.Game.Snake;
+namespace SnakeMosaic.Game.Looks;
 
 /// <summary>
 /// Decimal texts of counts, made once per number: the shown total changes with every body part,

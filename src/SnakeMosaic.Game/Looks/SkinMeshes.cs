@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 
-namespace SnakeMosaic.Game.Snake;
+namespace SnakeMosaic.Game.Looks;
 
 /// <summary>
 /// The skin shapes that are not built-in meshes: a star, a heart and a ring, each lying in the

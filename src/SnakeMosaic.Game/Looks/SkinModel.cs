@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 
-namespace SnakeMosaic.Game.Snake;
+namespace SnakeMosaic.Game.Looks;
 
 /// <summary>
 /// How one skin's model is made: its mesh, its scale as a share of the body part's width, its

@@ -1,8 +1,9 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Snake;
 
-namespace SnakeMosaic.Game.Snake;
+namespace SnakeMosaic.Game.Looks;
 
 /// <summary>
 /// The skin models of body parts, in skin-number order. Each is a low-poly lit mesh about one

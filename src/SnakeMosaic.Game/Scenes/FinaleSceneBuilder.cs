@@ -5,8 +5,8 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
-using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Scenes;
 

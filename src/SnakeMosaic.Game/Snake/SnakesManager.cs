@@ -1,10 +1,11 @@
-using SnakeMosaic.Engine.Hosting;
 using System.Numerics;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Snake;

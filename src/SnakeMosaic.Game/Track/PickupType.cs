@@ -3,8 +3,8 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Scenes;
-using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Track;
 

@@ -104,7 +104,7 @@ public sealed class LevelLoaderTests
         scene.Instantiate(night);
         Assert.Equal(Engine.Rendering.Color.FromHex("#101830"), scene.Lighting.BackgroundColor);
         scene.Instantiate(plain);
-        Assert.Equal(Scenes.GameLook.Sky, scene.Lighting.BackgroundColor);
+        Assert.Equal(Looks.GameLook.Sky, scene.Lighting.BackgroundColor);
     }
 
     [Fact]
