@@ -9,6 +9,7 @@ using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Autoplay;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Snake;
 

@@ -9,10 +9,11 @@ using SnakeMosaic.Engine.Replays;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Configuration;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Levels;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Fuzz;
 

@@ -11,9 +11,11 @@ using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Autoplay;

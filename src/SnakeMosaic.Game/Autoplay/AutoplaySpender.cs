@@ -1,9 +1,11 @@
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Autoplay;
 

@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Economy;
 

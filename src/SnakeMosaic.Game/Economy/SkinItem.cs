@@ -3,7 +3,8 @@ using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Content;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Economy;
 

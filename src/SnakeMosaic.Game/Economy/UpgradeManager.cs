@@ -5,8 +5,10 @@ using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Economy;
 

@@ -7,6 +7,7 @@ using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Game.Finale;
 

@@ -4,10 +4,12 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Finale;

@@ -3,11 +3,14 @@ using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Flow;
 

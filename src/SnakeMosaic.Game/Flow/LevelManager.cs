@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Hosting;
 using System.Numerics;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 

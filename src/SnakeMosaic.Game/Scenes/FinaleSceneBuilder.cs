@@ -3,8 +3,8 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Finale;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
 

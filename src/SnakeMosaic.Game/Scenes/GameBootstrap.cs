@@ -3,9 +3,9 @@ using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Game.Configuration;
-using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Scenes;
 

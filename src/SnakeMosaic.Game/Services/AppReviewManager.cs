@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Configuration;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 using EngineStoreIntent = SnakeMosaic.Engine.Services.StoreIntent;
 
 namespace SnakeMosaic.Game.Services;

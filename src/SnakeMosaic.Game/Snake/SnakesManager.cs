@@ -7,6 +7,7 @@ using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Game.Snake;
 

@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 

@@ -4,6 +4,7 @@ using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 

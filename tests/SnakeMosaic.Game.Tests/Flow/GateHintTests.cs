@@ -1,8 +1,9 @@
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 

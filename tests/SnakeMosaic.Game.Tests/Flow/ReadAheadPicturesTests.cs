@@ -1,5 +1,5 @@
 using SnakeMosaic.Engine.Resources;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Looks;
 
 namespace SnakeMosaic.Game.Tests.Flow;

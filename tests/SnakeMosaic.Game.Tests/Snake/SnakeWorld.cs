@@ -8,6 +8,7 @@ using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 using SnakeMosaic.Game.Track;
 using SnakeChain = SnakeMosaic.Game.Snake.Snake;
 

@@ -1,7 +1,7 @@
 
 using SnakeMosaic.Game.Names;
 
-namespace SnakeMosaic.Game.Economy;
+namespace SnakeMosaic.Game.Storage;
 
 /// <summary>
 /// The on/off switches of the saved progress: "1" is on, any other readable text is off. A

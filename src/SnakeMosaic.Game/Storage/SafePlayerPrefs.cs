@@ -5,7 +5,7 @@ using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Storage;
 
-namespace SnakeMosaic.Game.Economy;
+namespace SnakeMosaic.Game.Storage;
 
 /// <summary>
 /// The only road between the game and its saved progress. Both the name and the value of every

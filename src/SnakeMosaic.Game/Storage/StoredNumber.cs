@@ -1,7 +1,7 @@
 using System.Globalization;
 using SnakeMosaic.Game.Names;
 
-namespace SnakeMosaic.Game.Economy;
+namespace SnakeMosaic.Game.Storage;
 
 /// <summary>
 /// Reads and writes the whole numbers of the saved progress through <see cref="SafePlayerPrefs"/>,

@@ -2,10 +2,9 @@ using System.Globalization;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Mathematics;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
 
-namespace SnakeMosaic.Game.Flow;
+namespace SnakeMosaic.Game.Storage;
 
 /// <summary>The cycle rule shared by the level keys and the picture keys.</summary>
 public sealed class NextNumberPlayerPrefsManager : Behaviour

@@ -1,4 +1,4 @@
-namespace SnakeMosaic.Game.Flow;
+namespace SnakeMosaic.Game.Play;
 
 public enum GameStatus
 {

@@ -1,4 +1,4 @@
-namespace SnakeMosaic.Game.Economy;
+namespace SnakeMosaic.Game.Storage;
 
 /// <summary>The sets of one game event, written together by <see cref="Commit"/>; see <see cref="SafePlayerPrefs.BeginBatch"/>.</summary>
 public sealed class SafePlayerPrefsBatch : IDisposable

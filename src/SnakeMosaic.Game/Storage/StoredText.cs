@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using SnakeMosaic.Engine.Diagnostics;
 
-namespace SnakeMosaic.Game.Economy;
+namespace SnakeMosaic.Game.Storage;
 
 /// <summary>The reading and the recovery that stored numbers and switches share.</summary>
 internal static class StoredText

@@ -3,10 +3,9 @@ using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Looks;
 
-namespace SnakeMosaic.Game.Flow;
+namespace SnakeMosaic.Game.Content;
 
 /// <summary>The one place that loads assets by path; the path table of the game.</summary>
 public static class ResourcesManager

@@ -4,10 +4,10 @@ using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
-namespace SnakeMosaic.Game.Finale;
+namespace SnakeMosaic.Game.Content;
 
 /// <summary>
 /// Pictures of the player's own: PNG files of up to 64 × 64 in a folder, scaled to the 32 × 32
