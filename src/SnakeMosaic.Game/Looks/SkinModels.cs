@@ -1,7 +1,6 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Looks;
 

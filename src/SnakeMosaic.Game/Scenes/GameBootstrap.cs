@@ -24,7 +24,7 @@ public static class GameBootstrap
         ArgumentNullException.ThrowIfNull(engine);
         var build = BuildSettings.Load(Path.Combine(contentRoot, BuildSettings.FileName));
         var store = new ContentResourceStore(contentRoot);
-        var levels = new LevelLoader(LevelObjectTypes.Standard());
+        var levels = new LevelLoader(StandardLevelObjects.Create());
         store.RegisterTemplateLoader("Levels", levels.Load);
         engine.Resources = store;
         ResourcesManager.Store = store;

@@ -6,6 +6,7 @@ using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Storage;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Scenes;
 

@@ -1,5 +1,4 @@
 using SnakeMosaic.Game.Autoplay;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;

@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;

@@ -7,7 +7,6 @@ using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Storage;
-using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 

@@ -5,6 +5,7 @@ using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Storage;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 

@@ -1,9 +1,9 @@
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Storage;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 

@@ -1,5 +1,4 @@
 using SnakeMosaic.Engine.Physics;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Track;
 

@@ -3,14 +3,13 @@ using System.Globalization;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Services;
-using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Storage;
 
-namespace SnakeMosaic.Game.Economy;
+namespace SnakeMosaic.Game.Snake;
 
 /// <summary>
 /// The one upgrade: a stored level from 1 to 28 that sets the snakes' starting length, its
@@ -93,7 +92,7 @@ public sealed class UpgradeManager : Behaviour
     protected override void Start()
     {
         ShowValues();
-        GameManager.Instance?.Rest.Add(ShowValues);
+        ILevelCycle.Current?.Rest.Add(ShowValues);
     }
 
     protected override void OnDestroy()
@@ -119,7 +118,7 @@ public sealed class UpgradeManager : Behaviour
         _upgradeKey.Write(level + 1);
 
         // The standing group grows at once; a run already under way keeps the length it has.
-        if (SnakesManager.Instance is { } snakes && GameManager.Instance is null or { gameStatus: GameStatus.Idle })
+        if (SnakesManager.Instance is { } snakes && ILevelCycle.Current is null or { gameStatus: GameStatus.Idle })
         {
             snakes.InitialSnake();
         }

@@ -1,4 +1,4 @@
-namespace SnakeMosaic.Game.Levels;
+namespace SnakeMosaic.Game.LevelFormat;
 
 /// <summary>A level as stored in content/levels/LevelN.json.</summary>
 public sealed class LevelFile

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 
-namespace SnakeMosaic.Game.Levels;
+namespace SnakeMosaic.Game.LevelFormat;
 
 /// <summary>A level file that passed every check, with its objects' values already read.</summary>
 public sealed record ParsedLevel(LevelFile File, Vector3 EndPosition, Color? Sky, IReadOnlyList<(ILevelObjectType Type, object Data)> Objects)

@@ -1,7 +1,7 @@
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Game.Looks;
 
-namespace SnakeMosaic.Game.Levels;
+namespace SnakeMosaic.Game.LevelFormat;
 
 /// <summary>Decoration beside the track: a lit shape that nothing touches.</summary>
 public sealed class SceneryType : LevelObjectType<SceneryType.Data>

@@ -4,9 +4,10 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Content;
+using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Storage;
 
-namespace SnakeMosaic.Game.Economy;
+namespace SnakeMosaic.Game.Flow;
 
 /// <summary>One item of the skin shop: its picture, price, lock and selected look.</summary>
 public sealed class SkinItem : Behaviour

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace SnakeMosaic.Game.Levels;
+namespace SnakeMosaic.Game.LevelFormat;
 
 /// <summary>
 /// A kind of level object. <see cref="Parse"/> validates an entry when the level file is read

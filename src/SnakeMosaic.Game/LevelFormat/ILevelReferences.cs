@@ -1,4 +1,4 @@
-namespace SnakeMosaic.Game.Levels;
+namespace SnakeMosaic.Game.LevelFormat;
 
 /// <summary>An object's values that name other objects of the level by id.</summary>
 public interface ILevelReferences

@@ -1,13 +1,13 @@
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Flow;
 
-namespace SnakeMosaic.Game.Levels;
+namespace SnakeMosaic.Game.LevelFormat;
 
 /// <summary>
-/// What an object type gets while a level is created: the scene, the level's root and its
-/// manager, the objects built for each id, and work that waits until every object exists.
+/// What an object type gets while a level is created: the scene, the level's root (which
+/// carries the level's manager), the objects built for each id, and work that waits until every
+/// object exists.
 /// </summary>
-public sealed class LevelBuildContext(Scene scene, SceneObject root, LevelManager levelManager)
+public sealed class LevelBuildContext(Scene scene, SceneObject root)
 {
     private readonly Dictionary<string, List<SceneObject>> _named = new(StringComparer.Ordinal);
     private readonly List<Action> _afterBuild = [];
@@ -15,8 +15,6 @@ public sealed class LevelBuildContext(Scene scene, SceneObject root, LevelManage
     public Scene Scene { get; } = scene;
 
     public SceneObject Root { get; } = root;
-
-    public LevelManager LevelManager { get; } = levelManager;
 
     /// <summary>The objects the entry with this id built; the loader has checked that the id exists.</summary>
     public IReadOnlyList<SceneObject> Objects(string id) =>

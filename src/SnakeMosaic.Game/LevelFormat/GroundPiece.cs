@@ -1,4 +1,4 @@
-namespace SnakeMosaic.Game.Levels;
+namespace SnakeMosaic.Game.LevelFormat;
 
 /// <summary>A box of the track the snakes run on. Its texture tiles with its size.</summary>
 public sealed class GroundPiece

@@ -1,11 +1,11 @@
 using SnakeMosaic.Engine.Hosting;
 using System.Numerics;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.LevelFormat;
 using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
-using SnakeMosaic.Game.Track;
 
-namespace SnakeMosaic.Game.Flow;
+namespace SnakeMosaic.Game.Track;
 
 /// <summary>
 /// Lives in every level template and sets the level up while it is played: values the gate
@@ -89,7 +89,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>Counts body parts lost to hazards, only while the snakes run.</summary>
     public void AddRemovedBodyPartsNumber(int amount)
     {
-        if (GameManager.Instance is { gameStatus: GameStatus.Playing })
+        if (ILevelCycle.Current is { gameStatus: GameStatus.Playing })
         {
             _removedBodyParts += amount;
             HazardLosses += amount;
@@ -108,6 +108,10 @@ public sealed class LevelManager : Behaviour
     /// </summary>
     internal static int RemoveAmount(int previousSnakeValue, int averageGatesNumber, int removedBodyParts) =>
         (int)(previousSnakeValue * 0.5f) + Math.Max(0, averageGatesNumber - removedBodyParts);
+
+    /// <summary>The manager of the level being built: the loader puts it on the level's root.</summary>
+    internal static LevelManager Of(LevelBuildContext context) =>
+        context.Root.GetComponent<LevelManager>() ?? throw new InvalidOperationException($"The level root '{context.Root.Name}' has no LevelManager.");
 
     /// <summary>Adds a gate set in track order (by the z of its first gate); the level loader calls it.</summary>
     internal void AddGatesManager(GatesManager gates) => gatesManagers = InsertByZ(gatesManagers, gates, static g => g.TrackZ);

@@ -1,7 +1,7 @@
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 
-namespace SnakeMosaic.Game.Snake;
+namespace SnakeMosaic.Game.Looks;
 
 /// <summary>Switches a body part (or a pickup, or a picture cell) between its skin models.</summary>
 public sealed class BodyPartSkin : Behaviour

@@ -3,10 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
 
-namespace SnakeMosaic.Game.Economy;
+namespace SnakeMosaic.Game.Flow;
 
 /// <summary>
 /// What a purchase does to the standing group, shown on the group itself: a wave spreads over

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace SnakeMosaic.Game.Levels;
+namespace SnakeMosaic.Game.LevelFormat;
 
 /// <summary>A level object type whose values are read into a record of type TData.</summary>
 public abstract class LevelObjectType<TData> : ILevelObjectType

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using SnakeMosaic.Engine.Rendering;
 
-namespace SnakeMosaic.Game.Levels;
+namespace SnakeMosaic.Game.LevelFormat;
 
 /// <summary>The JSON rules of level files and the checks shared by every object type.</summary>
 public static class LevelJson

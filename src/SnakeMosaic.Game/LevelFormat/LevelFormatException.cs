@@ -1,4 +1,4 @@
-namespace SnakeMosaic.Game.Levels;
+namespace SnakeMosaic.Game.LevelFormat;
 
 /// <summary>A level file that is not what the game can build: where in it, and why.</summary>
 public sealed class LevelFormatException : Exception

@@ -1,7 +1,7 @@
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.SceneGraph;
 
-namespace SnakeMosaic.Game.Track;
+namespace SnakeMosaic.Game.Snake;
 
 /// <summary>
 /// The stock of body parts, made once on the first frame and reused for the whole game:

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace SnakeMosaic.Game.Levels;
+namespace SnakeMosaic.Game.LevelFormat;
 
 /// <summary>One object of a level: its type, an optional id other objects name it by, and the values its type reads.</summary>
 public sealed class LevelObjectEntry
