@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Play;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Storage;
 using SnakeMosaic.Game.Track;
@@ -35,7 +36,7 @@ public sealed class GateHintTests
         }
 
         Assert.False(hint.panel.ActiveSelf);
-        Assert.True(SafePlayerPrefs.HasKey(GateHint.ShownKey));
+        Assert.True(StoredKeys.GateHintShown.IsStored());
 
         var again = new GameFixture(store);
         Assert.False(Start(again).panel.ActiveSelf);
