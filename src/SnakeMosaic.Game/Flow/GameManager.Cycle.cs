@@ -11,5 +11,14 @@ public sealed partial class GameManager : ILevelCycle
 
     List<SceneObject> ILevelCycle.pixels => pixels;
 
-    Transform? ILevelCycle.RemovedPartsParent => LevelManager.Instance?.removedBodyPartsParent?.Transform;
+    bool ILevelCycle.SetRemovedChild(Transform part)
+    {
+        if (LevelManager.Instance is not { removedBodyPartsParent: not null } level)
+        {
+            return false;
+        }
+
+        level.SetChild(part);
+        return true;
+    }
 }

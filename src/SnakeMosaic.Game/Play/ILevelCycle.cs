@@ -22,8 +22,11 @@ public interface ILevelCycle
     /// <summary>The picture's cells in flight, which the finale counts as they land.</summary>
     List<SceneObject> pixels { get; }
 
-    /// <summary>Where parts that leave the group go in the level being played, or null between levels.</summary>
-    Transform? RemovedPartsParent { get; }
+    /// <summary>
+    /// Makes <paramref name="part"/> a child of the played level's holder for removed parts (the
+    /// level manager's <c>SetChild</c>); false between levels, when there is no such holder.
+    /// </summary>
+    bool SetRemovedChild(Transform part);
 
     void GameOver();
 

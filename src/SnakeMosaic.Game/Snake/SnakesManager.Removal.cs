@@ -140,11 +140,7 @@ public sealed partial class SnakesManager
     /// <summary>Parts that leave the group go under the level, so they stay where they are when the snake moves or goes.</summary>
     private static void ToRemovedParts(Transform part)
     {
-        if (ILevelCycle.Current?.RemovedPartsParent is { } parent)
-        {
-            part.SetParent(parent);
-        }
-        else
+        if (ILevelCycle.Current?.SetRemovedChild(part) != true)
         {
             part.SetParent(null);
         }
