@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Desktop.Ads;

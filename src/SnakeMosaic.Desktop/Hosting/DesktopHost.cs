@@ -13,6 +13,7 @@ using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 

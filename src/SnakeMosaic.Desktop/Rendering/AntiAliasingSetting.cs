@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using SnakeMosaic.Engine.Diagnostics;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Desktop.Rendering;
 

@@ -1,6 +1,6 @@
 using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Desktop.Tests.Rendering;
 
