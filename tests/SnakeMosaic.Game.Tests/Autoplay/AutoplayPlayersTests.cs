@@ -1,6 +1,6 @@
 using SnakeMosaic.Engine.Replays;
 using SnakeMosaic.Game.Autoplay;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 

@@ -1,8 +1,10 @@
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Storage;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
@@ -34,7 +36,7 @@ public sealed class GateHintTests
         }
 
         Assert.False(hint.panel.ActiveSelf);
-        Assert.True(SafePlayerPrefs.HasKey(GateHint.ShownKey));
+        Assert.True(StoredKeys.GateHintShown.IsStored());
 
         var again = new GameFixture(store);
         Assert.False(Start(again).panel.ActiveSelf);
