@@ -37,7 +37,7 @@ internal sealed class DesktopHost
     private SimulatedAdNetwork? _ads;
     private string? _dataFolder;
     private DesktopNotificationScheduler? _reminders;
-    private SortedDictionary<string, string>? _startState;
+    private Func<IReadOnlyDictionary<string, string>>? _readStoredState;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -74,7 +74,8 @@ internal sealed class DesktopHost
 
             var contentRoot = ContentRoot ?? ContentResourceStore.LocateContentRoot();
             var clock = new FrameClock(_options.FixedDt);
-            _startState = new SortedDictionary<string, string>(settings!.ReadAll().ToDictionary(), StringComparer.Ordinal);
+            var stored = settings!;
+            _readStoredState = stored.ReadAll;
             var engine = new GameEngine(clock.Clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages, HoldCollectionsDuringLevels = true };
             if (_options.Stats)
             {
@@ -174,7 +175,7 @@ internal sealed class DesktopHost
     {
         var renderer = new NullRenderer();
         SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
-        using var replays = StartReplays(engine, loadingScreen: false, window: false);
+        using var replays = StartReplays(engine, window: false);
         StartFirstLevelStretch(engine);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
@@ -236,7 +237,7 @@ internal sealed class DesktopHost
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
-            using var replays = StartReplays(engine, loadingScreen: !_options.Autoplay, window: true);
+            using var replays = StartReplays(engine, window: true);
 
             // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
             // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).
@@ -340,9 +341,9 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Every level of the game (not the demo) is kept as a replay in the data folder.</summary>
-    private ReplayRecording? StartReplays(GameEngine engine, bool loadingScreen, bool window) => _options.Demo || _dataFolder is null || _startState is null || engine.InputSource is null
+    private ReplayRecording? StartReplays(GameEngine engine, bool window) => _options.Demo || _dataFolder is null || _readStoredState is not { } read || engine.InputSource is null
         ? null
-        : ReplayRecording.Start(engine, _dataFolder, ReplayPlayback.WithHostEntries(_startState, _options.Ads, _ads!.AutoClose, loadingScreen, _options.NeedleKey, window));
+        : ReplayRecording.Start(engine, _dataFolder, () => ReplayRun.WithHostEntries(read(), _options.Ads, _ads!.AutoClose, _options.NeedleKey, window));
 
     /// <summary>
     /// A run without a player (headless, autoplay) that finds no level it can load waits for

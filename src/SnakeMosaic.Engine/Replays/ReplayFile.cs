@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text.Json;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Inputs;
 
 namespace SnakeMosaic.Engine.Replays;
@@ -10,13 +11,13 @@ namespace SnakeMosaic.Engine.Replays;
 /// <summary>
 /// The replay file: a mark, the format's version, the length and SHA-256 of the body, and the
 /// body compressed with Deflate (a JSON header with the build, seed, start state and outcome,
-/// then the frames in binary). Reading checks every length against fixed limits before it
+/// then the clocks at the start and the frames in binary). Reading checks every length against fixed limits before it
 /// allocates, so a damaged or hostile file costs at most a few megabytes and ends in one
 /// sentence saying what is wrong.
 /// </summary>
 public static class ReplayFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>The most a replay file may hold, compressed (a long level is a few KB).</summary>
     public const int MaxFileBytes = 8 * 1024 * 1024;
@@ -29,6 +30,7 @@ public static class ReplayFile
     private const int HashBytes = 32;
     private const int FrameBytes = 8 + 18 + 8 + 8;
     private const int TouchBytes = 4 + (4 * 4) + 1;
+    private const int StartBytes = (8 * 8) + 4 + 4 + 1;
     private static readonly byte[] Mark = "SMREPLAY"u8.ToArray();
     private static readonly int PreambleBytes = Mark.Length + 4 + 4 + HashBytes;
 
@@ -131,6 +133,7 @@ public static class ReplayFile
         BinaryPrimitives.WriteInt32LittleEndian(buffer, header.Length);
         body.Write(buffer, 0, 4);
         body.Write(header);
+        WriteStart(body, replay.Start);
         // Column by column, positions as differences from the frame before: steady play then
         // repeats itself for Deflate (a level of autoplay packs to a few bytes a frame).
         var frames = replay.Frames;
@@ -196,6 +199,8 @@ public static class ReplayFile
         {
             throw new ReplayFormatException("The replay is damaged: its header lacks the build, the start state or the outcome.");
         }
+
+        var start = ReadStart(reader);
 
         // Both counts must fit in what is left of the body before anything is made for them.
         var room = (long)reader.Remaining;
@@ -280,7 +285,46 @@ public static class ReplayFile
                 (TouchPhase)phase);
         }
 
-        return new Replay(header.BuildVersion, header.Seed, header.StartState, header.Outcome, frames, touchList);
+        return new Replay(header.BuildVersion, header.Seed, start, header.StartState, header.Outcome, frames, touchList);
+    }
+
+    private static void WriteStart(Stream body, EngineTimeState start)
+    {
+        Span<byte> block = stackalloc byte[StartBytes];
+        ReadOnlySpan<double> times = [start.ClockNow, start.RunCounted, start.RunStartedAt, start.LastNow, start.GameTime, start.FixedTime, start.UnscaledTime, start.FixedAccumulator];
+        for (var i = 0; i < times.Length; i++)
+        {
+            BinaryPrimitives.WriteDoubleLittleEndian(block[(i * 8)..], times[i]);
+        }
+
+        BinaryPrimitives.WriteInt32LittleEndian(block[64..], start.FrameCount);
+        BinaryPrimitives.WriteSingleLittleEndian(block[68..], start.TimeScale);
+        block[72] = (byte)((start.RunRunning ? 1 : 0) | (start.Paused ? 2 : 0));
+        body.Write(block);
+    }
+
+    private static EngineTimeState ReadStart(BoundedReader reader)
+    {
+        var block = reader.ReadBytes(StartBytes);
+        Span<double> times = stackalloc double[8];
+        for (var i = 0; i < times.Length; i++)
+        {
+            times[i] = BinaryPrimitives.ReadDoubleLittleEndian(block[(i * 8)..]);
+            if (!double.IsFinite(times[i]))
+            {
+                throw new ReplayFormatException($"The replay is damaged: its start has a clock at {times[i]} s.");
+            }
+        }
+
+        var frameCount = BinaryPrimitives.ReadInt32LittleEndian(block[64..]);
+        var timeScale = BinaryPrimitives.ReadSingleLittleEndian(block[68..]);
+        var flags = block[72];
+        if (frameCount < 0 || !float.IsFinite(timeScale) || timeScale < 0 || flags > 3)
+        {
+            throw new ReplayFormatException($"The replay is damaged: its start (frame {frameCount}, time scale {timeScale}) cannot be.");
+        }
+
+        return new EngineTimeState(times[0], times[1], times[2], (flags & 1) != 0, times[3], times[4], times[5], times[6], times[7], frameCount, timeScale, (flags & 2) != 0);
     }
 
     private sealed record ReplayHeader(string BuildVersion, int Seed, IReadOnlyDictionary<string, string> StartState, IReadOnlyDictionary<string, string> Outcome, int FrameCount, int TouchCount);
@@ -289,7 +333,7 @@ public static class ReplayFile
     private sealed class BoundedReader
     {
         private const int ChunkBytes = 81920;
-        private readonly byte[] _scratch = new byte[64];
+        private readonly byte[] _scratch = new byte[128];
 
         // Kept in full chunks and read across them: a growing buffer would copy a body at the limit over and over.
         private readonly List<byte[]> _chunks = [];
