@@ -234,6 +234,8 @@ internal sealed class DesktopHost
             ChooseAntiAliasing(renderer, settings);
             var input = new RaylibInputSource();
             engine.InputSource = input;
+            var theater = _options.Autoplay || _options.Demo ? null : new BestRunTheater(Path.Combine(_dataFolder!, "replays"), contentRoot, () => _interrupted);
+            engine.Services.BestRuns = theater;
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
@@ -279,6 +281,7 @@ internal sealed class DesktopHost
                 ScheduledPresses.Run(engine, _options.Presses, frames);
                 engine.Frame();
                 replays?.AfterFrame();
+                theater?.PlayRequested(engine, clock, window, renderer, input);
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
                     RaylibWindow.ToggleFullScreen();

@@ -76,6 +76,8 @@ internal sealed class ReplayRun
 
     public int FramesPlayed => _player.FramesPlayed;
 
+    public int FramesLeft => _replay.Frames.Length - _player.FramesPlayed;
+
     /// <summary>How the level ended when played back, once it has.</summary>
     public LevelOutcome? Played => _watcher.Last;
 

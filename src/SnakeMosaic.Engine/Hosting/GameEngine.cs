@@ -173,6 +173,9 @@ public sealed class GameEngine
 
     private bool _inFrame;
 
+    /// <summary>Makes this engine's services the running ones between frames (a host that ran another engine meanwhile).</summary>
+    public void MakeCurrent() => Slots.Enter();
+
     /// <summary>Where the clocks stand now; taken between frames.</summary>
     public EngineTimeState CaptureTime() => new(
         Clock.Now, RunClock.Counted, RunClock.StartedAt, RunClock.Running, _lastNow,
