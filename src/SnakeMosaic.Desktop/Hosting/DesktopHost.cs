@@ -346,7 +346,7 @@ internal sealed class DesktopHost
     /// <summary>Every level of the game (not the demo) is kept as a replay in the data folder.</summary>
     private ReplayRecording? StartReplays(GameEngine engine, bool window) => _options.Demo || _dataFolder is null || _readStoredState is not { } read || engine.InputSource is null
         ? null
-        : ReplayRecording.Start(engine, _dataFolder, () => ReplayRun.WithHostEntries(read(), _options.Ads, _ads!.AutoClose, _options.NeedleKey, window));
+        : ReplayRecording.Start(engine, _dataFolder, () => ReplayRun.WithHostEntries(read(), _options.Ads, _ads!.AutoClose, _options.NeedleKey, window), _ads!);
 
     /// <summary>
     /// A run without a player (headless, autoplay) that finds no level it can load waits for

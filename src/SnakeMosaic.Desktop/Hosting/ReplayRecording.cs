@@ -3,6 +3,7 @@ using System.Reflection;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Replays;
+using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Game.Flow;
 
 namespace SnakeMosaic.Desktop.Hosting;
@@ -27,6 +28,7 @@ internal sealed class ReplayRecording : IDisposable
     private readonly LevelOutcomeWatcher _watcher = new();
     private readonly string _folder;
     private readonly Func<IReadOnlyDictionary<string, string>> _readState;
+    private readonly SimulatedAdNetwork _ads;
     private EngineTimeState _beforeFrame;
     private LevelStart? _level;
     private LevelOutcome? _ended;
@@ -34,8 +36,9 @@ internal sealed class ReplayRecording : IDisposable
     private int _written;
     private Task _pending = Task.CompletedTask;
 
-    private ReplayRecording(GameEngine engine, string folder, Func<IReadOnlyDictionary<string, string>> readState)
+    private ReplayRecording(GameEngine engine, string folder, Func<IReadOnlyDictionary<string, string>> readState, SimulatedAdNetwork ads)
     {
+        _ads = ads;
         _engine = engine;
         _recorder = new ReplayRecorder(engine.InputSource!, engine.Clock);
         engine.InputSource = _recorder;
@@ -57,11 +60,11 @@ internal sealed class ReplayRecording : IDisposable
     /// Wraps the engine's input source; call once the source the run plays with is in place.
     /// <paramref name="readState"/> gives the stored state (with the host's own entries) as it stands.
     /// </summary>
-    public static ReplayRecording Start(GameEngine engine, string dataFolder, Func<IReadOnlyDictionary<string, string>> readState)
+    public static ReplayRecording Start(GameEngine engine, string dataFolder, Func<IReadOnlyDictionary<string, string>> readState, SimulatedAdNetwork ads)
     {
         var folder = Path.Combine(dataFolder, "replays");
         Directory.CreateDirectory(folder);
-        return new ReplayRecording(engine, folder, readState);
+        return new ReplayRecording(engine, folder, readState, ads);
     }
 
     /// <summary>Call after every frame: a frame that loaded a level ends the level before it and begins the next.</summary>
@@ -108,6 +111,7 @@ internal sealed class ReplayRecording : IDisposable
         }
 
         SessionCarry.Capture(state);
+        AdCarry.Capture(_ads, state);
         if (_level is null)
         {
             // The run's first level loads as the game starts: its replay starts the game the same way.

@@ -56,6 +56,12 @@ internal sealed class ReplayRun
         Engine.Services.Ads = _ads;
         _player = new ReplayPlayer(replay);
 
+        // A level from mid-run finds the ads where the run had them; a run's first level starts them as a run does.
+        if (!(replay.StartState.TryGetValue(SessionCarry.RunStartEntry, out var first) && first == "1"))
+        {
+            AdCarry.Restore(_ads, replay.StartState);
+        }
+
         // A level always begins on the game scene: the loading screen belongs to the process's start.
         GameBootstrap.Start(Engine, contentRoot, skipLoadingScreen: true, needleStopKey: Entry(replay, NeedleKeyEntry) ? Key.F9 : Key.None);
         _watcher.LevelLoaded += Begin;
