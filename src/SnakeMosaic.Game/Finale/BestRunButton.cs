@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Storage;
 using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Finale;

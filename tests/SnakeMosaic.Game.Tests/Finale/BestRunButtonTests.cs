@@ -1,8 +1,8 @@
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
