@@ -1,4 +1,3 @@
-using System.Reflection;
 using SnakeMosaic.Desktop.Ads;
 using SnakeMosaic.Desktop.Audio;
 using SnakeMosaic.Desktop.CommandLine;
@@ -38,6 +37,7 @@ internal sealed class DesktopHost
     private string? _dataFolder;
     private DesktopNotificationScheduler? _reminders;
     private SortedDictionary<string, string>? _startState;
+    private bool _recordCode;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -102,9 +102,18 @@ internal sealed class DesktopHost
             engine.StoredSettings = saving;
             _dataFolder = dataFolder;
 
+            // A recording session compiles nothing ahead: what it compiles is what the game uses.
+            var record = Environment.GetEnvironmentVariable(CodeUseList.RecordVariable);
+            using var recorder = string.IsNullOrEmpty(record) ? null : new CodeUseRecorder();
+            _recordCode = recorder is not null;
             var code = _options.Headless
                 ? RunHeadless(engine, contentRoot, clock)
                 : RunWindowed(engine, contentRoot, clock, saving);
+            if (recorder is not null)
+            {
+                StartupCode.SaveRecorded(recorder, record!);
+            }
+
             ended = true;
             return code;
         }
@@ -166,10 +175,6 @@ internal sealed class DesktopHost
     /// </summary>
     private static void StartFirstLevelStretch(GameEngine engine) => engine.Statistics?.Restart();
 
-    /// <summary>The game's own code and the libraries it brings (the runtime's own comes compiled).</summary>
-    private static Assembly[] WarmedAssemblies() =>
-        [typeof(DesktopHost).Assembly, typeof(GameManager).Assembly, .. EngineAssemblies.ForWarmUp];
-
     private int RunHeadless(GameEngine engine, string contentRoot, FrameClock clock)
     {
         var renderer = new NullRenderer();
@@ -207,12 +212,9 @@ internal sealed class DesktopHost
     private int RunWindowed(GameEngine engine, string contentRoot, FrameClock clock, IStoredSettings settings)
     {
         // Compiles the game's code while the window opens and the first level loads, so no
-        // panel's, level's or finale's first appearance compiles in its frame.
-        var code = CodeWarmUp.Start(WarmedAssemblies(), Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
-
-        // Finding the methods leaves a few megabytes of reflection's garbage: gone before the
-        // window opens, it cannot tip the loading frame into a collection.
-        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        // panel's, level's or finale's first appearance compiles in its frame; a recording
+        // session compiles nothing ahead: what it compiles is what the game uses.
+        var code = _recordCode ? null : StartupCode.StartWarmUp();
 
         RaylibWindow window;
         try
@@ -237,14 +239,6 @@ internal sealed class DesktopHost
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
             using var replays = StartReplays(engine, loadingScreen: !_options.Autoplay, window: true);
-
-            // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
-            // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).
-            if (!_options.Demo)
-            {
-                renderer.Prepare(ResourcesManager.GetSkins(), onScreen: true);
-                renderer.Prepare(ResourcesManager.GetColorGateSprites(), onScreen: false);
-            }
             StartFirstLevelStretch(engine);
             var overlay = new AdOverlay(_ads!);
             var banner = new BannerStrip(_ads!);
@@ -252,6 +246,7 @@ internal sealed class DesktopHost
             var frames = 0;
             var controlHeldAt = int.MinValue / 2;
             var captured = false;
+            var launch = new LaunchTimes();
             while (true)
             {
                 var stop = _interrupted || window.ShouldClose || engine.QuitRequested;
@@ -276,6 +271,16 @@ internal sealed class DesktopHost
                 overlay.Update(engine);
                 banner.Update(engine);
                 ScheduledPresses.Run(engine, _options.Presses, frames);
+
+                // The shop's pictures and the gates' signs first show mid-play: read and uploaded
+                // behind the loading screen instead (the shop's first opening read and uploaded
+                // eight, 15-20 ms), after the first frame (before it they held it up 190 ms).
+                if (frames == 1 && !_options.Demo)
+                {
+                    renderer.Prepare(ResourcesManager.GetSkins(), onScreen: true);
+                    renderer.Prepare(ResourcesManager.GetColorGateSprites(), onScreen: false);
+                }
+
                 engine.Frame();
                 replays?.AfterFrame();
                 if (engine.Input.GetKeyDown(Key.F11))
@@ -308,10 +313,7 @@ internal sealed class DesktopHost
                     renderer.Render(scene);
                 }
 
-                if (frames == 0)
-                {
-                    Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after launch.");
-                }
+                launch.AfterFrame(engine, frames);
 
                 engine.Statistics?.EndFrame();
                 if (code is { Finished: true })

@@ -63,6 +63,31 @@ public sealed class CodeWarmUpTests
         Assert.Equal(warmBefore, JitInfo.GetCompiledMethodCount(currentThread: true));
     }
 
+    [Fact]
+    public void GivenAList_OnlyTheMethodsItNamesAreCompiledAhead()
+    {
+        var only = new HashSet<string>(StringComparer.Ordinal) { CodeWarmUp.KeyOf(typeof(Listed).GetMethod(nameof(Listed.Sum), All)!) };
+
+        var warmUp = CodeWarmUp.Start([typeof(Listed).Assembly], threads: 2, only);
+
+        Assert.True(warmUp.Wait(TimeSpan.FromMinutes(1)));
+        Assert.Equal(1, warmUp.Count);
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        Assert.Equal(7, Listed.Sum(3, 4));
+        Assert.Equal(before, JitInfo.GetCompiledMethodCount(currentThread: true));
+        Assert.Equal(12, Listed.Product(3, 4));
+        Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) > before);
+    }
+
+    private static class Listed
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Sum(int a, int b) => a + b;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Product(int a, int b) => a * b;
+    }
+
     private static class Cold
     {
         [MethodImpl(MethodImplOptions.NoInlining)]
