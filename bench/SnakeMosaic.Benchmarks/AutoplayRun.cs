@@ -9,7 +9,8 @@ namespace SnakeMosaic.Benchmarks;
 
 /// <summary>
 /// A game autoplay plays on a hand-driven clock, with instant ads that close themselves and
-/// settings kept in memory: the start every physics benchmark here plays from.
+/// settings kept in memory: the start every physics benchmark here and the frame bench's
+/// peaks play from.
 /// </summary>
 internal sealed class AutoplayRun
 {

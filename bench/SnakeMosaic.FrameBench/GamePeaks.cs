@@ -1,15 +1,10 @@
 using System.Globalization;
 using Raylib_cs;
+using SnakeMosaic.Benchmarks;
 using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Desktop.Windowing;
-using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Physics;
-using SnakeMosaic.Engine.Services;
-using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Engine.Timing;
-using SnakeMosaic.Game.Autoplay;
 using SnakeMosaic.Game.Flow;
-using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.FrameBench;
@@ -26,7 +21,6 @@ namespace SnakeMosaic.FrameBench;
 /// </summary>
 internal static class GamePeaks
 {
-    private const double FrameSeconds = 1.0 / 60.0;
     private const int FrameLimit = 200000;
 
     public static void Run(string fontPath, int framesPerRun, int rounds, int warmup, int samples, int seed, int levels)
@@ -34,7 +28,7 @@ internal static class GamePeaks
         var peaks = FindPeaks(seed, levels);
         Console.WriteLine($"peaks at frames: widest group {peaks[0].Frame} ({peaks[0].Measure} snakes), flight {peaks[1].Frame} ({peaks[1].Measure} parts), loose pixels {peaks[2].Frame} ({peaks[2].Measure})");
         using var renderer = new RaylibRenderer(fontPath) { RecordBatches = true, MeasureStages = true, Multisampling = samples };
-        var game = Start(seed, levels);
+        var game = AutoplayRun.Start(seed, levels);
         var frame = 0;
         Console.WriteLine();
         Console.WriteLine($"{"scene",-16} {"active",7} {"objects",8} {"calls",6} {"renderer ms",12} {"p90",7} {"bare ms",8} {"p90",7} {"ratio",6} {"+screen",8} {"ratio",6}   renderer stages, medians ms: {"gather",7} {"order",6} {"3D",6} {"labels",6} {"UI",6} {"show",6}  bare: {"3D",6} {"show",6}");
@@ -42,7 +36,7 @@ internal static class GamePeaks
         {
             for (; frame < at; frame++)
             {
-                Step(game);
+                game.Advance();
             }
 
             renderer.View = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -147,11 +141,11 @@ internal static class GamePeaks
     /// <summary>The frames of the three peaks, from a run that draws nothing.</summary>
     private static (string Name, int Frame, int Measure)[] FindPeaks(int seed, int levels)
     {
-        var game = Start(seed, levels);
+        var game = AutoplayRun.Start(seed, levels);
         (int Frame, int Measure) widest = (0, -1), flight = (0, -1), loose = (0, -1);
         for (var frame = 0; frame < FrameLimit && game.Driver.FinishedLevels < levels; frame++)
         {
-            Step(game);
+            game.Advance();
             var manager = GameManager.Instance;
             if (manager is null)
             {
@@ -196,24 +190,5 @@ internal static class GamePeaks
         }
 
         return count;
-    }
-
-    private static (GameEngine Engine, ManualClock Clock, SimulatedAdNetwork Ads, AutoplayDriver Driver) Start(int seed, int levels)
-    {
-        var clock = new ManualClock();
-        var engine = new GameEngine(clock, seed) { StoredSettings = new MemoryStoredSettings() };
-        var ads = new SimulatedAdNetwork(clock, engine.SyncContext, AdSimulationMode.Instant) { AutoClose = true };
-        engine.Services.Ads = ads;
-        GameBootstrap.Start(engine, Engine.Resources.ContentResourceStore.LocateContentRoot(), skipLoadingScreen: true);
-        var driver = new AutoplayDriver(engine, TextWriter.Null, levels);
-        engine.InputSource = driver;
-        return (engine, clock, ads, driver);
-    }
-
-    private static void Step((GameEngine Engine, ManualClock Clock, SimulatedAdNetwork Ads, AutoplayDriver Driver) game)
-    {
-        game.Clock.Advance(FrameSeconds);
-        game.Ads.Tick();
-        game.Engine.Frame();
     }
 }

@@ -7,7 +7,7 @@ using EngineColor = SnakeMosaic.Engine.Rendering.Color;
 namespace SnakeMosaic.Desktop.Rendering;
 
 /// <summary>
-/// Lays text out in lines (breaking at spaces to fit a width) and emits its glyphs as quads
+/// Lays text out in lines (see <see cref="TextLines"/>) and emits its glyphs as quads
 /// into raylib's batch, on any plane: the screen for labels, the world for signs. Callers
 /// have the text shader active; nothing here allocates.
 /// </summary>
@@ -17,14 +17,13 @@ internal sealed class TextRenderer
     public const float WorldOutline = 0.2f;
 
     private readonly SdfFont _font;
-    private readonly RightToLeftLayout _rightToLeft;
-    private (int Start, int Length, float Width)[] _lines = new (int, int, float)[16];
+    private readonly TextLines _lines;
     private RightToLeftLayout.Line?[] _shapedLines = new RightToLeftLayout.Line?[16];
 
     public TextRenderer(SdfFont font, TextShader shader)
     {
         _font = font;
-        _rightToLeft = new RightToLeftLayout(font.Glyphs, font.ReportMissing);
+        _lines = new TextLines(font.Glyphs, font.ReportMissing, new RightToLeftLayout(font.Glyphs, font.ReportMissing));
         Shader = shader;
     }
 
@@ -59,20 +58,17 @@ internal sealed class TextRenderer
             return;
         }
 
-        var lineCount = Layout(text, wrap && boxWidth > 0f ? boxWidth : float.PositiveInfinity);
+        var lineCount = _lines.Layout(text, wrap && boxWidth > 0f ? boxWidth : float.PositiveInfinity, rightToLeft);
         if (rightToLeft)
         {
-            // Joined letters take less room than the ones standing alone that the lines were broken by.
             if (_shapedLines.Length < lineCount)
             {
-                Array.Resize(ref _shapedLines, _lines.Length);
+                Array.Resize(ref _shapedLines, lineCount * 2);
             }
 
             for (var i = 0; i < lineCount; i++)
             {
-                var shaped = _rightToLeft.Get(text, _lines[i].Start, _lines[i].Length);
-                _shapedLines[i] = shaped;
-                _lines[i].Width = shaped.Width;
+                _shapedLines[i] = _lines.RightToLeft.Get(text, _lines[i].Start, _lines[i].Length);
             }
         }
 
@@ -147,61 +143,6 @@ internal sealed class TextRenderer
 
         Rlgl.Normal3f(0f, 0f, 1f);
         Recording?.Normal(Vector3.UnitZ);
-    }
-
-    /// <summary>Fills the line table; returns the number of lines.</summary>
-    private int Layout(string text, float maxWidth)
-    {
-        var count = 0;
-        var lineStart = 0;
-        var lineWidth = 0f;
-        var lastSpace = -1;
-        var widthAtSpace = 0f;
-        var i = 0;
-        while (i < text.Length)
-        {
-            if (text[i] == '\n')
-            {
-                Add(ref count, lineStart, i - lineStart, lineWidth);
-                i++;
-                lineStart = i;
-                lineWidth = 0f;
-                lastSpace = -1;
-                continue;
-            }
-
-            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used);
-            var advance = _font.TryGetGlyph(rune.Value, out var glyph) ? glyph.Advance : 0f;
-            if (rune.Value == ' ')
-            {
-                lastSpace = i;
-                widthAtSpace = lineWidth;
-            }
-            else if (lineWidth + advance > maxWidth && lastSpace > lineStart)
-            {
-                // Break at the last space; the space itself goes.
-                Add(ref count, lineStart, lastSpace - lineStart, widthAtSpace);
-                lineStart = lastSpace + 1;
-                lineWidth = _font.Measure(text.AsSpan(lineStart, i - lineStart));
-                lastSpace = -1;
-            }
-
-            lineWidth += advance;
-            i += used;
-        }
-
-        Add(ref count, lineStart, text.Length - lineStart, lineWidth);
-        return count;
-    }
-
-    private void Add(ref int count, int start, int length, float width)
-    {
-        if (count == _lines.Length)
-        {
-            Array.Resize(ref _lines, _lines.Length * 2);
-        }
-
-        _lines[count++] = (start, length, width);
     }
 
     private void Glyph(SdfGlyph glyph, float penX, float penY, Vector3 anchor, Vector3 axisX, Vector3 axisY, byte r, byte g, byte b, byte a)

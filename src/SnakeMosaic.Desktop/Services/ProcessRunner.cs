@@ -10,7 +10,22 @@ namespace SnakeMosaic.Desktop.Services;
 internal sealed class ProcessRunner : IProcessRunner
 {
     // systemctl and systemd-run answer in milliseconds; a bus that hangs must not hold reminders forever.
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(10);
+
+    private readonly TimeSpan _patience;
+    private readonly Action<Process> _stop;
+
+    public ProcessRunner()
+        : this(DefaultPatience, static process => process.Kill(entireProcessTree: true))
+    {
+    }
+
+    /// <summary>A runner with its own patience and way of stopping a program that overstays it.</summary>
+    internal ProcessRunner(TimeSpan patience, Action<Process> stop)
+    {
+        _patience = patience;
+        _stop = stop;
+    }
 
     public async Task<ProcessOutcome> RunAsync(ProcessStartInfo info)
     {
@@ -38,15 +53,23 @@ internal sealed class ProcessRunner : IProcessRunner
         {
             var output = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();
-            using var patience = new CancellationTokenSource(Patience);
+            using var patience = new CancellationTokenSource(_patience);
             try
             {
                 await process.WaitForExitAsync(patience.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
-                process.Kill(entireProcessTree: true);
-                return new ProcessOutcome(-1, string.Empty, $"{info.FileName} did not answer within {Patience.TotalSeconds:0} s");
+                try
+                {
+                    _stop(process);
+                }
+                catch (Win32Exception)
+                {
+                    // It ended (or cannot be stopped) just as its time ran out: the answer came too late either way.
+                }
+
+                return new ProcessOutcome(-1, string.Empty, $"{info.FileName} did not answer within {_patience.TotalSeconds:0} s");
             }
 
             return new ProcessOutcome(process.ExitCode, (await output.ConfigureAwait(false)).Trim(), (await error.ConfigureAwait(false)).Trim());

@@ -5,11 +5,18 @@ namespace SnakeMosaic.Engine.Diagnostics;
 /// a test adds a recording sink for the code it drives only (its flow: the test and its
 /// engines, across awaits and worker tasks), so parallel tests never read each other's lines. Writing never throws: a failing sink is dropped.
 /// </summary>
+/// <remarks>
+/// A flow's sinks are not kept in the engine's <see cref="Hosting.ServiceSlots"/>: those change with
+/// every engine that runs a frame and are set aside for set-up code, and a test's sink must hear
+/// all of its engines and its set-up alike.
+/// </remarks>
 public static class Log
 {
     private static readonly List<ILogSink> Sinks = [];
     private static readonly Lock Gate = new();
-    private static readonly AsyncLocal<FlowSinks?> Flow = new();
+
+    // The sinks of one flow of code; shared by the tasks it starts, hence the lock on the list.
+    private static readonly AsyncLocal<List<ILogSink>?> Flow = new();
 
     public static void AddSink(ILogSink sink)
     {
@@ -30,7 +37,7 @@ public static class Log
     /// <summary>Adds a sink that hears only what is written by the code that flows from here (a test and its engines).</summary>
     public static void AddFlowSink(ILogSink sink)
     {
-        var sinks = Flow.Value ??= new FlowSinks();
+        var sinks = Flow.Value ??= [];
         lock (sinks)
         {
             sinks.Add(sink);
@@ -85,10 +92,5 @@ public static class Log
                 sinks.RemoveAt(i);
             }
         }
-    }
-
-    // The sinks of one flow of code; shared by the tasks it starts, hence the lock.
-    private sealed class FlowSinks : List<ILogSink>
-    {
     }
 }

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         body.Shapes.Add(shape);
         collider.Shape = shape;
         body.UpdateMass();
+        NoteStandingArrival(shape);
     }
 
     /// <summary>Takes a collider's shape out of the solver; its trigger overlaps carry on (it is moving to another body).</summary>
@@ -119,6 +120,7 @@ public sealed partial class PhysicsWorld
                 shape.Extent = extent;
                 shape.Translation = center;
                 _world!.DynamicTree.Update(shape);
+                NoteStandingArrival(shape);
                 reshaped = true;
                 changed = true;
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 
 namespace SnakeMosaic.Engine.Physics;
@@ -17,6 +18,7 @@ public sealed partial class PhysicsWorld
     private void ScanTriggers()
     {
         _world!.DynamicTree.EnumerateOverlaps(_scanTriggerPair, multiThread: false);
+        ScanStandingArrivals();
 
         foreach (var (key, pair) in _triggerPairs)
         {
@@ -29,6 +31,41 @@ public sealed partial class PhysicsWorld
             pair.First.PairCount--;
             pair.Second.PairCount--;
         }
+    }
+
+    /// <summary>
+    /// A shape that comes into the world (or changes its size) on a body that does not move
+    /// finds its overlaps in the broad phase's candidate pairs only as long as the solver keeps
+    /// them: it drops pairs of two resting bodies a slice at a time, in an order drawn afresh in
+    /// every process, sometimes in the very step the shape came. A bomb over the standing picture
+    /// then missed a cell in about one run of twenty. Such a shape looks for its overlaps itself,
+    /// once, in the step it came; from then on a resting pair is kept as resting.
+    /// </summary>
+    private void NoteStandingArrival(ColliderShape shape)
+    {
+        if (shape.Body.Solver.MotionType != MotionType.Dynamic || !shape.Body.Solver.IsActive)
+        {
+            _standingArrivals.Add(shape);
+        }
+    }
+
+    private void ScanStandingArrivals()
+    {
+        var tree = _world!.DynamicTree;
+        for (var i = 0; i < _standingArrivals.Count; i++)
+        {
+            var shape = _standingArrivals[i];
+            if (shape.Collider.Shape != shape)
+            {
+                // Gone again before the step.
+                continue;
+            }
+
+            var sink = new ArrivalSink(this, shape);
+            tree.Query(ref sink, shape.WorldBoundingBox);
+        }
+
+        _standingArrivals.Clear();
     }
 
     /// <summary>
@@ -117,5 +154,18 @@ public sealed partial class PhysicsWorld
         var n = new Vector3(normal.X, normal.Y, normal.Z);
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
         return new ContactEvent(false, a.Collider, b.Collider, PhysicsUnits.FromSolver(point), n, PhysicsUnits.FromSolver(a.Body.StepStartVelocity), PhysicsUnits.FromSolver(b.Body.StepStartVelocity));
+    }
+
+    /// <summary>Hands each shape the broad phase finds around an arriving one to the overlap scan.</summary>
+    private readonly struct ArrivalSink(PhysicsWorld world, ColliderShape arrival) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
+        {
+            // Shapes of one body never meet, as in the solver's own pair search.
+            if (item is ColliderShape other && other.Body != arrival.Body)
+            {
+                world.ScanTriggerPair(arrival, item);
+            }
+        }
     }
 }

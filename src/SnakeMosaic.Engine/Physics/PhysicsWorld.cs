@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, TriggerPair> _triggerPairs = new(PairKeyComparer.Instance);
     private readonly Dictionary<long, SolidPair> _solidPairs = new(PairKeyComparer.Instance);
     private readonly List<long> _solidWatch = [];
+    private readonly List<ColliderShape> _standingArrivals = [];
     private readonly List<RaycastHit> _rayHits = [];
     private readonly uint[] _ignoredLayers = new uint[32];
     private readonly Action<Arbiter> _onBeginCollide;
@@ -210,6 +211,7 @@ public sealed partial class PhysicsWorld
         _triggerPairs.Clear();
         _solidPairs.Clear();
         _solidWatch.Clear();
+        _standingArrivals.Clear();
         _events.Clear();
         _delivering.Clear();
         _spareSolvers.Clear();

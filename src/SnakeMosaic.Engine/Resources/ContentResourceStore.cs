@@ -1,7 +1,6 @@
 using SnakeMosaic.Engine.Audio;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using StbImageSharp;
 
 namespace SnakeMosaic.Engine.Resources;
 
@@ -12,9 +11,6 @@ namespace SnakeMosaic.Engine.Resources;
 /// </summary>
 public sealed class ContentResourceStore : IResourceStore
 {
-    /// <summary>The largest side of a picture the game loads; every shipped one is far smaller.</summary>
-    public const int MaxPictureSide = 4096;
-
     private static readonly string[] TextureExtensions = [".png"];
     private static readonly string[] AudioExtensions = [".wav"];
     private static readonly string[] TextExtensions = [".json", ".txt"];
@@ -100,31 +96,15 @@ public sealed class ContentResourceStore : IResourceStore
             var file = Resolve(path, TextureExtensions);
             try
             {
-                var bytes = File.ReadAllBytes(file);
-                if (PngCheck.FindDamage(bytes) is { } damage)
-                {
-                    throw new ResourceException(file, $"not a readable PNG image: {damage}");
-                }
-
-                // The decoder takes the header's size on trust and asks for all of it at once.
-                var (width, height) = bytes.Length >= 24 && bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8)
-                    ? PngFile.ReadSize(bytes)
-                    : throw new ResourceException(file, "not a readable PNG image: it does not begin with the image's header");
-                if (width is <= 0 or > MaxPictureSide || height is <= 0 or > MaxPictureSide)
-                {
-                    throw new ResourceException(file, $"not a readable PNG image: its header says {width} × {height} pixels; a picture may be at most {MaxPictureSide} × {MaxPictureSide}");
-                }
-
-                var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-                return new Texture(path, image.Width, image.Height, image.Data);
+                return PngFile.Read(File.ReadAllBytes(file), path);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 throw new ResourceException(file, $"cannot be read: {ex.Message}", ex);
             }
-            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+            catch (InvalidDataException ex)
             {
-                throw new ResourceException(file, $"not a readable PNG image: {PngCheck.Readable(ex.Message)}", ex);
+                throw new ResourceException(file, $"not a readable PNG image: {ex.Message}", ex);
             }
         });
     }

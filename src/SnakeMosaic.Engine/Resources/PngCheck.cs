@@ -8,7 +8,7 @@ namespace SnakeMosaic.Engine.Resources;
 /// </summary>
 internal static class PngCheck
 {
-    private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    private const int SignatureLength = 8;
 
     /// <summary>Why the bytes cannot be a whole PNG file, or null when their chunks are all there.</summary>
     public static string? FindDamage(ReadOnlySpan<byte> file)
@@ -18,12 +18,17 @@ internal static class PngCheck
             return "the file is empty";
         }
 
-        if (file.Length < Signature.Length || !file[..Signature.Length].SequenceEqual(Signature))
+        if (!PngFile.HasSignature(file))
         {
             return "the file is not a PNG image (its first bytes are not a PNG signature)";
         }
 
-        var at = Signature.Length;
+        if (file.Length >= SignatureLength + 8 && !file.Slice(SignatureLength + 4, 4).SequenceEqual("IHDR"u8))
+        {
+            return "it does not begin with the image's header";
+        }
+
+        var at = SignatureLength;
         while (at + 8 <= file.Length)
         {
             var length = BinaryPrimitives.ReadUInt32BigEndian(file[at..]);

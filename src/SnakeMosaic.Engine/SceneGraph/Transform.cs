@@ -113,6 +113,20 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The first direct child whose object is named <paramref name="name"/> (grandchildren are not searched), or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 world)

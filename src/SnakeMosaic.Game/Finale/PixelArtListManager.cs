@@ -54,8 +54,8 @@ public sealed class PixelArtListManager : Behaviour
             var image = entry.GetComponent<UIImage>() ?? throw new InvalidOperationException($"The gallery entry '{entry.Name}' has no screen image.");
             image.Picture = pixelArtSprites[i];
             _pixelArtImageList.Add(image);
-            _currentMarks.Add(FindChild(entry.Transform, CurrentMarkName));
-            _keepsakeMarks.Add(FindChild(entry.Transform, KeepsakeMarkName));
+            _currentMarks.Add(entry.Transform.Find(CurrentMarkName)?.SceneObject);
+            _keepsakeMarks.Add(entry.Transform.Find(KeepsakeMarkName)?.SceneObject);
         }
     }
 
@@ -128,28 +128,13 @@ public sealed class PixelArtListManager : Behaviour
     private static void ShowFill(Transform mark, float fill)
     {
         var begun = fill > 0f;
-        if (FindChild(mark, FillBarName)?.GetComponent<UIImage>() is { } bar)
+        if (mark.Find(FillBarName)?.SceneObject.GetComponent<UIImage>() is { } bar)
         {
             bar.FillAmount = begun ? Math.Clamp(fill, 0f, 1f) : 1f;
         }
 
-        if (FindChild(mark, FillTextName)?.GetComponent<UIText>() is { } text)
+        if (mark.Find(FillTextName)?.SceneObject.GetComponent<UIText>() is { } text)
         {
             text.Text = begun ? Percents[Percent(fill)] : NotBegunText;
         }
-    }
-
-    private static SceneObject? FindChild(Transform parent, string name)
-    {
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            var child = parent.GetChild(i).SceneObject;
-            if (child.Name == name)
-            {
-                return child;
-            }
-        }
-
-        return null;
-    }
-}
+    }}

@@ -168,18 +168,12 @@ public sealed class PlayerPictures
 
         try
         {
-            var (width, height) = PngFile.ReadSize(bytes);
-            if (width > MaxSide || height > MaxSide)
-            {
-                return $"it is too large ({width} × {height}; at most {MaxSide} × {MaxSide})";
-            }
-
-            var image = PngFile.Read(bytes, Path.GetFileName(file));
+            var image = PngFile.Read(bytes, Path.GetFileName(file), MaxSide);
             picture = ToGrid(image, Path.GetFileNameWithoutExtension(file), background1);
         }
         catch (InvalidDataException ex)
         {
-            return $"it is not a readable PNG image ({ex.Message})";
+            return $"it is not a picture the game can read ({ex.Message})";
         }
 
         if (!HasDrawableCell(picture, background1, background2))

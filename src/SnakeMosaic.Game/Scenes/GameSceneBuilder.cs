@@ -362,18 +362,8 @@ public static class GameSceneBuilder
     }
 
     /// <summary>The child of <paramref name="parent"/> named <paramref name="name"/>; the panels built above always have it.</summary>
-    private static Transform Child(Transform parent, string name)
-    {
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            if (parent.GetChild(i).SceneObject.Name == name)
-            {
-                return parent.GetChild(i);
-            }
-        }
-
-        throw new InvalidOperationException($"'{parent.SceneObject.Name}' has no '{name}'.");
-    }
+    private static Transform Child(Transform parent, string name) =>
+        parent.Find(name) ?? throw new InvalidOperationException($"'{parent.SceneObject.Name}' has no '{name}'.");
 
     /// <summary>Just under the panel's card, well clear of the native ad in the band below it.</summary>
     private static UIButton NoThanks(Scene scene, Transform parent, Action onClick)

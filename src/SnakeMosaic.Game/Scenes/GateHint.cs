@@ -15,9 +15,6 @@ namespace SnakeMosaic.Game.Scenes;
 /// </summary>
 public sealed class GateHint : Behaviour
 {
-    /// <summary>Present once the hint has been seen through or closed; only its presence is read, so looking writes nothing.</summary>
-    public static string ShownKey => StoredKeys.GateHintShown.Name;
-
     public SceneObject panel = null!;
 
     public UIElement hand = null!;
@@ -37,12 +34,13 @@ public sealed class GateHint : Behaviour
     {
         _shown = true;
         panel.SetActive(false);
-        StoredSwitch.Write(ShownKey, true);
+        StoredKeys.GateHintShown.Write(true);
     }
 
     protected override void Update()
     {
-        _shown ??= SafePlayerPrefs.HasKey(ShownKey);
+        // Only the entry's presence is read, so looking writes nothing.
+        _shown ??= StoredKeys.GateHintShown.IsStored();
         if (_shown.Value)
         {
             return;

@@ -44,10 +44,10 @@ public sealed class ColorGatesType : LevelObjectType<ColorGatesType.Data>
         manager.gateSprite2 = Panel(scene, obj.Transform, "Right", 1f);
         for (var p = -1; p <= 1; p++)
         {
-            TrackLook.Solid(scene, obj.Transform, "Post", Mesh.Cylinder, new Vector3(p * TrackLook.HalfWidth, PostHeight / 2f, 0f), new Vector3(0.14f, PostHeight, 0.14f), TrackLook.Frame);
+            TrackLook.GateFrame(scene, obj.Transform, "Post", Mesh.Cylinder, new Vector3(p * TrackLook.HalfWidth, PostHeight / 2f, 0f), new Vector3(0.14f, PostHeight, 0.14f));
         }
 
-        TrackLook.Solid(scene, obj.Transform, "Beam", Mesh.Cube, new Vector3(0f, PostHeight, 0f), new Vector3(TrackLook.TrackWidth + 0.14f, 0.1f, 0.12f), TrackLook.Frame);
+        TrackLook.GateFrame(scene, obj.Transform, "Beam", Mesh.Cube, new Vector3(0f, PostHeight, 0f), new Vector3(TrackLook.TrackWidth + 0.14f, 0.1f, 0.12f));
     }
 
     private static PictureRenderer Panel(Scene scene, Transform gate, string name, float side)

@@ -75,10 +75,10 @@ public sealed class GateSetType : LevelObjectType<GateSetType.Data>
 
         for (var p = -1; p <= 1; p++)
         {
-            TrackLook.Solid(scene, obj.Transform, "Post", Mesh.Cylinder, new Vector3(p * TrackLook.HalfWidth, PostHeight / 2f, 0f), new Vector3(0.16f, PostHeight, 0.16f), TrackLook.Frame);
+            TrackLook.GateFrame(scene, obj.Transform, "Post", Mesh.Cylinder, new Vector3(p * TrackLook.HalfWidth, PostHeight / 2f, 0f), new Vector3(0.16f, PostHeight, 0.16f));
         }
 
-        TrackLook.Solid(scene, obj.Transform, "Beam", Mesh.Cube, new Vector3(0f, PostHeight, 0f), new Vector3(TrackLook.TrackWidth + 0.16f, 0.12f, 0.14f), TrackLook.Frame);
+        TrackLook.GateFrame(scene, obj.Transform, "Beam", Mesh.Cube, new Vector3(0f, PostHeight, 0f), new Vector3(TrackLook.TrackWidth + 0.16f, 0.12f, 0.14f));
         var sink = obj.AddComponent<SinkWhenPassed>();
         sink.parts = new Transform[obj.Transform.ChildCount];
         for (var i = 0; i < sink.parts.Length; i++)

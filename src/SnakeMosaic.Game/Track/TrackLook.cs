@@ -32,6 +32,8 @@ internal static class TrackLook
     // Deeper and less clear than the pane, so the pieces still read as glass against the white track.
     public static readonly Color ShardTint = new(0.3f, 0.7f, 0.96f, 0.88f);
 
+    private static readonly Material GateFrameMaterial = new("GateFrame", Frame) { Transparent = true };
+
     private static readonly Dictionary<Color, Material> Translucents = [];
     private static readonly Lock Gate = new();
 
@@ -61,6 +63,14 @@ internal static class TrackLook
         renderer.SharedMaterial = material;
         return renderer;
     }
+
+    /// <summary>
+    /// A gate's posts and top bar: solid to look at (fully opaque), but drawn with the see-through
+    /// surfaces. The group's count draws after those, so a gate the group has just run through,
+    /// standing or sinking between the count and the camera, never hides the number.
+    /// </summary>
+    public static MeshRenderer GateFrame(Scene scene, Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale) =>
+        Shape(scene, parent, name, mesh, position, scale, GateFrameMaterial);
 
     public static MeshRenderer Solid(Scene scene, Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color) =>
         Shape(scene, parent, name, mesh, position, scale, GameLook.SolidMaterial(color));

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using SnakeMosaic.Desktop.Services;
 
@@ -26,5 +27,24 @@ public sealed class ProcessRunnerTests
 
         Assert.Equal(-1, outcome.ExitCode);
         Assert.Contains("snake-mosaic-no-such-program could not be started", outcome.Error, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task AProgramThatEndsAsItsTimeRunsOut_EndsAsAnOutcome_WhenStoppingItFindsItGone()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "no sleep on Windows");
+
+        // No patience at all, and a stop that comes just after the program ended by itself.
+        var runner = new ProcessRunner(TimeSpan.Zero, process =>
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new Win32Exception(3, "No such process");
+        });
+
+        var outcome = await runner.RunAsync(new ProcessStartInfo("sleep", "30"));
+
+        Assert.Equal(-1, outcome.ExitCode);
+        Assert.Contains("sleep did not answer within 0 s", outcome.Error, StringComparison.Ordinal);
     }
 }

@@ -107,6 +107,29 @@ public sealed class ServiceSlotsTests
         }
     }
 
+    [Fact]
+    public void A_flow_sink_hears_every_engine_of_its_flow_and_set_up_run_apart()
+    {
+        var mine = new MemoryLogSink();
+        Log.AddFlowSink(mine);
+        try
+        {
+            var first = new GameEngine(new ManualClock(), seed: 1);
+            var second = new GameEngine(new ManualClock(), seed: 1);
+            ServiceSlots.RunApart(() => Log.Info("set up apart"));
+            first.Frame();
+            Log.Info("after the first engine's frame");
+            second.Frame();
+            Log.Info("after the second engine's frame");
+
+            Assert.Equal(["set up apart", "after the first engine's frame", "after the second engine's frame"], mine.Lines.Select(l => l.Message));
+        }
+        finally
+        {
+            Log.RemoveFlowSink(mine);
+        }
+    }
+
     private sealed class Marker(string name)
     {
         public Marker()

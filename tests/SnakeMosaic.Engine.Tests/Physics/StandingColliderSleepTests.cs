@@ -44,6 +44,36 @@ public sealed class StandingColliderSleepTests
         Assert.Equal(["bomb trigger cell0", "bomb trigger cell1", $"bomb trigger cell{Side}", $"bomb trigger cell{Side + 1}"], p.Contacts.Where(c => c.StartsWith("bomb ", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
     }
 
+    /// <summary>
+    /// A trigger over the whole standing grid touches every cell, however many steps the world
+    /// has taken, also when it stands on a body the world kept from an earlier collider (one
+    /// that is asleep from the start). The solver drops pairs of two sleeping bodies a slice at
+    /// a time, in an order it draws afresh in every process; a bomb lost one cell in about one
+    /// run of twenty when its pair went in the very step the bomb came.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(37)]
+    [InlineData(101)]
+    public void ATriggerOverTheWholeStandingGrid_TouchesEveryCell_AlsoOnAReusedBody(int stepsBefore)
+    {
+        var (p, cells, movers) = MovedGrid();
+        movers.ForEach(m => m.PerStep = Vector3.Zero);
+        p.Steps(60 + stepsBefore);
+
+        // A collider that comes and goes leaves its body, asleep, for the next one.
+        var gone = p.Box("gone", new Vector3(5f, 0f, 5f), new Vector3(0.1f));
+        p.Steps(2);
+        gone.SetActive(false);
+        p.Steps(2);
+
+        var centre = cells.Select(c => c.Transform.Position).Aggregate(Vector3.Add) / cells.Count;
+        p.Box("bomb", centre, new Vector3((Side * 0.12f) + 0.2f, 0.3f, (Side * 0.12f) + 0.2f), trigger: true);
+        p.Steps(1);
+
+        Assert.Equal(Side * Side, p.Contacts.Count(c => c.StartsWith("bomb trigger cell", StringComparison.Ordinal)));
+    }
+
     /// <summary>A collider that stops inside a trigger and later moves on inside it entered it once, not again.</summary>
     [Fact]
     public void AColliderStandingInsideATrigger_IsNotToldAgain_WhenItMovesOnInsideIt()

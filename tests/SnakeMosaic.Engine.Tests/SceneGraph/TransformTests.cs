@@ -8,6 +8,27 @@ public sealed class TransformTests
     private readonly EngineFixture _f = new();
 
     [Theory]
+    [InlineData("a", "first a")]
+    [InlineData("b", "b")]
+    [InlineData("grandchild", null)] // only direct children
+    [InlineData("A", null)] // names match exactly
+    [InlineData("missing", null)]
+    public void Find_GivesTheFirstDirectChildOfThatName(string name, string? expectedTag)
+    {
+        var parent = _f.Scene.CreateObject("parent").Transform;
+        foreach (var (childName, tag) in new[] { ("a", "first a"), ("b", "b"), ("a", "second a") })
+        {
+            var child = _f.Scene.CreateObject(childName);
+            child.Tag = tag;
+            child.Transform.SetParent(parent);
+        }
+
+        _f.Scene.CreateObject("grandchild").Transform.SetParent(parent.GetChild(1));
+
+        Assert.Equal(expectedTag, parent.Find(name)?.SceneObject.Tag);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void SetParent_KeepsTheWorldPose_OnlyWhenAsked(bool keepWorld)

@@ -63,6 +63,28 @@ internal static class FinaleScene
         Assert.True(task.IsCompletedSuccessfully, "the sequence did not finish");
     }
 
+    /// <summary>
+    /// Runs frames until a task that waits on a worker thread (a file written in the
+    /// background) ends. How many frames that takes depends on the machine, not on the game:
+    /// a loaded machine took more than 5000, so past them the frames go on, a millisecond
+    /// apart, for as long as a minute before this fails.
+    /// </summary>
+    public static void RunUntilWritten(this GameFixture f, Task task)
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; !task.IsCompleted; i++)
+        {
+            f.Frame();
+            if (i >= 5000)
+            {
+                Assert.True(started.Elapsed < TimeSpan.FromMinutes(1), "the background write did not finish");
+                Thread.Sleep(1);
+            }
+        }
+
+        Assert.True(task.IsCompletedSuccessfully, "the background write failed");
+    }
+
     /// <summary>Runs frames until the task ends; fails past the frame limit.</summary>
     public static T RunUntil<T>(this GameFixture f, Task<T> task, int maxFrames = 5000)
     {

@@ -85,7 +85,7 @@ public sealed class KeepsakeTests : IDisposable
         Assert.False(keepsakes.HasKeepsake(1));
 
         Assert.True(f.RunUntil(f.Picture().AddPixelObjects(0)));
-        f.RunUntil(keepsakes.Writing);
+        f.RunUntilWritten(keepsakes.Writing);
 
         var file = Assert.Single(Directory.GetFiles(_folder));
         Assert.StartsWith("Picture 01 ", Path.GetFileName(file), StringComparison.Ordinal);
@@ -176,7 +176,7 @@ public sealed class KeepsakeTests : IDisposable
             f.Engine.Services.KeepsakeFolder = _folder;
 
             Assert.True(f.RunUntil(f.Picture().AddPixelObjects(0)));
-            f.RunUntil(KeepsakeManager.Instance!.Writing);
+            f.RunUntilWritten(KeepsakeManager.Instance!.Writing);
             f.Run(0.5);
 
             Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("keepsake of Picture 01 could not be written", StringComparison.Ordinal));

@@ -23,11 +23,12 @@ public sealed class PlayerPicturesTests : IDisposable
     [InlineData("big", 64, 64, "")]
     [InlineData("small", 8, 8, "")]
     [InlineData("wide", 64, 20, "")]
-    [InlineData("huge", 65, 32, "too large (65 × 32; at most 64 × 64)")]
+    [InlineData("huge", 65, 32, "it is 65 × 32 pixels, larger than the 64 × 64 allowed")]
+    [InlineData("tall", 32, 65, "it is 32 × 65 pixels, larger than the 64 × 64 allowed")]
     [InlineData("blank", 32, 32, "no cell to draw")]
     [InlineData("white", 32, 32, "no cell to draw")]
     [InlineData("text", 0, 0, "not a PNG file")]
-    [InlineData("broken", 32, 32, "it is not a readable PNG image (the file is cut short")]
+    [InlineData("broken", 32, 32, "it is not a picture the game can read (the file is cut short")]
     public void AFile_IsUsedOrSkipped_WithItsReason(string kind, int width, int height, string reason)
     {
         var file = Path.Combine(_folder, kind + ".png");

@@ -2,6 +2,7 @@ using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Tests.Flow;
@@ -34,7 +35,7 @@ public sealed class GateHintTests
         }
 
         Assert.False(hint.panel.ActiveSelf);
-        Assert.True(SafePlayerPrefs.HasKey(GateHint.ShownKey));
+        Assert.True(StoredKeys.GateHintShown.IsStored());
 
         var again = new GameFixture(store);
         Assert.False(Start(again).panel.ActiveSelf);
