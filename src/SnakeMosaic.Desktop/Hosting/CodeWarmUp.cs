@@ -54,7 +54,8 @@ internal sealed class CodeWarmUp
     /// Starts compiling the methods of <paramref name="assemblies"/> on <paramref name="threads"/>
     /// background threads: all of them, or only those named in <paramref name="only"/> (keys of
     /// <see cref="KeyOf"/>). Looking for them runs on the first thread too: walking every type
-    /// of the assemblies took 100 ms before the window could open.
+    /// of the assemblies took 100 ms before the window could open. A list is looked up by name,
+    /// so the types it does not name are never loaded.
     /// </summary>
     public static CodeWarmUp Start(IReadOnlyList<Assembly> assemblies, int threads, IReadOnlySet<string>? only = null)
     {
@@ -67,7 +68,7 @@ internal sealed class CodeWarmUp
             MethodBase[] methods;
             try
             {
-                methods = Collect(assemblies);
+                methods = only is null ? Collect(assemblies) : Find(assemblies, only);
             }
 #pragma warning disable CA1031 // nothing compiled ahead: every method is compiled at its first call, as without the warm-up
             catch (Exception)
@@ -76,7 +77,7 @@ internal sealed class CodeWarmUp
                 methods = [];
             }
 
-            Volatile.Write(ref warmUp._methods, only is null ? methods : Array.FindAll(methods, m => only.Contains(KeyOf(m))));
+            Volatile.Write(ref warmUp._methods, methods);
             for (var i = 1; i < threads; i++)
             {
                 warmUp.StartThread();
@@ -151,6 +152,63 @@ internal sealed class CodeWarmUp
         }
 
         return [.. methods];
+    }
+
+    /// <summary>
+    /// The methods of <paramref name="assemblies"/> that <paramref name="keys"/> name and that
+    /// can be compiled ahead; a key naming nothing there (code changed since the list was made)
+    /// is passed over.
+    /// </summary>
+    internal static MethodBase[] Find(IReadOnlyList<Assembly> assemblies, IReadOnlySet<string> keys)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var methods = new List<MethodBase>();
+        foreach (var byType in keys.Select(Split).Where(k => k.Type.Length > 0 && k.Name.Length > 0).GroupBy(k => k.Type, StringComparer.Ordinal))
+        {
+            if (FindType(assemblies, byType.Key) is not { ContainsGenericParameters: false } type)
+            {
+                continue;
+            }
+
+            foreach (var (_, name) in byType)
+            {
+                foreach (var member in type.GetMember(name, MemberTypes.Method | MemberTypes.Constructor, all))
+                {
+                    if (member is MethodBase method && CanPrepare(method))
+                    {
+                        methods.Add(method);
+                    }
+                }
+            }
+        }
+
+        return [.. methods];
+    }
+
+    private static (string Type, string Name) Split(string key)
+    {
+        var at = key.LastIndexOf("::", StringComparison.Ordinal);
+        return at < 0 ? (string.Empty, string.Empty) : (key[..at], key[(at + 2)..]);
+    }
+
+    private static Type? FindType(IReadOnlyList<Assembly> assemblies, string name)
+    {
+        foreach (var assembly in assemblies)
+        {
+            try
+            {
+                if (assembly.GetType(name, throwOnError: false) is { } type)
+                {
+                    return type;
+                }
+            }
+            catch (Exception ex) when (ex is ArgumentException or TypeLoadException or FileNotFoundException or BadImageFormatException)
+            {
+                // A name the loader cannot read, or a type that cannot load: compiled at its first use, if ever.
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

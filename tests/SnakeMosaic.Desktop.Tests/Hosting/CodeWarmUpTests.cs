@@ -66,7 +66,15 @@ public sealed class CodeWarmUpTests
     [Fact]
     public void GivenAList_OnlyTheMethodsItNamesAreCompiledAhead()
     {
-        var only = new HashSet<string>(StringComparer.Ordinal) { CodeWarmUp.KeyOf(typeof(Listed).GetMethod(nameof(Listed.Sum), All)!) };
+        // Besides the one method: names of code that has gone since the list was made, and lines no list holds.
+        var only = new HashSet<string>(StringComparer.Ordinal)
+        {
+            CodeWarmUp.KeyOf(typeof(Listed).GetMethod(nameof(Listed.Sum), All)!),
+            typeof(Listed).FullName + "::Gone",
+            "SnakeMosaic.Desktop.NoSuchType::Run",
+            "no key at all",
+            "Bad[[Name,::Run",
+        };
 
         var warmUp = CodeWarmUp.Start([typeof(Listed).Assembly], threads: 2, only);
 
