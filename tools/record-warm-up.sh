@@ -22,9 +22,10 @@ session() {
   SNAKE_MOSAIC_RECORD_CODE="$list.new" "$game" --data-dir "$scratch/$name" --ads instant "$@" | tail -n 1
 }
 
-# The home screen's panels, each opened once.
-session home --seed 1 --frames 420 --press ShopButton@150,CloseButton@260,WheelButton@300,SpinButton@340
-session panels --seed 1 --frames 420 --press GalleryButton@150,CloseButton@260,SettingsButton@300
+# The home screen's panels, each opened once: the first close is the cross-promotion's, and the
+# presses wait for the home screen, which takes taps some 180 frames in on a busy machine.
+session home --seed 1 --frames 900 --press CloseButton@280,ShopButton@320,CloseButton@420,WheelButton@460,SpinButton@500,CloseButton@700,GalleryButton@740
+session panels --seed 1 --frames 700 --press CloseButton@280,SettingsButton@320,CloseButton@420,GalleryButton@460,CloseButton@560,UpgradeButton@600
 # A level in the window; then, headless (faster), levels won and lost, the finale and its balls.
 session window --seed 1 --autoplay --stats --fixed-dt 0.016666 --levels 1
 session expert --seed 1 --headless --autoplay --fixed-dt 0.016666 --levels 20

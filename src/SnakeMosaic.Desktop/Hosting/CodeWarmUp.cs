@@ -187,7 +187,8 @@ internal sealed class CodeWarmUp
 
     private static (string Type, string Name) Split(string key)
     {
-        var at = key.LastIndexOf("::", StringComparison.Ordinal);
+        // A type's name never holds "::"; a method's may ("global::System.IDisposable.Dispose").
+        var at = key.IndexOf("::", StringComparison.Ordinal);
         return at < 0 ? (string.Empty, string.Empty) : (key[..at], key[(at + 2)..]);
     }
 

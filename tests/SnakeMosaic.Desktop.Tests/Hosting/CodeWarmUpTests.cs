@@ -87,6 +87,25 @@ public sealed class CodeWarmUpTests
         Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) > before);
     }
 
+    [Fact]
+    public void AListedMethodWhoseNameHoldsTheSeparator_IsFound()
+    {
+        // Generated code names its explicit interface methods "global::Namespace.Interface.Method".
+        var method = typeof(Explicit).GetMethods(All).Single(m => m.Name.EndsWith("Dispose", StringComparison.Ordinal));
+        Assert.Contains("::", method.Name, StringComparison.Ordinal);
+
+        var found = CodeWarmUp.Find([typeof(Explicit).Assembly], new HashSet<string>(StringComparer.Ordinal) { CodeWarmUp.KeyOf(method) });
+
+        Assert.Equal([method], found);
+    }
+
+    private sealed class Explicit : IDisposable
+    {
+        void global::System.IDisposable.Dispose()
+        {
+        }
+    }
+
     private static class Listed
     {
         [MethodImpl(MethodImplOptions.NoInlining)]
