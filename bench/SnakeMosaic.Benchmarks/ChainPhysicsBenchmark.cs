@@ -51,7 +51,7 @@ public class ChainPhysicsBenchmark
         _scene.BeginHold();
         var colors = _scene.CreateObject("colours").AddComponent<SnakeColorManager>();
         colors.targetColors = ColorSetFile.Load(new ContentResourceStore(ContentResourceStore.LocateContentRoot())).Sets;
-        _scene.CreateObject("pool").AddComponent<Game.Track.ObjectPoolManager>().poolObject = SnakeSceneBuilder.BodyPartTemplate();
+        _scene.CreateObject("pool").AddComponent<Game.Snake.ObjectPoolManager>().poolObject = SnakeSceneBuilder.BodyPartTemplate();
         var group = SnakeSceneBuilder.BuildGroup(_scene);
         _scene.CreateObject("driver").AddComponent<StraightAhead>().Group = group;
         _scene.EndHold();

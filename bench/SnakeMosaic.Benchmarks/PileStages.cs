@@ -3,6 +3,7 @@ using System.Globalization;
 using Jitter2.Dynamics;
 using SnakeMosaic.Game.Autoplay;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Benchmarks;
 

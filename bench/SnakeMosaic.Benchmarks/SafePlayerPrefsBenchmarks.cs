@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Microsoft.Data.Sqlite;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Benchmarks;
 

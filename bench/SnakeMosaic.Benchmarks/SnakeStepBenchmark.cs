@@ -50,7 +50,7 @@ public class SnakeStepBenchmark
         scene.BeginHold();
         var colors = scene.CreateObject("colours").AddComponent<SnakeColorManager>();
         colors.targetColors = ColorSetFile.Load(new ContentResourceStore(ContentResourceStore.LocateContentRoot())).Sets;
-        scene.CreateObject("pool").AddComponent<Game.Track.ObjectPoolManager>().poolObject = SnakeSceneBuilder.BodyPartTemplate();
+        scene.CreateObject("pool").AddComponent<Game.Snake.ObjectPoolManager>().poolObject = SnakeSceneBuilder.BodyPartTemplate();
         var group = SnakeSceneBuilder.BuildGroup(scene);
         scene.CreateObject("driver").AddComponent<GroupDriver>().Group = group;
         scene.EndHold();

@@ -5,6 +5,7 @@ using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Desktop.Windowing;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.FrameBench;

@@ -7,11 +7,11 @@ using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Autoplay;
 using SnakeMosaic.Game.Configuration;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
-using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.CrashWriter;
 

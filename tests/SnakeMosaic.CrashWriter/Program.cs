@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.CrashWriter;
 

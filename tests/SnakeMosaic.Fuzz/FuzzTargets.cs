@@ -9,10 +9,12 @@ using SnakeMosaic.Engine.Replays;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Configuration;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Finale;
+using SnakeMosaic.Game.LevelFormat;
 using SnakeMosaic.Game.Levels;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Fuzz;
 
@@ -24,7 +26,7 @@ namespace SnakeMosaic.Fuzz;
 internal static unsafe class FuzzTargets
 {
     // Made on first use: instrumented code must not run before the fuzzer has set up its coverage map.
-    private static readonly Lazy<LevelLoader> Levels = new(() => new LevelLoader(LevelObjectTypes.Standard()));
+    private static readonly Lazy<LevelLoader> Levels = new(() => new LevelLoader(StandardLevelObjects.Create()));
     private static readonly Lazy<int[]> FontCodepoints = new(SdfFont.Codepoints);
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
     private static readonly string Scratch = Path.Combine(Path.GetTempPath(), $"snake-mosaic-fuzz-{Environment.ProcessId}");

@@ -1,7 +1,7 @@
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Game.Configuration;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests;
 

@@ -32,7 +32,7 @@ internal static class CurveChild
         {
             AfterFrame = engine =>
             {
-                if (engine.InputSource is not AutoplayDriver driver)
+                if (AutoplayPlayers.DriverOf(engine.InputSource) is not { } driver)
                 {
                     return;
                 }

@@ -18,57 +18,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        try
+        // The tool starts itself once per player and seed: "--child PLAYER SEED LEVELS DIR".
+        if (args is ["--child", var player, var seed, var levels, var dir])
         {
-            return args.Length > 0 && args[0] == "--child"
-                ? CurveChild.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), args[4])
-                : Measure(args);
+            return CurveChild.Run(player, int.Parse(seed, CultureInfo.InvariantCulture), int.Parse(levels, CultureInfo.InvariantCulture), dir);
         }
-        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException)
-        {
-            Console.Error.WriteLine($"curve: {e.Message}");
-            return 2;
-        }
+
+        return CurveCommand.Create(Measure).Parse(args).Invoke();
     }
 
-    private static int Measure(string[] args)
+    private static int Measure(CurveSettings settings)
     {
-        var (firstSeed, lastSeed) = (1, 20);
-        var levels = 30;
-        IReadOnlyList<string> players = AutoplayPlayers.Names;
-        var jobs = Math.Max(1, Environment.ProcessorCount - 1);
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--seeds":
-                    var range = args[++i].Split('-');
-                    (firstSeed, lastSeed) = range.Length == 2
-                        ? (int.Parse(range[0], CultureInfo.InvariantCulture), int.Parse(range[1], CultureInfo.InvariantCulture))
-                        : (1, int.Parse(range[0], CultureInfo.InvariantCulture));
-                    break;
-                case "--levels":
-                    levels = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--players":
-                    players = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                    break;
-                case "--jobs":
-                    jobs = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                default:
-                    throw new ArgumentException($"unknown option {args[i]}");
-            }
-        }
-
-        foreach (var p in players)
-        {
-            if (!AutoplayPlayers.Names.Contains(p))
-            {
-                throw new ArgumentException($"no player '{p}'; there are {string.Join(", ", AutoplayPlayers.Names)}");
-            }
-        }
-
+        var (firstSeed, lastSeed, levels, players, jobs) = (settings.FirstSeed, settings.LastSeed, settings.Levels, settings.Players, settings.Jobs);
         var root = Path.Combine(Path.GetTempPath(), "snake-mosaic-curve-" + Guid.NewGuid().ToString("N"));
         var runs = new List<(string Player, int Seed)>();
         foreach (var p in players)

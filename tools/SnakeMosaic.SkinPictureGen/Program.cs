@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.PixelArtGen;
 using PngFile = SnakeMosaic.PixelArtGen.PngFile;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Mathematics;
 using SnakeMosaic.Engine.Rendering;
-using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.PixelArtGen;
 using EngineColor = SnakeMosaic.Engine.Rendering.Color;
 

@@ -69,7 +69,7 @@ public static class Program
         {
             AfterFrame = engine =>
             {
-                if (engine.InputSource is not AutoplayDriver driver)
+                if (AutoplayPlayers.DriverOf(engine.InputSource) is not { } driver)
                 {
                     return;
                 }

@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Desktop.Ads;
@@ -24,6 +25,8 @@ internal sealed class AdOverlay(SimulatedAdNetwork ads)
     private UIButton? _close;
     private UIText? _closeLabel;
     private int _shownSeconds = -1;
+    private string[] _rewardedLines = [];
+    private string[] _interstitialLines = [];
 
     /// <summary>Shows, hides and counts down the overlay; call once a frame before the engine's frame.</summary>
     public void Update(GameEngine engine)
@@ -56,18 +59,47 @@ internal sealed class AdOverlay(SimulatedAdNetwork ads)
 
         _shownSeconds = left;
         _kind!.Text = show.Rewarded ? "Rewarded video" : "Advertisement";
-        _countdown!.Text = left > 0
-            ? (show.Rewarded ? "Reward in " : "Close in ") + left.ToString(CultureInfo.InvariantCulture) + " s"
-            : (show.Rewarded ? "Reward earned!" : "Thanks for watching");
+        _countdown!.Text = Countdown(show.Rewarded, left);
         // A rewarded video may be closed early, for no reward; an interstitial only at its end.
         _close!.Interactable = show.CanClose(engine.Clock.Now);
         _closeLabel!.Text = left > 0 && show.Rewarded ? "Close (no reward)" : "Close";
+    }
+
+    /// <summary>
+    /// The countdown's line for whole seconds left. The lines of the network's own lengths are
+    /// made once, so the seconds of a running ad allocate nothing.
+    /// </summary>
+    private string Countdown(bool rewarded, int left)
+    {
+        if (left <= 0)
+        {
+            return rewarded ? "Reward earned!" : "Thanks for watching";
+        }
+
+        var lines = rewarded ? _rewardedLines : _interstitialLines;
+        return left < lines.Length ? lines[left] : CountdownLine(rewarded, left);
+    }
+
+    private static string CountdownLine(bool rewarded, int left) =>
+        (rewarded ? "Reward in " : "Close in ") + left.ToString(CultureInfo.InvariantCulture) + " s";
+
+    private static string[] Lines(bool rewarded, double seconds)
+    {
+        var lines = new string[(int)Math.Ceiling(Math.Clamp(seconds, 0d, 60d)) + 1];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            lines[i] = CountdownLine(rewarded, i);
+        }
+
+        return lines;
     }
 
     /// <summary>Built from the game's own screen parts, so the stand-in reads as part of the game.</summary>
     private void Build(Scene scene)
     {
         _scene = scene;
+        _rewardedLines = Lines(rewarded: true, ads.RewardedSeconds);
+        _interstitialLines = Lines(rewarded: false, ads.InterstitialSeconds);
         _root = scene.CreateObject("AdOverlay");
         _root.AddComponent(new Canvas { SortOrder = 1000 });
         var root = _root.Transform;

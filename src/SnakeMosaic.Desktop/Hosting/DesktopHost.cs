@@ -12,6 +12,7 @@ using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 
@@ -108,7 +109,7 @@ internal sealed class DesktopHost
             _recordCode = recorder is not null;
             var code = _options.Headless
                 ? RunHeadless(engine, contentRoot, clock)
-                : RunWindowed(engine, contentRoot, clock, saving);
+                : RunWindowed(engine, contentRoot, clock);
             if (recorder is not null)
             {
                 StartupCode.SaveRecorded(recorder, record!);
@@ -209,7 +210,7 @@ internal sealed class DesktopHost
         return 0;
     }
 
-    private int RunWindowed(GameEngine engine, string contentRoot, FrameClock clock, IStoredSettings settings)
+    private int RunWindowed(GameEngine engine, string contentRoot, FrameClock clock)
     {
         // Compiles the game's code while the window opens and the first level loads, so no
         // panel's, level's or finale's first appearance compiles in its frame; a recording
@@ -232,11 +233,11 @@ internal sealed class DesktopHost
         using (var audio = RaylibAudioPlayer.Open())
         using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile), Path.Combine(contentRoot, FallbackFontFile), Path.Combine(_dataFolder!, "cache")))
         {
-            ChooseAntiAliasing(renderer, settings);
             var input = new RaylibInputSource();
             engine.InputSource = input;
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
+            ChooseAntiAliasing(renderer);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
             using var replays = StartReplays(engine, loadingScreen: !_options.Autoplay, window: true);
             StartFirstLevelStretch(engine);
@@ -363,17 +364,22 @@ internal sealed class DesktopHost
     }
 
     /// <summary>The run's anti-aliasing: as asked (and kept for later runs), else as stored, else what the renderer affords.</summary>
-    private void ChooseAntiAliasing(RaylibRenderer renderer, IStoredSettings settings)
+    /// <summary>Once the game has opened the saved progress, where the choice is kept (the demo keeps it to its run).</summary>
+    private void ChooseAntiAliasing(RaylibRenderer renderer)
     {
         AntiAliasing choice;
-        if (_options.AntiAliasing is { } asked)
+        if (_options.Demo)
+        {
+            choice = _options.AntiAliasing ?? AntiAliasing.Auto;
+        }
+        else if (_options.AntiAliasing is { } asked)
         {
             choice = asked;
-            AntiAliasingSetting.Store(settings, asked);
+            AntiAliasingSetting.Store(asked);
         }
         else
         {
-            choice = AntiAliasingSetting.Read(settings);
+            choice = AntiAliasingSetting.Read();
         }
 
         var gl = GlFunctions.Renderer();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Desktop.Hosting;
 

@@ -38,8 +38,6 @@ internal sealed class RaylibInputSource : IInputSource
         (KeyboardKey.F11, Key.F11),
     ];
 
-    private const int MaxPads = 4;
-
     private static readonly (GamepadButton Raylib, PadButton Game)[] PadMap =
     [
         (GamepadButton.RightFaceDown, PadButton.A),
@@ -61,7 +59,7 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly bool[] _keyTapped;
     private readonly ButtonLatch _mouse = new();
     private bool? _hooked;
-    private int _pad = -1;
+    private readonly PadSlot _pad = new();
 
     public RaylibInputSource()
     {
@@ -130,32 +128,7 @@ internal sealed class RaylibInputSource : IInputSource
         }
 
         _keys.Feed(_keyTapped, _keyHeld, state);
-        PollPad(state);
-    }
-
-    private void PollPad(InputState state)
-    {
-        if (_pad < 0 || !Raylib.IsGamepadAvailable(_pad))
-        {
-            _pad = -1;
-            for (var i = 0; i < MaxPads && _pad < 0; i++)
-            {
-                _pad = Raylib.IsGamepadAvailable(i) ? i : -1;
-            }
-        }
-
-        if (_pad < 0)
-        {
-            state.SetPad(false, Vector2.Zero);
-            return;
-        }
-
-        var stick = new Vector2(Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftY));
-        state.SetPad(true, StickDeadZone.Apply(stick));
-        foreach (var (raylibButton, button) in PadMap)
-        {
-            state.SetPadButton(button, Raylib.IsGamepadButtonDown(_pad, raylibButton));
-        }
+        _pad.Poll(state, RaylibPads.Instance);
     }
 
     private static Key Map(KeyboardKey raylibKey)
@@ -169,5 +142,28 @@ internal sealed class RaylibInputSource : IInputSource
         }
 
         return Key.None;
+    }
+
+    /// <summary>The pads as raylib reports them.</summary>
+    private sealed class RaylibPads : IPadDevices
+    {
+        public static readonly RaylibPads Instance = new();
+
+        public bool IsAvailable(int slot) => Raylib.IsGamepadAvailable(slot);
+
+        public Vector2 Stick(int slot) => new(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftY));
+
+        public bool IsDown(int slot, PadButton button)
+        {
+            foreach (var (raylibButton, game) in PadMap)
+            {
+                if (game == button)
+                {
+                    return Raylib.IsGamepadButtonDown(slot, raylibButton);
+                }
+            }
+
+            return false;
+        }
     }
 }

@@ -1,12 +1,15 @@
+using System.Security.Cryptography;
 using SnakeMosaic.Engine.Diagnostics;
-using SnakeMosaic.Engine.Storage;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Desktop.Rendering;
 
 /// <summary>
 /// The stored anti-aliasing choice and what it comes to on this machine. The choice is kept
-/// under <see cref="Key"/> as "off", "2x" or "4x"; no entry (or one that cannot be read)
-/// means <see cref="AntiAliasing.Auto"/>.
+/// under <see cref="Key"/> as "off", "2x" or "4x" with the saved progress, enciphered as every
+/// entry there is (a plain entry alone in a new store made the next start take the store for
+/// another build's and set it aside); no entry (or one that cannot be read) means
+/// <see cref="AntiAliasing.Auto"/>. The game's start-up must have opened the saved progress first.
 /// </summary>
 public static class AntiAliasingSetting
 {
@@ -34,10 +37,19 @@ public static class AntiAliasingSetting
     };
 
     /// <summary>The stored choice; a damaged entry is reported and read as automatic.</summary>
-    public static AntiAliasing Read(IStoredSettings settings)
+    public static AntiAliasing Read()
     {
-        ArgumentNullException.ThrowIfNull(settings);
-        var text = settings.GetString(Key);
+        string text;
+        try
+        {
+            text = SafePlayerPrefs.GetString(Key);
+        }
+        catch (Exception ex) when (ex is FormatException or CryptographicException)
+        {
+            Log.Warning($"The stored anti-aliasing cannot be read ({ex.Message}); choosing automatically.");
+            return AntiAliasing.Auto;
+        }
+
         if (text.Length == 0)
         {
             return AntiAliasing.Auto;
@@ -52,11 +64,8 @@ public static class AntiAliasingSetting
         return AntiAliasing.Auto;
     }
 
-    public static void Store(IStoredSettings settings, AntiAliasing choice)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        settings.SetString(Key, choice == AntiAliasing.Auto ? string.Empty : Name(choice));
-    }
+    public static void Store(AntiAliasing choice) =>
+        SafePlayerPrefs.SetString(Key, choice == AntiAliasing.Auto ? string.Empty : Name(choice));
 
     /// <summary>Whether the GL renderer's name is that of a software rasteriser.</summary>
     public static bool IsSoftwareRenderer(string? rendererName)

@@ -16,6 +16,12 @@ internal sealed partial class RaylibRenderer
 
         var depth = Vector3.DistanceSquared(position, _cameraPosition);
 
+        // Past the fog's end its object is sky-coloured: the sign of a far gate must not float there alone.
+        if (FogCover(MathF.Sqrt(depth), _fogRange) >= 1f)
+        {
+            return;
+        }
+
         _labels.Add(label);
         Grow(ref _items, _itemCount);
         _items[_itemCount] = new DrawItem { Key = long.MaxValue, Instance = -1, Text = _labels.Count - 1 };
@@ -66,8 +72,15 @@ internal sealed partial class RaylibRenderer
             axisY = -new Vector3(m.M21, m.M22, m.M23) * unit;
         }
 
-        _text.Draw(label.Text, transform.Position, axisX, axisY, 0f, wrap: false, label.Alignment, rightToLeft: false, label.Color, style);
+        // Fades into the fog as the surfaces around it do (the outline goes with the fill).
+        var clear = 1f - FogCover(Vector3.Distance(transform.Position, _cameraPosition), _fogRange);
+        var color = label.Color with { A = label.Color.A * clear };
+        _text.Draw(label.Text, transform.Position, axisX, axisY, 0f, wrap: false, label.Alignment, rightToLeft: false, color, style);
     }
+
+    /// <summary>How much of a point <paramref name="distance"/> from the eye the fog covers, 0 to 1, as the lit shader blends it; none without a fog range.</summary>
+    internal static float FogCover(float distance, Vector2 fogRange) =>
+        fogRange.Y > fogRange.X ? Math.Clamp((distance - fogRange.X) / (fogRange.Y - fogRange.X), 0f, 1f) : 0f;
 
     /// <summary>
     /// The plane a camera-facing label lies in: upright and turned to the camera about the

@@ -24,6 +24,8 @@ internal sealed partial class RaylibRenderer
         // Pixels covered by one world unit at a distance of one unit along the view.
         _pixelsPerUnit = view.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         ExtractFrustum(_viewProjection, _frustum);
+        var lighting = scene.Lighting;
+        _fogRange = lighting.FogEnd > lighting.FogStart ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero;
 
         var started = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
         Gather(scene);
@@ -64,14 +66,13 @@ internal sealed partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
 
-        var lighting = scene.Lighting;
         var uniforms = new SceneUniforms(
             Vector3.Normalize(lighting.Direction.LengthSquared() > 0f ? lighting.Direction : -Vector3.UnitY),
             ToVector(lighting.LightColor),
             ToVector(lighting.AmbientColor),
             _cameraPosition,
             ToVector(lighting.BackgroundColor),
-            lighting.FogEnd > lighting.FogStart ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero);
+            _fogRange);
 
         Uniforms = uniforms;
         Batches.Clear();

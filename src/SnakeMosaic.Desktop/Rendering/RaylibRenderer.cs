@@ -59,6 +59,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private (Vector3 Right, Vector3 Up) _uprightAxes;
     private (Vector3 Right, Vector3 Up) _cameraAxes;
     private float _pixelsPerUnit;
+    private Vector2 _fogRange;
     private string? _capturePath;
     private long _labelTicks;
     private Matrix4x4 _savedProjection;

@@ -10,9 +10,11 @@ using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Autoplay;
@@ -354,17 +356,6 @@ public sealed class AutoplayDriver : IInputSource
         }
     }
 
-    private static int OwnedSkins()
-    {
-        var owned = 0;
-        for (var i = 0; i < SkinModels.Count; i++)
-        {
-            owned += SkinManager.Instance?.CheckLock(i) == true ? 1 : 0;
-        }
-
-        return owned;
-    }
-
     private void Report(GameManager game, GameStatus ended)
     {
         var levelNow = StoredKeys.LevelNumber.Read();
@@ -383,7 +374,7 @@ public sealed class AutoplayDriver : IInputSource
             _hazardLosses,
             UpgradeManager.Instance?.GetUpgradeLevel() ?? 0,
             StoredKeys.CurrentSkin.Read(),
-            OwnedSkins(),
+            AutoplaySpender.OwnedSkins(),
             _engine.Statistics?.Summarize());
         _results.Add(line);
         _output.WriteLine(JsonSerializer.Serialize(line));

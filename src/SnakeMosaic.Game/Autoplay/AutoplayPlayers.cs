@@ -1,3 +1,6 @@
+using SnakeMosaic.Engine.Inputs;
+using SnakeMosaic.Engine.Replays;
+
 namespace SnakeMosaic.Game.Autoplay;
 
 /// <summary>
@@ -11,6 +14,14 @@ public static class AutoplayPlayers
     public const string Idle = "idle";
 
     public static IReadOnlyList<string> Names { get; } = [Expert, Casual, Idle];
+
+    /// <summary>The driver behind <paramref name="source"/>: a recorded run wraps the input the game plays with.</summary>
+    public static AutoplayDriver? DriverOf(IInputSource? source) => source switch
+    {
+        AutoplayDriver driver => driver,
+        ReplayRecorder recorder => DriverOf(recorder.Inner),
+        _ => null,
+    };
 
     /// <summary>Makes <paramref name="driver"/> play as the named player; a casual player's choices come from <paramref name="seed"/>.</summary>
     public static void Apply(AutoplayDriver driver, string player, int seed)

@@ -1,9 +1,13 @@
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Autoplay;
 
@@ -145,5 +149,17 @@ public sealed class AutoplaySpender
         var buttons = new List<UIButton>();
         scene.FindObjectsOfType(buttons);
         return buttons.Find(b => b.Name == name && b.IsActiveAndEnabled && b.Interactable);
+    }
+
+    /// <summary>How many skins the player owns now.</summary>
+    internal static int OwnedSkins()
+    {
+        var owned = 0;
+        for (var i = 0; i < SkinModels.Count; i++)
+        {
+            owned += SkinManager.Instance?.CheckLock(i) == true ? 1 : 0;
+        }
+
+        return owned;
     }
 }

@@ -1,5 +1,4 @@
 using SnakeMosaic.Engine.Hosting;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Configuration;
 

@@ -1,10 +1,11 @@
-using SnakeMosaic.Engine.Hosting;
 using System.Globalization;
 using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
-using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Economy;
 

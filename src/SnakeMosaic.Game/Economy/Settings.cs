@@ -2,6 +2,7 @@ using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Services;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Economy;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using SnakeMosaic.Engine.Resources;
-using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Looks;
 
 namespace SnakeMosaic.Game.Economy;
 

@@ -3,7 +3,6 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Finale;
@@ -42,7 +41,7 @@ public sealed class Ball : Behaviour
         }
 
         _exploded = true;
-        GameManager.Instance?.pixelsManager.AddBomb(Transform.Position);
+        PixelsManager.Instance?.AddBomb(Transform.Position);
         var body = Body();
         body.Velocity *= 0.25f;
     }

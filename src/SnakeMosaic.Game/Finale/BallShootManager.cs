@@ -5,8 +5,8 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Game.Finale;
 
@@ -74,14 +74,14 @@ public sealed class BallShootManager : Behaviour
     protected override void Start()
     {
         _mainCamera = Scene.ActiveCamera;
-        GameManager.Instance?.Rest.Add(Reset);
+        ILevelCycle.Current?.Rest.Add(Reset);
     }
 
     protected override void Update()
     {
         // Once the picture is cleared the phase is over, even with a ball loaded: a tap on the win
         // panel must not throw it, nor start an end of phase that would outlive the level.
-        if (GameManager.Instance is { gameStatus: not GameStatus.Pixels })
+        if (ILevelCycle.Current is { gameStatus: not GameStatus.Pixels })
         {
             return;
         }
@@ -134,7 +134,7 @@ public sealed class BallShootManager : Behaviour
         ball.MoveWithVelocity(velocity);
         if (_ballAmount == 0)
         {
-            GameManager.Instance?.DelayLevelWin().Forget();
+            ILevelCycle.Current?.DelayLevelWin().Forget();
         }
     }
 

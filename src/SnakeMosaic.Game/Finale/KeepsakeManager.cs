@@ -2,7 +2,7 @@ using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Content;
 
 namespace SnakeMosaic.Game.Finale;
 

@@ -4,9 +4,9 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
-using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Game.Finale;
 
@@ -154,8 +154,8 @@ public sealed class Pixel : Behaviour
         _hasRigidBody = true;
         _looseSince = Time.FixedTime;
         _stillSince = Time.FixedTime;
-        GameManager.Instance?.pixelsManager?.TrackLoose(this);
-        GameManager.Instance?.AddPixelAmount().Forget();
+        PixelsManager.Instance?.TrackLoose(this);
+        ILevelCycle.Current?.AddPixelAmount().Forget();
         AddRandomForce(strongHit ? StrongForce : WeakForce);
     }
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
-using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Content;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Finale;
 

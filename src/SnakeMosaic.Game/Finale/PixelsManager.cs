@@ -1,14 +1,16 @@
 using System.Collections;
 using System.Numerics;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
-using SnakeMosaic.Game.Track;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Finale;
 
@@ -97,7 +99,7 @@ public sealed partial class PixelsManager : Behaviour
     /// </summary>
     public async Task<bool> AddPixelObjects(int number)
     {
-        var game = GameManager.Instance ?? throw new InvalidOperationException("The picture fills only inside the game scene.");
+        var game = ILevelCycle.Current ?? throw new InvalidOperationException("The picture fills only inside the game scene.");
         game.Rest.Remove(_resetPixel);
         number = Math.Min(_lastIndex + Math.Max(0, number), _pixelsCount);
         var removal = SnakesManager.Instance?.RemoveBodyParts(number - _lastIndex, false, true, true) ?? Task.CompletedTask;
@@ -191,7 +193,22 @@ public sealed partial class PixelsManager : Behaviour
         }
     }
 
-    protected override void Awake() => _resetPixel = ResetPixel;
+    /// <summary>The running engine's picture, for its own balls and cells to report to.</summary>
+    public static PixelsManager? Instance { get => ServiceSlots.Get<PixelsManager>(); set => ServiceSlots.Set(value); }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _resetPixel = ResetPixel;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 
     protected override void Start()
     {
@@ -237,7 +254,7 @@ public sealed partial class PixelsManager : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(Tags.SnakeManager) && GameManager.Instance is { } game)
+        if (other.SceneObject.CompareTag(Tags.SnakeManager) && ILevelCycle.Current is { } game)
         {
             game.SetPixels(SnakesManager.Instance?.GetSnakeValue() ?? 0).Forget();
         }
@@ -257,7 +274,7 @@ public sealed partial class PixelsManager : Behaviour
 
     private static bool SamePosition(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
-    private bool Finish(GameManager game, int number)
+    private bool Finish(ILevelCycle game, int number)
     {
         // An empty picture (none of the images could be read) has nothing to complete or shoot at.
         if (_pixelsCount == 0)

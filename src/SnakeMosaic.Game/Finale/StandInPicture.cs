@@ -1,5 +1,6 @@
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Finale;
 

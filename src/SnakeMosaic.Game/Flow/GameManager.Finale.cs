@@ -1,6 +1,8 @@
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Flow;
 

@@ -3,11 +3,15 @@ using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Timing;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Flow;
 
@@ -23,7 +27,15 @@ public sealed partial class GameManager : Behaviour
     private readonly int _maxLevel = 30;
 
 #pragma warning disable CA2211 // the game's managers are reached through their published instance
-    public static GameManager? Instance { get => ServiceSlots.Get<GameManager>(); set => ServiceSlots.Set(value); }
+    public static GameManager? Instance
+    {
+        get => ServiceSlots.Get<GameManager>();
+        set
+        {
+            ServiceSlots.Set(value);
+            ServiceSlots.Set<ILevelCycle>(value);
+        }
+    }
 #pragma warning restore CA2211
 
     /// <summary>The picture at the track's end; its object moves to each level's end point.</summary>

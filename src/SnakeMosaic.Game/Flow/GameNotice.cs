@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Play;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Flow;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Game.Flow;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
+using SnakeMosaic.Game.LevelFormat;
 using SnakeMosaic.Game.Snake;
-using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Levels;
@@ -157,7 +157,7 @@ public static class EveryChoiceCheck
     /// </summary>
     private static int SurePickups(List<PickupType.Data> rows, float from, float to, int snakes)
     {
-        var reach = PickupType.ReachRadius + SnakeSceneBuilder.BodyPartRadius;
+        var reach = PickupType.ReachRadius + SnakeLook.BodyPartRadius;
         var edge = SnakesManager.EdgeLimit + reach - 0.01f;
         var sure = 0;
         foreach (var row in rows)

@@ -1,5 +1,5 @@
 using System.Globalization;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.LevelFormat;
 using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Levels;

@@ -2,8 +2,9 @@ using System.Text.Json;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Flow;
-using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.LevelFormat;
+using SnakeMosaic.Game.Looks;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Levels;
 
@@ -167,7 +168,7 @@ public sealed class LevelLoader(LevelObjectTypes types)
             renderer.SharedMaterial = GameLook.GroundMaterial(LevelJson.Color(piece.Color, string.Empty), size, piece.Tile);
         }
 
-        var context = new LevelBuildContext(scene, root, manager);
+        var context = new LevelBuildContext(scene, root);
         var switchedOff = new List<SceneObject>();
         for (var i = 0; i < level.Objects.Count; i++)
         {

@@ -3,10 +3,10 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Finale;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
-using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Scenes;
 

@@ -3,9 +3,9 @@ using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Game.Configuration;
-using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Scenes;
 
@@ -24,7 +24,7 @@ public static class GameBootstrap
         ArgumentNullException.ThrowIfNull(engine);
         var build = BuildSettings.Load(Path.Combine(contentRoot, BuildSettings.FileName));
         var store = new ContentResourceStore(contentRoot);
-        var levels = new LevelLoader(LevelObjectTypes.Standard());
+        var levels = new LevelLoader(StandardLevelObjects.Create());
         store.RegisterTemplateLoader("Levels", levels.Load);
         engine.Resources = store;
         ResourcesManager.Store = store;

@@ -9,6 +9,7 @@ using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Configuration;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Services;
 
 namespace SnakeMosaic.Game.Scenes;

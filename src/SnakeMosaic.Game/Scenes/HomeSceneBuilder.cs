@@ -6,6 +6,7 @@ using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Services;
 using SnakeMosaic.Game.Snake;
 

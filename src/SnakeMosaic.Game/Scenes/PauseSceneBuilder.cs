@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 
 namespace SnakeMosaic.Game.Scenes;
 

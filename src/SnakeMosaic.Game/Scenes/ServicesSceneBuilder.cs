@@ -2,9 +2,10 @@ using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Services;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Scenes;
 

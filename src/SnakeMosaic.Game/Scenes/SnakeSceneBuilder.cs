@@ -3,9 +3,9 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
-using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Scenes;
 
@@ -16,15 +16,6 @@ namespace SnakeMosaic.Game.Scenes;
 /// </summary>
 public static class SnakeSceneBuilder
 {
-    /// <summary>Width of a body part's model; a little more than the 0.1 spacing, so a chain reads as one body.</summary>
-    public const float BodyPartSize = 0.11f;
-
-    /// <summary>Radius of a body part's trigger; less than half the spacing, so neighbours never overlap.</summary>
-    public const float BodyPartRadius = 0.045f;
-
-    /// <summary>Height of the snakes' centres above the group, which stands on the track.</summary>
-    public const float SnakeHeight = BodyPartSize * 0.5f;
-
     private static readonly Color NeutralPart = Color.FromHex("#FF3F80");
     private static Texture? _badgeTexture;
 
@@ -92,11 +83,11 @@ public static class SnakeSceneBuilder
     {
         var root = scene.CreateObject("Snake", parent);
         root.Tag = Tags.Snake;
-        root.Transform.LocalPosition = new Vector3(0f, SnakeHeight, 0f);
+        root.Transform.LocalPosition = new Vector3(0f, SnakeLook.SnakeHeight, 0f);
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        root.AddComponent(new SphereCollider { Radius = BodyPartRadius });
+        root.AddComponent(new SphereCollider { Radius = SnakeLook.BodyPartRadius });
         var snake = root.AddComponent<Snake.Snake>();
         snake.myRigidbody = body;
         snake.myTransform = root.Transform;
@@ -111,7 +102,7 @@ public static class SnakeSceneBuilder
     private static MeshRenderer AddHead(Scene scene, Transform root)
     {
         var head = scene.CreateObject("Head", root);
-        head.Transform.LocalScale = new Vector3(BodyPartSize * 1.3f);
+        head.Transform.LocalScale = new Vector3(SnakeLook.BodyPartSize * 1.3f);
         var renderer = head.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere });
         renderer.Material.Name = "SnakeHead";
         renderer.Material.Glossiness = 0.5f;
@@ -140,7 +131,7 @@ public static class SnakeSceneBuilder
     {
         var root = scene.CreateObject("BodyPart", parent);
         root.Tag = Tags.Body;
-        var collider = root.AddComponent(new SphereCollider { Radius = BodyPartRadius, IsTrigger = true });
+        var collider = root.AddComponent(new SphereCollider { Radius = SnakeLook.BodyPartRadius, IsTrigger = true });
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -148,7 +139,7 @@ public static class SnakeSceneBuilder
         part.myTransform = root.Transform;
         part.myCollider = collider;
         part.body = body;
-        part.bodyPartSkin = SkinModels.AddTo(scene, root, BodyPartSize, NeutralPart);
+        part.bodyPartSkin = SkinModels.AddTo(scene, root, SnakeLook.BodyPartSize, NeutralPart);
         return root;
     });
 

@@ -2,7 +2,7 @@ using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Configuration;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 using EngineStoreIntent = SnakeMosaic.Engine.Services.StoreIntent;
 
 namespace SnakeMosaic.Game.Services;
@@ -112,7 +112,7 @@ public sealed class AppReviewManager : Behaviour
     // never lies over the win panel and its reward, nor over the cross-promotion that may open
     // on the way there.
     private static bool Busy =>
-        GameManager.Instance is { gameStatus: not GameStatus.Idle }
+        ILevelCycle.Current is { gameStatus: not GameStatus.Idle }
         || AdManager.Instance?.tandoloAdManager?.bannerPanelObject is { ActiveInHierarchy: true };
 
     private void Show()

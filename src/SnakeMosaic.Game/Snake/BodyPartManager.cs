@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Snake;

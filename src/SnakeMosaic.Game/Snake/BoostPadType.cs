@@ -2,9 +2,9 @@ using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.LevelFormat;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
-using SnakeMosaic.Game.Scenes;
 
 namespace SnakeMosaic.Game.Snake;
 

@@ -2,7 +2,7 @@ using SnakeMosaic.Engine.Hosting;
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Game.Snake;
 
@@ -37,7 +37,7 @@ public sealed class CameraDistanceManager : Behaviour
 
     protected override void Start()
     {
-        GameManager.Instance?.Rest.Add(ResetValues);
+        ILevelCycle.Current?.Rest.Add(ResetValues);
         _followComponent = followCamera;
         if (_followComponent is not null)
         {

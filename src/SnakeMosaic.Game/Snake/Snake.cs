@@ -2,7 +2,6 @@ using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Snake;
 

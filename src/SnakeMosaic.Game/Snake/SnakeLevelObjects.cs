@@ -1,4 +1,4 @@
-using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.LevelFormat;
 
 namespace SnakeMosaic.Game.Snake;
 

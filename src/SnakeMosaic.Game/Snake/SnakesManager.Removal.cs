@@ -1,8 +1,7 @@
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
-using SnakeMosaic.Game.Track;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Game.Snake;
 
@@ -54,7 +53,7 @@ public sealed partial class SnakesManager
                             snake.DestroyAndRemoveSnakeFromList();
                             if (_snakes.Count == 0)
                             {
-                                GameManager.Instance?.GameOver();
+                                ILevelCycle.Current?.GameOver();
                                 return;
                             }
 
@@ -119,7 +118,7 @@ public sealed partial class SnakesManager
         {
             ToRemovedParts(part.myTransform);
             var cell = part.GetTransformFromPixel();
-            GameManager.Instance?.pixels.Add(cell.SceneObject);
+            ILevelCycle.Current?.pixels.Add(cell.SceneObject);
             return;
         }
 
@@ -141,11 +140,7 @@ public sealed partial class SnakesManager
     /// <summary>Parts that leave the group go under the level, so they stay where they are when the snake moves or goes.</summary>
     private static void ToRemovedParts(Transform part)
     {
-        if (LevelManager.Instance is { removedBodyPartsParent: not null } level)
-        {
-            level.SetChild(part);
-        }
-        else
+        if (ILevelCycle.Current?.SetRemovedChild(part) != true)
         {
             part.SetParent(null);
         }

@@ -1,11 +1,12 @@
-using SnakeMosaic.Engine.Hosting;
 using System.Numerics;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Game.Snake;
 
@@ -172,7 +173,7 @@ public sealed partial class SnakesManager : Behaviour
         ShowSnakeValue();
         if (_snakes.Count == 0)
         {
-            GameManager.Instance?.GameOver();
+            ILevelCycle.Current?.GameOver();
         }
 
         SetTimeScale();
@@ -214,13 +215,13 @@ public sealed partial class SnakesManager : Behaviour
         _transform = Transform;
         _rigidbody = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The snake group needs a Rigidbody on its own object.");
         InitialSnake();
-        GameManager.Instance?.Rest.Add(ResetSnake);
+        ILevelCycle.Current?.Rest.Add(ResetSnake);
         SkinManager.Instance?.SelectSkin.Add(SelectSnakeSkin);
     }
 
     protected override void FixedUpdate()
     {
-        if (!canMove || GameManager.Instance is not { gameStatus: GameStatus.Playing } game)
+        if (!canMove || ILevelCycle.Current is not { gameStatus: GameStatus.Playing } game)
         {
             return;
         }

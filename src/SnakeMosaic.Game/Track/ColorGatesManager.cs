@@ -2,8 +2,8 @@ using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 

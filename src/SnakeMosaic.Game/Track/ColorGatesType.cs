@@ -2,7 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.LevelFormat;
 
 namespace SnakeMosaic.Game.Track;
 

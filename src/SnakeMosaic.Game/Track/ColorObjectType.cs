@@ -1,8 +1,8 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
-using SnakeMosaic.Game.Levels;
-using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.LevelFormat;
+using SnakeMosaic.Game.Looks;
 
 namespace SnakeMosaic.Game.Track;
 

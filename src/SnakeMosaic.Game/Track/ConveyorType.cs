@@ -1,6 +1,6 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
-using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.LevelFormat;
 
 namespace SnakeMosaic.Game.Track;
 

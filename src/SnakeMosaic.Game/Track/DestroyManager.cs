@@ -2,7 +2,6 @@ using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
 

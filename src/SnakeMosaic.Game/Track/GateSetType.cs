@@ -2,7 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.LevelFormat;
 
 namespace SnakeMosaic.Game.Track;
 
@@ -56,7 +56,7 @@ public sealed class GateSetType : LevelObjectType<GateSetType.Data>
             manager.gates.Add(BuildGate(scene, set.Transform, i, data.Gates[i]));
         }
 
-        context.LevelManager.AddGatesManager(manager);
+        LevelManager.Of(context).AddGatesManager(manager);
     }
 
     private static Gates BuildGate(Scene scene, Transform parent, int index, float z)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
-using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.LevelFormat;
 using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Track;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.LevelFormat;
 
 namespace SnakeMosaic.Game.Track;
 

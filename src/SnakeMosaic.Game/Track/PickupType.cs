@@ -2,8 +2,8 @@ using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Levels;
-using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.LevelFormat;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Track;
@@ -46,7 +46,7 @@ public sealed class PickupType(bool coin) : LevelObjectType<PickupType.Data>
         for (var i = 0; i < data.Count; i++)
         {
             var pickup = scene.CreateObject(coin ? "Coin" : "BodyPart", row.Transform);
-            pickup.Transform.LocalPosition = (step * i) + new Vector3(0f, SnakeSceneBuilder.SnakeHeight, 0f);
+            pickup.Transform.LocalPosition = (step * i) + new Vector3(0f, SnakeLook.SnakeHeight, 0f);
             pickup.AddComponent(new SphereCollider { IsTrigger = true, Radius = ReachRadius });
             if (coin)
             {
@@ -64,8 +64,8 @@ public sealed class PickupType(bool coin) : LevelObjectType<PickupType.Data>
         var model = scene.CreateObject("Model", pickup.Transform);
         model.Transform.LocalPosition = new Vector3(0f, 0.07f, 0f);
         var manager = pickup.AddComponent<AddBodyPartManager>();
-        manager.bodyPartSkin = SkinModels.AddTo(scene, model, SnakeSceneBuilder.BodyPartSize * PartScale, ElementLook.Neutral);
-        TrackLook.Shape(scene, pickup.Transform, "Halo", Mesh.Cylinder, new Vector3(0f, -SnakeSceneBuilder.SnakeHeight + 0.004f, 0f), new Vector3(0.34f, 0.006f, 0.34f), TrackLook.Translucent(ElementLook.Halo));
+        manager.bodyPartSkin = SkinModels.AddTo(scene, model, SnakeLook.BodyPartSize * PartScale, ElementLook.Neutral);
+        TrackLook.Shape(scene, pickup.Transform, "Halo", Mesh.Cylinder, new Vector3(0f, -SnakeLook.SnakeHeight + 0.004f, 0f), new Vector3(0.34f, 0.006f, 0.34f), TrackLook.Translucent(ElementLook.Halo));
     }
 
     private static void BuildCoin(Scene scene, SceneObject pickup)

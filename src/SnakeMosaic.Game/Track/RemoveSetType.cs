@@ -2,7 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.LevelFormat;
 using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Track;
@@ -62,7 +62,7 @@ public sealed class RemoveSetType : LevelObjectType<RemoveSetType.Data>
             manager.glass = BuildGlasses(scene, set.Transform, glass);
         }
 
-        context.LevelManager.AddRemovesManager(manager);
+        LevelManager.Of(context).AddRemovesManager(manager);
     }
 
     private static void Ahead(float z, string path)

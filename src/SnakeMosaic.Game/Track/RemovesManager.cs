@@ -1,6 +1,5 @@
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
 
 namespace SnakeMosaic.Game.Track;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Track;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Looks;
 
 namespace SnakeMosaic.Game.Track;
 

@@ -7,10 +7,13 @@ namespace SnakeMosaic.Desktop.Tests.CommandLine;
 [Collection(SnakeMosaic.Desktop.Tests.Hosting.ProcessWideState.Name)]
 public class CommandLineOptionsTests
 {
-    [Fact]
-    public void Parse_WithNoArguments_GivesTheDefaults()
+    // No arguments at all skip the parser; the parsed path must give the very same defaults.
+    [Theory]
+    [InlineData("")]
+    [InlineData("--help")]
+    public void Parse_WithNoArguments_GivesTheDefaults(string args)
     {
-        var o = CommandLineOptions.Parse([]);
+        var o = CommandLineOptions.Parse(args.Length == 0 ? [] : args.Split(' '));
 
         Assert.False(o.Headless);
         Assert.False(o.Demo);
@@ -23,6 +26,9 @@ public class CommandLineOptionsTests
         Assert.Equal(AdSimulationMode.Sim, o.Ads);
         Assert.Equal("expert", o.Player);
         Assert.False(o.NeedleKey);
+        Assert.Null(o.AntiAliasing);
+        Assert.Null(o.WindowSize);
+        Assert.Empty(o.Presses);
     }
 
     [Fact]
@@ -142,6 +148,14 @@ public class CommandLineOptionsTests
     [InlineData("--frames 1 2", "Unexpected argument '2'")]
     [InlineData("--bogus=3", "Unknown option --bogus.")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--frames --bogus", "--frames needs a value")]
+    [InlineData("--autoplay true", "--autoplay takes no value")]
+    [InlineData("--headless yes", "--headless takes no value")]
+    [InlineData("-h --help", "--help is given more than once")]
+    [InlineData("--version", "Unknown option --version.")]
+    [InlineData("--", "Unknown option --.")]
+    [InlineData("@args.rsp", "Unexpected argument '@args.rsp'")]
+    [InlineData("[diagram] --frames 2", "Unexpected argument '[diagram]'")]
     public void Parse_RejectsBadInput_WithAMessageThatSaysWhy(string args, string expected)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args.Split(' ')));

@@ -1,5 +1,6 @@
 using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Engine.Storage;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Desktop.Tests.Rendering;
 
@@ -29,12 +30,12 @@ public class AntiAliasingSettingTests
     [InlineData(AntiAliasing.Auto)]
     public void AStoredChoice_IsReadBack(AntiAliasing choice)
     {
-        var store = new MemoryStoredSettings();
-        AntiAliasingSetting.Store(store, AntiAliasing.Multisample4X);
+        SafePlayerPrefs.Configure(new MemoryStoredSettings(), PassPhrase);
+        AntiAliasingSetting.Store(AntiAliasing.Multisample4X);
 
-        AntiAliasingSetting.Store(store, choice);
+        AntiAliasingSetting.Store(choice);
 
-        Assert.Equal(choice, AntiAliasingSetting.Read(store));
+        Assert.Equal(choice, AntiAliasingSetting.Read());
     }
 
     [Theory]
@@ -43,9 +44,42 @@ public class AntiAliasingSettingTests
     [InlineData("\u0000garbage")]
     public void AMissingOrDamagedEntry_ReadsAsAutomatic(string stored)
     {
-        var store = new MemoryStoredSettings();
-        store.SetString(AntiAliasingSetting.Key, stored);
+        SafePlayerPrefs.Configure(new MemoryStoredSettings(), PassPhrase);
+        SafePlayerPrefs.SetString(AntiAliasingSetting.Key, stored);
 
-        Assert.Equal(AntiAliasing.Auto, AntiAliasingSetting.Read(store));
+        Assert.Equal(AntiAliasing.Auto, AntiAliasingSetting.Read());
     }
+
+    [Fact]
+    public void AStoredEntryThatDoesNotDecipher_ReadsAsAutomatic()
+    {
+        // Another pass phrase's cipher text under this build's name for the entry.
+        var store = new MemoryStoredSettings();
+        SafePlayerPrefs.Configure(store, PassPhrase);
+        AntiAliasingSetting.Store(AntiAliasing.Off);
+        var name = Assert.Single(store.Entries).Key;
+        store.SetString(name, "not base64!");
+
+        Assert.Equal(AntiAliasing.Auto, AntiAliasingSetting.Read());
+    }
+
+    [Theory]
+    [InlineData(AntiAliasing.Off)]
+    [InlineData(AntiAliasing.Multisample2X)]
+    [InlineData(AntiAliasing.Multisample4X)]
+    public void AChoiceMadeOnANewStore_IsReadAtTheNextStart_AndTheStoreIsNotSetAside(AntiAliasing choice)
+    {
+        // The first run with --antialias: the choice is the only entry the store holds.
+        var store = new MemoryStoredSettings();
+        SafePlayerPrefs.Configure(store, PassPhrase);
+        AntiAliasingSetting.Store(choice);
+
+        SafePlayerPrefs.Configure(store, PassPhrase);
+        SafePlayerPrefs.CheckStartingProgress();
+
+        Assert.Equal(string.Empty, SafePlayerPrefs.StartNotice);
+        Assert.Equal(choice, AntiAliasingSetting.Read());
+    }
+
+    private const string PassPhrase = "abcdefghijklmnopqrst";
 }

@@ -2,7 +2,7 @@ using System.Text.Json;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Game.Autoplay;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Game.Tests.Autoplay;
 

@@ -1,5 +1,6 @@
+using SnakeMosaic.Engine.Replays;
 using SnakeMosaic.Game.Autoplay;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 
@@ -80,6 +81,18 @@ public sealed class AutoplayPlayersTests
 
         trace.Add(Assert.Single(driver.Results).ToString());
         return trace;
+    }
+
+    [Fact]
+    public void DriverOf_FindsTheDriverThroughTheRecorderARecordedRunWrapsItIn()
+    {
+        var f = new GameFixture();
+        var driver = new AutoplayDriver(f.Engine, TextWriter.Null, levelLimit: 0);
+
+        Assert.Same(driver, AutoplayPlayers.DriverOf(new ReplayRecorder(driver, f.Clock)));
+        Assert.Same(driver, AutoplayPlayers.DriverOf(driver));
+        Assert.Null(AutoplayPlayers.DriverOf(new ReplayRecorder(f.Pointer, f.Clock)));
+        Assert.Null(AutoplayPlayers.DriverOf(null));
     }
 
     private static void Play(GameFixture f, AutoplayDriver driver, Action? afterFrame = null)

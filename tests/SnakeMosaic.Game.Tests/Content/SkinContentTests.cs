@@ -1,6 +1,7 @@
 using System.Globalization;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Snake;
 using PngFile = SnakeMosaic.PixelArtGen.PngFile;
 using SnakeMosaic.SkinPictureGen;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Storage;
 using Xunit.Abstractions;
 
 namespace SnakeMosaic.Game.Tests.Economy;

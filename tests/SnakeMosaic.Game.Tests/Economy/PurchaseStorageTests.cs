@@ -1,8 +1,10 @@
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 

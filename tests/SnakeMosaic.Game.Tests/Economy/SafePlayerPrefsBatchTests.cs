@@ -1,6 +1,6 @@
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 

@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
 using CsCheck;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 

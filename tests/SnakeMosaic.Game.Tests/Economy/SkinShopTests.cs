@@ -1,8 +1,11 @@
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 

@@ -1,7 +1,7 @@
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
@@ -66,6 +66,24 @@ public sealed class StartingProgressTests
         next.Frame();
         Assert.Equal(trouble == "another pass phrase" ? 1 : 0, store.SetAside.Count);
         Assert.False(next.Game.gameNotice!.panel.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The host keeps a setting of its own in the same store (the window's anti-aliasing, as
+    /// plain text). On a first start it is the store's only entry: it is no progress of any build.
+    /// </summary>
+    [Fact]
+    public void AHostsPlainSetting_AloneInTheStore_IsNotTakenForProgressOfAnotherBuild()
+    {
+        var store = new MemoryStoredSettings();
+        store.SetString("AntiAliasing", "2x");
+
+        var f = new GameFixture(store);
+        f.Frame();
+
+        Assert.Empty(store.SetAside);
+        Assert.Equal("2x", store.GetString("AntiAliasing"));
+        Assert.False(f.Game.gameNotice!.panel.ActiveSelf);
     }
 
     [Fact]

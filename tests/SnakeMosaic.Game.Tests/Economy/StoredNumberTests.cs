@@ -1,7 +1,7 @@
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 

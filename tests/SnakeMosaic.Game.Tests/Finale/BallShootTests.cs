@@ -1,11 +1,11 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Engine.Physics;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 

@@ -2,12 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
-using SnakeMosaic.Game.Track;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 
@@ -146,7 +145,7 @@ public sealed class FillTests
         f.Run(1.6);
 
         // Picture 2 is the game's own; every cell is back in its place, and none is loose.
-        Assert.Equal(TestPictures.CountCells(SnakeMosaic.Game.Flow.ResourcesManager.GetPixelArt(2)), picture.pixelsCount);
+        Assert.Equal(TestPictures.CountCells(SnakeMosaic.Game.Content.ResourcesManager.GetPixelArt(2)), picture.pixelsCount);
         Assert.All(picture.Cells, c =>
         {
             Assert.Equal(c.DefaultPosition, c.Transform.LocalPosition);

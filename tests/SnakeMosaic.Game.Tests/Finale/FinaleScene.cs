@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Finale;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Finale;

@@ -1,9 +1,9 @@
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Physics;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 

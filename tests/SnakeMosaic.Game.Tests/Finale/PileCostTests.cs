@@ -1,6 +1,6 @@
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 

@@ -2,10 +2,10 @@ using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Finale;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.Resources;
-using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Finale;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 

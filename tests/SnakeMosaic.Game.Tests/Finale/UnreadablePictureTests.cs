@@ -1,8 +1,10 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Finale;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using SnakeMosaic.Engine.Diagnostics;
+using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
+using SnakeMosaic.Game.Storage;
 using SnakeMosaic.Game.Tests.Finale;
 
 namespace SnakeMosaic.Game.Tests.Flow;

@@ -3,8 +3,9 @@ using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
+using SnakeMosaic.Game.Storage;
 using SnakeMosaic.Game.Tests.Finale;
 
 namespace SnakeMosaic.Game.Tests.Flow;

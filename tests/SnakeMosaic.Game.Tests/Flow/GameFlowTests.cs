@@ -1,9 +1,11 @@
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Storage;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 

@@ -4,7 +4,9 @@ using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 
@@ -235,6 +237,82 @@ public sealed class GamepadTests
         f.Press(PadButton.Start);
         Assert.True(f.Engine.Paused);
     }
+
+    /// <summary>
+    /// The pad goes mid-screen, stays away a second, and comes back with A, B and Start held (a
+    /// player grabbing it): the screen stays as it was, nothing is pressed, paused or resumed,
+    /// nothing is paid or lost, and the focus waits on the button it was on.
+    /// </summary>
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("spinning wheel")]
+    [InlineData("paused")]
+    [InlineData("lost")]
+    [InlineData("running")]
+    public void ThePadPluggedOutAndBackIn_MidScreen_ChangesNothingOnIt(string screen)
+    {
+        var f = WithPad((StoredKeys.Coin.Name, "1000"));
+        switch (screen)
+        {
+            case "shop":
+                f.Press(PadButton.DPadDown);
+                f.Press(PadButton.A);
+                f.Press(PadButton.DPadRight);
+                Assert.Equal("Skin1", Ring(f));
+                break;
+            case "spinning wheel":
+                f.Press(PadButton.DPadDown);
+                f.Press(PadButton.DPadDown);
+                f.Press(PadButton.A);
+                f.Press(PadButton.A);
+                Assert.True(f.Game.wheelOfFortuneManager.IsSpinning);
+                break;
+            case "paused":
+                f.Press(PadButton.A);
+                f.Press(PadButton.Start);
+                f.Press(PadButton.DPadDown);
+                Assert.Equal("ResumeButton", Ring(f));
+                break;
+            case "lost":
+                f.Press(PadButton.A);
+                f.Game.GameOver();
+                f.Run(3.5);
+                f.Press(PadButton.DPadUp);
+                f.Press(PadButton.DPadUp);
+                Assert.Equal("SkipButton", Ring(f));
+                break;
+            case "running":
+                f.Press(PadButton.A);
+                break;
+        }
+
+        var before = Screen(f);
+        var colour = SnakeColorManager.Instance!.colorNumber;
+        f.Pointer.PadConnected = false;
+        f.Run(1.0);
+        Assert.Equal(before, Screen(f));
+
+        f.Pointer.PadButtons.UnionWith([PadButton.A, PadButton.B, PadButton.Start]);
+        f.Pointer.PadConnected = true;
+        f.Run(0.5);
+        f.Pointer.PadButtons.Clear();
+        f.Run(0.5);
+
+        Assert.Equal(before, Screen(f));
+        Assert.Equal(before.Focused, Focus(f).Focused?.Name);
+        if (screen == "spinning wheel")
+        {
+            // The spin ends and is paid as it would have been: 25 coins for a new colour set, none for the same one.
+            f.Run(5.0);
+            Assert.False(f.Game.wheelOfFortuneManager.IsSpinning);
+            Assert.Equal(SnakeColorManager.Instance.colorNumber == colour ? 1000 : 975, StoredKeys.Coin.Read());
+        }
+    }
+
+    /// <summary>What the player sees and owns, for a before-and-after comparison.</summary>
+    private static (GameStatus Status, bool Paused, string? Panel, bool Lost, int Coins, int Level, string? Focused, bool Spinning) Screen(GameFixture f) =>
+        (f.Game.gameStatus, f.Engine.Paused, Home(f).OpenPanel?.Name, f.UI.gameOverPanel.ActiveSelf, StoredKeys.Coin.Read(),
+            StoredKeys.LevelNumber.Read(), Focus(f).Focused?.Name, f.Game.wheelOfFortuneManager.IsSpinning);
 
     /// <summary>How far right the group gets in one second of the stick leaning that far.</summary>
     private static float Steered(float lean, double frame) => Steered(f => f.Pointer.Stick = new Vector2(lean, 0f), frame);

@@ -1,9 +1,10 @@
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Storage;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 

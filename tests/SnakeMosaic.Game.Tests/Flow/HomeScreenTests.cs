@@ -2,6 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 

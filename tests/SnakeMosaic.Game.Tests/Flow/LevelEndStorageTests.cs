@@ -6,6 +6,8 @@ using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
+using SnakeMosaic.Game.Storage;
 using SnakeMosaic.Game.Tests.Economy;
 using SnakeMosaic.Game.Tests.Finale;
 

@@ -1,8 +1,7 @@
 using SnakeMosaic.Engine.Mathematics;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 

@@ -1,8 +1,8 @@
 using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 using SnakeMosaic.Game.Tests.Economy;
 
 namespace SnakeMosaic.Game.Tests.Flow;

@@ -1,6 +1,6 @@
 using SnakeMosaic.Engine.Resources;
-using SnakeMosaic.Game.Flow;
-using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Content;
+using SnakeMosaic.Game.Looks;
 
 namespace SnakeMosaic.Game.Tests.Flow;
 

@@ -6,7 +6,7 @@ public sealed class LevelCheckerTests
 {
     private const string Head = """{ "endPoint": [0, 0, 120], "track": [{ "position": [0, -0.25, 60], "size": [4.4, 0.5, 126] }], "objects": [""";
 
-    private readonly LevelLoader _loader = new(LevelObjectTypes.Standard());
+    private readonly LevelLoader _loader = new(StandardLevelObjects.Create());
 
     public static TheoryData<string> ShippedLevels()
     {

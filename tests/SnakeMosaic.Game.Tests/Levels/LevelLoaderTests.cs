@@ -1,3 +1,4 @@
+using SnakeMosaic.Game.LevelFormat;
 using SnakeMosaic.Game.Levels;
 
 namespace SnakeMosaic.Game.Tests.Levels;
@@ -6,7 +7,7 @@ public sealed class LevelLoaderTests
 {
     private const string Ground = """{ "position": [0, -0.25, 50], "size": [4.4, 0.5, 100] }""";
 
-    private readonly LevelLoader _loader = new(LevelObjectTypes.Standard());
+    private readonly LevelLoader _loader = new(StandardLevelObjects.Create());
 
     [Theory]
     [InlineData("{ \"endPoint\": [0, 0, 100], \"track\": [" + Ground + "] ", "line ", "")]
@@ -104,7 +105,7 @@ public sealed class LevelLoaderTests
         scene.Instantiate(night);
         Assert.Equal(Engine.Rendering.Color.FromHex("#101830"), scene.Lighting.BackgroundColor);
         scene.Instantiate(plain);
-        Assert.Equal(Scenes.GameLook.Sky, scene.Lighting.BackgroundColor);
+        Assert.Equal(Looks.GameLook.Sky, scene.Lighting.BackgroundColor);
     }
 
     [Fact]

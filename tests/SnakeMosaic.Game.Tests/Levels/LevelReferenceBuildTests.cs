@@ -28,7 +28,7 @@ public sealed class LevelReferenceBuildTests
         try
         {
             var w = new SnakeWorld();
-            var template = new LevelLoader(LevelObjectTypes.Standard()).Load("Levels/LevelRefs", path);
+            var template = new LevelLoader(StandardLevelObjects.Create()).Load("Levels/LevelRefs", path);
             var root = w.Scene.Instantiate(template, null);
             w.Frame();
 

@@ -1,3 +1,4 @@
+using SnakeMosaic.Game.LevelFormat;
 using SnakeMosaic.Game.Levels;
 
 namespace SnakeMosaic.Game.Tests.Levels;
@@ -7,7 +8,7 @@ public sealed class LevelReferenceTests
 {
     private const string Saw = """{ "type": "Hazard", "id": "saw", "shape": "saw", "position": [0, 0, 20] }""";
 
-    private readonly LevelLoader _loader = new(LevelObjectTypes.Standard());
+    private readonly LevelLoader _loader = new(StandardLevelObjects.Create());
 
     [Theory]
     [InlineData("""{ "type": "Mover", "target": "blade", "waypoints": [[0,0,20], [1,0,20]] }""", "$.objects[1].target", "no object has the id 'blade'")]

@@ -1,6 +1,7 @@
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Services;
 

@@ -91,7 +91,7 @@ public sealed class TandoloAdManagerTests
         f.Press(key);
 
         Assert.False(tandolo.bannerPanelObject.ActiveSelf);
-        Assert.Equal(Game.Flow.GameStatus.Idle, f.Game.gameStatus);
+        Assert.Equal(Game.Play.GameStatus.Idle, f.Game.gameStatus);
         Assert.False(f.Engine.Paused);
     }
 
@@ -126,7 +126,7 @@ public sealed class TandoloAdManagerTests
         Assert.Equal(open, tandolo.bannerPanelObject.ActiveSelf);
         f.Run(0.3);
         Assert.False(tandolo.bannerPanelObject.ActiveSelf);
-        Assert.Equal(Game.Flow.GameStatus.Idle, f.Game.gameStatus);
+        Assert.Equal(Game.Play.GameStatus.Idle, f.Game.gameStatus);
         Assert.False(f.Engine.Paused);
     }
 

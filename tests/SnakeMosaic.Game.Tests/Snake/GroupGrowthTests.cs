@@ -1,5 +1,5 @@
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 

@@ -2,9 +2,10 @@ using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
 using SnakeMosaic.Game.Configuration;
 using SnakeMosaic.Game.Economy;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 

@@ -1,5 +1,5 @@
 using SnakeMosaic.Engine.Timing;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 

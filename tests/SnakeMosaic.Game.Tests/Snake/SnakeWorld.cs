@@ -4,11 +4,10 @@ using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
 using SnakeMosaic.Game.Snake;
-using SnakeMosaic.Game.Track;
+using SnakeMosaic.Game.Storage;
 using SnakeChain = SnakeMosaic.Game.Snake.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;

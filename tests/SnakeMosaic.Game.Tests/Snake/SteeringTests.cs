@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using SnakeMosaic.Engine.Mathematics;
-using SnakeMosaic.Game.Flow;
-using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.LevelFormat;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
@@ -206,6 +206,6 @@ public sealed class SteeringTests
         var type = new BoostPadType();
         var json = JsonSerializer.SerializeToElement(new { position = new[] { 0f, 0f, z } });
         var data = type.Parse(json, "$");
-        type.Build(new LevelBuildContext(level.Scene, level.SceneObject, level), data);
+        type.Build(new LevelBuildContext(level.Scene, level.SceneObject), data);
     }
 }

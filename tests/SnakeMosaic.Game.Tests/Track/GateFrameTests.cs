@@ -1,6 +1,5 @@
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Track;
 

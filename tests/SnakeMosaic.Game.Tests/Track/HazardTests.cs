@@ -1,5 +1,5 @@
 using System.Numerics;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;

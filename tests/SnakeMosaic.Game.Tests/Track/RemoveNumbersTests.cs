@@ -1,5 +1,4 @@
 using SnakeMosaic.Engine.Mathematics;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;

@@ -1,5 +1,5 @@
 using SnakeMosaic.Engine.Physics;
-using SnakeMosaic.Game.Flow;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.LevelFormat;
 using SnakeMosaic.Game.Levels;
 
 namespace SnakeMosaic.Game.Tests.Track;
@@ -11,10 +12,10 @@ internal static class TrackElements
     /// <summary>Builds one element of <paramref name="type"/> from its JSON values under the level's root; returns what it made.</summary>
     public static SceneObject Add(TrackTestLevel t, string type, string json)
     {
-        Assert.True(LevelObjectTypes.Standard().TryGet(type, out var kind));
+        Assert.True(StandardLevelObjects.Create().TryGet(type, out var kind));
         var data = kind.Parse(JsonDocument.Parse(json).RootElement, "$");
         var root = t.Level.SceneObject;
-        var context = new LevelBuildContext(root.Scene, root, t.Level);
+        var context = new LevelBuildContext(root.Scene, root);
         var before = root.Transform.ChildCount;
         kind.Build(context, data);
         return root.Transform.GetChild(before).SceneObject;

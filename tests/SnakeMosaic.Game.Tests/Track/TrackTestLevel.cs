@@ -1,6 +1,6 @@
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Track;
 
 namespace SnakeMosaic.Game.Tests.Track;
 
