@@ -14,6 +14,16 @@ internal sealed class CodeUseRecorder : EventListener
     private const int MethodJittingStarted = 145;
 
     private readonly ConcurrentDictionary<string, byte> _keys = new(StringComparer.Ordinal);
+    private readonly string _path;
+
+    private CodeUseRecorder(string path) => _path = path;
+
+    /// <summary>A recorder into the file <see cref="CodeUseList.RecordVariable"/> names, or null when it names none.</summary>
+    public static CodeUseRecorder? FromEnvironment() =>
+        Environment.GetEnvironmentVariable(CodeUseList.RecordVariable) is { Length: > 0 } path ? new CodeUseRecorder(path) : null;
+
+    /// <summary>Adds the game's methods compiled so far to the recorder's file.</summary>
+    public void Save() => StartupCode.SaveRecorded(this, _path);
 
     /// <summary>The methods compiled so far (of every assembly; generic instances named by their open type).</summary>
     public IReadOnlyCollection<string> Keys => [.. _keys.Keys];

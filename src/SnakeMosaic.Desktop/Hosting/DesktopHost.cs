@@ -104,16 +104,12 @@ internal sealed class DesktopHost
             _dataFolder = dataFolder;
 
             // A recording session compiles nothing ahead: what it compiles is what the game uses.
-            var record = Environment.GetEnvironmentVariable(CodeUseList.RecordVariable);
-            using var recorder = string.IsNullOrEmpty(record) ? null : new CodeUseRecorder();
+            using var recorder = CodeUseRecorder.FromEnvironment();
             _recordCode = recorder is not null;
             var code = _options.Headless
                 ? RunHeadless(engine, contentRoot, clock)
                 : RunWindowed(engine, contentRoot, clock);
-            if (recorder is not null)
-            {
-                StartupCode.SaveRecorded(recorder, record!);
-            }
+            recorder?.Save();
 
             ended = true;
             return code;
