@@ -15,11 +15,12 @@ namespace SnakeMosaic.Desktop.Hosting;
 /// <remarks>
 /// Only what can be compiled without running anything is: no static constructor runs, no native
 /// library is bound. Generic code is compiled per type argument at its first use and stays with
-/// the game.
+/// the game. Given the list of methods a session was seen to compile (<see cref="CodeUseList"/>),
+/// only those are: compiling all of them cost 10 MB of code for the thousands never called.
 /// </remarks>
 internal sealed class CodeWarmUp
 {
-    private readonly MethodBase[] _methods;
+    private MethodBase[] _methods;
     private readonly long _started;
     private int _next;
     private int _prepared;
@@ -40,8 +41,8 @@ internal sealed class CodeWarmUp
     /// <summary>Methods the runtime refused to compile ahead (they are compiled at their first call).</summary>
     public int Failed => Volatile.Read(ref _failed);
 
-    /// <summary>Methods found to compile.</summary>
-    public int Count => _methods.Length;
+    /// <summary>Methods found to compile (0 while they are still being looked for).</summary>
+    public int Count => Volatile.Read(ref _methods).Length;
 
     /// <summary>True once every thread is done.</summary>
     public bool Finished => Volatile.Read(ref _running) == 0;
@@ -49,12 +50,42 @@ internal sealed class CodeWarmUp
     /// <summary>From start to the last thread's end, once <see cref="Finished"/>.</summary>
     public TimeSpan Elapsed => Stopwatch.GetElapsedTime(_started, Volatile.Read(ref _finished));
 
-    /// <summary>Starts compiling the methods of <paramref name="assemblies"/> on <paramref name="threads"/> background threads.</summary>
-    public static CodeWarmUp Start(IEnumerable<Assembly> assemblies, int threads)
+    /// <summary>
+    /// Starts compiling the methods of <paramref name="assemblies"/> on <paramref name="threads"/>
+    /// background threads: all of them, or only those named in <paramref name="only"/> (keys of
+    /// <see cref="KeyOf"/>). Looking for them runs on the first thread too: walking every type
+    /// of the assemblies took 100 ms before the window could open. A list is looked up by name,
+    /// so the types it does not name are never loaded.
+    /// </summary>
+    public static CodeWarmUp Start(IReadOnlyList<Assembly> assemblies, int threads, IReadOnlySet<string>? only = null)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
         ArgumentOutOfRangeException.ThrowIfLessThan(threads, 1);
-        return Start(Collect(assemblies), threads);
+        var warmUp = new CodeWarmUp([]);
+        warmUp._running = threads;
+        new Thread(() =>
+        {
+            MethodBase[] methods;
+            try
+            {
+                methods = only is null ? Collect(assemblies) : Find(assemblies, only);
+            }
+#pragma warning disable CA1031 // nothing compiled ahead: every method is compiled at its first call, as without the warm-up
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+                methods = [];
+            }
+
+            Volatile.Write(ref warmUp._methods, methods);
+            for (var i = 1; i < threads; i++)
+            {
+                warmUp.StartThread();
+            }
+
+            warmUp.Work();
+        }) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+        return warmUp;
     }
 
     /// <summary>Starts compiling <paramref name="methods"/> on <paramref name="threads"/> background threads.</summary>
@@ -65,10 +96,21 @@ internal sealed class CodeWarmUp
         warmUp._running = threads;
         for (var i = 0; i < threads; i++)
         {
-            new Thread(warmUp.Work) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+            warmUp.StartThread();
         }
 
         return warmUp;
+    }
+
+    /// <summary>
+    /// How a method is named in a list of methods to compile: its type and its name, so all the
+    /// overloads of a name go together. A name survives a rebuild, where a metadata token does
+    /// not, and needs none of the parameter types loaded to be read.
+    /// </summary>
+    public static string KeyOf(MethodBase method)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        return $"{method.DeclaringType?.FullName}::{method.Name}";
     }
 
     /// <summary>Waits for the threads to finish (tests; the game never waits).</summary>
@@ -113,6 +155,64 @@ internal sealed class CodeWarmUp
     }
 
     /// <summary>
+    /// The methods of <paramref name="assemblies"/> that <paramref name="keys"/> name and that
+    /// can be compiled ahead; a key naming nothing there (code changed since the list was made)
+    /// is passed over.
+    /// </summary>
+    internal static MethodBase[] Find(IReadOnlyList<Assembly> assemblies, IReadOnlySet<string> keys)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var methods = new List<MethodBase>();
+        foreach (var byType in keys.Select(Split).Where(k => k.Type.Length > 0 && k.Name.Length > 0).GroupBy(k => k.Type, StringComparer.Ordinal))
+        {
+            if (FindType(assemblies, byType.Key) is not { ContainsGenericParameters: false } type)
+            {
+                continue;
+            }
+
+            foreach (var (_, name) in byType)
+            {
+                foreach (var member in type.GetMember(name, MemberTypes.Method | MemberTypes.Constructor, all))
+                {
+                    if (member is MethodBase method && CanPrepare(method))
+                    {
+                        methods.Add(method);
+                    }
+                }
+            }
+        }
+
+        return [.. methods];
+    }
+
+    private static (string Type, string Name) Split(string key)
+    {
+        // A type's name never holds "::"; a method's may ("global::System.IDisposable.Dispose").
+        var at = key.IndexOf("::", StringComparison.Ordinal);
+        return at < 0 ? (string.Empty, string.Empty) : (key[..at], key[(at + 2)..]);
+    }
+
+    private static Type? FindType(IReadOnlyList<Assembly> assemblies, string name)
+    {
+        foreach (var assembly in assemblies)
+        {
+            try
+            {
+                if (assembly.GetType(name, throwOnError: false) is { } type)
+                {
+                    return type;
+                }
+            }
+            catch (Exception ex) when (ex is ArgumentException or TypeLoadException or FileNotFoundException or BadImageFormatException)
+            {
+                // A name the loader cannot read, or a type that cannot load: compiled at its first use, if ever.
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
     /// A method with IL of its own, in a closed type, with no type parameters; not a static
     /// constructor (compiling it ahead is harmless, but it only ever runs once anyway), and not a
     /// call into native code (preparing that would bind the native library).
@@ -152,15 +252,19 @@ internal sealed class CodeWarmUp
         }
     }
 
+    private void StartThread() =>
+        new Thread(Work) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+
     private void Work()
     {
+        var methods = Volatile.Read(ref _methods);
         try
         {
-            for (var i = Interlocked.Increment(ref _next) - 1; i < _methods.Length; i = Interlocked.Increment(ref _next) - 1)
+            for (var i = Interlocked.Increment(ref _next) - 1; i < methods.Length; i = Interlocked.Increment(ref _next) - 1)
             {
                 try
                 {
-                    RuntimeHelpers.PrepareMethod(_methods[i].MethodHandle);
+                    RuntimeHelpers.PrepareMethod(methods[i].MethodHandle);
                     Interlocked.Increment(ref _prepared);
                 }
 #pragma warning disable CA1031 // a method that cannot be compiled ahead is compiled at its first call instead

@@ -1,4 +1,3 @@
-using System.Reflection;
 using SnakeMosaic.Desktop.Ads;
 using SnakeMosaic.Desktop.Audio;
 using SnakeMosaic.Desktop.CommandLine;
@@ -38,7 +37,8 @@ internal sealed class DesktopHost
     private SimulatedAdNetwork? _ads;
     private string? _dataFolder;
     private DesktopNotificationScheduler? _reminders;
-    private SortedDictionary<string, string>? _startState;
+    private Func<IReadOnlyDictionary<string, string>>? _readStoredState;
+    private bool _recordCode;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -75,7 +75,8 @@ internal sealed class DesktopHost
 
             var contentRoot = ContentRoot ?? ContentResourceStore.LocateContentRoot();
             var clock = new FrameClock(_options.FixedDt);
-            _startState = new SortedDictionary<string, string>(settings!.ReadAll().ToDictionary(), StringComparer.Ordinal);
+            var stored = settings!;
+            _readStoredState = stored.ReadAll;
             var engine = new GameEngine(clock.Clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages, HoldCollectionsDuringLevels = true };
             if (_options.Stats)
             {
@@ -103,9 +104,14 @@ internal sealed class DesktopHost
             engine.StoredSettings = saving;
             _dataFolder = dataFolder;
 
+            // A recording session compiles nothing ahead: what it compiles is what the game uses.
+            using var recorder = CodeUseRecorder.FromEnvironment();
+            _recordCode = recorder is not null;
             var code = _options.Headless
                 ? RunHeadless(engine, contentRoot, clock)
                 : RunWindowed(engine, contentRoot, clock);
+            recorder?.Save();
+
             ended = true;
             return code;
         }
@@ -167,15 +173,11 @@ internal sealed class DesktopHost
     /// </summary>
     private static void StartFirstLevelStretch(GameEngine engine) => engine.Statistics?.Restart();
 
-    /// <summary>The game's own code and the libraries it brings (the runtime's own comes compiled).</summary>
-    private static Assembly[] WarmedAssemblies() =>
-        [typeof(DesktopHost).Assembly, typeof(GameManager).Assembly, .. EngineAssemblies.ForWarmUp];
-
     private int RunHeadless(GameEngine engine, string contentRoot, FrameClock clock)
     {
         var renderer = new NullRenderer();
         SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
-        using var replays = StartReplays(engine, loadingScreen: false, window: false);
+        using var replays = StartReplays(engine, window: false);
         StartFirstLevelStretch(engine);
         var frames = 0;
         while (!_interrupted && !engine.QuitRequested && (_options.Frames is not { } limit || frames < limit))
@@ -208,12 +210,9 @@ internal sealed class DesktopHost
     private int RunWindowed(GameEngine engine, string contentRoot, FrameClock clock)
     {
         // Compiles the game's code while the window opens and the first level loads, so no
-        // panel's, level's or finale's first appearance compiles in its frame.
-        var code = CodeWarmUp.Start(WarmedAssemblies(), Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
-
-        // Finding the methods leaves a few megabytes of reflection's garbage: gone before the
-        // window opens, it cannot tip the loading frame into a collection.
-        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        // panel's, level's or finale's first appearance compiles in its frame; a recording
+        // session compiles nothing ahead: what it compiles is what the game uses.
+        var code = _recordCode ? null : StartupCode.StartWarmUp();
 
         RaylibWindow window;
         try
@@ -233,19 +232,13 @@ internal sealed class DesktopHost
         {
             var input = new RaylibInputSource();
             engine.InputSource = input;
+            var theater = _options.Autoplay || _options.Demo ? null : new BestRunTheater(Path.Combine(_dataFolder!, "replays"), contentRoot, () => _interrupted);
+            engine.Services.BestRuns = theater;
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
-            ChooseAntiAliasing(renderer);
+            AntiAliasingSetting.Choose(renderer, _options.AntiAliasing, _options.Demo);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
-            using var replays = StartReplays(engine, loadingScreen: !_options.Autoplay, window: true);
-
-            // The shop's pictures and the gates' signs first show mid-play: read and uploaded at
-            // start-up instead (the shop's first opening read and uploaded eight, 15-20 ms).
-            if (!_options.Demo)
-            {
-                renderer.Prepare(ResourcesManager.GetSkins(), onScreen: true);
-                renderer.Prepare(ResourcesManager.GetColorGateSprites(), onScreen: false);
-            }
+            using var replays = StartReplays(engine, window: true);
             StartFirstLevelStretch(engine);
             var overlay = new AdOverlay(_ads!);
             var banner = new BannerStrip(_ads!);
@@ -253,6 +246,7 @@ internal sealed class DesktopHost
             var frames = 0;
             var controlHeldAt = int.MinValue / 2;
             var captured = false;
+            var launch = new LaunchTimes();
             while (true)
             {
                 var stop = _interrupted || window.ShouldClose || engine.QuitRequested;
@@ -277,8 +271,19 @@ internal sealed class DesktopHost
                 overlay.Update(engine);
                 banner.Update(engine);
                 ScheduledPresses.Run(engine, _options.Presses, frames);
+
+                // The shop's pictures and the gates' signs first show mid-play: read and uploaded
+                // behind the loading screen instead (the shop's first opening read and uploaded
+                // eight, 15-20 ms), after the first frame (before it they held it up 190 ms).
+                if (frames == 1 && !_options.Demo)
+                {
+                    renderer.Prepare(ResourcesManager.GetSkins(), onScreen: true);
+                    renderer.Prepare(ResourcesManager.GetColorGateSprites(), onScreen: false);
+                }
+
                 engine.Frame();
                 replays?.AfterFrame();
+                theater?.PlayRequested(engine, clock, window, renderer, input);
                 if (engine.Input.GetKeyDown(Key.F11))
                 {
                     RaylibWindow.ToggleFullScreen();
@@ -309,10 +314,7 @@ internal sealed class DesktopHost
                     renderer.Render(scene);
                 }
 
-                if (frames == 0)
-                {
-                    Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after launch.");
-                }
+                launch.AfterFrame(engine, frames);
 
                 engine.Statistics?.EndFrame();
                 if (code is { Finished: true })
@@ -341,9 +343,9 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Every level of the game (not the demo) is kept as a replay in the data folder.</summary>
-    private ReplayRecording? StartReplays(GameEngine engine, bool loadingScreen, bool window) => _options.Demo || _dataFolder is null || _startState is null || engine.InputSource is null
+    private ReplayRecording? StartReplays(GameEngine engine, bool window) => _options.Demo || _dataFolder is null || _readStoredState is not { } read || engine.InputSource is null
         ? null
-        : ReplayRecording.Start(engine, _dataFolder, ReplayPlayback.WithHostEntries(_startState, _options.Ads, _ads!.AutoClose, loadingScreen, _options.NeedleKey, window));
+        : ReplayRecording.Start(engine, _dataFolder, () => ReplayRun.WithHostEntries(read(), _options.Ads, _ads!.AutoClose, _options.NeedleKey, window), _ads!);
 
     /// <summary>
     /// A run without a player (headless, autoplay) that finds no level it can load waits for
@@ -359,30 +361,6 @@ internal sealed class DesktopHost
         _stopReason = "no level can be loaded";
         Log.Error("A run without a player has nothing to play when no level can be loaded: it ends here.");
         return true;
-    }
-
-    /// <summary>The run's anti-aliasing: as asked (and kept for later runs), else as stored, else what the renderer affords.</summary>
-    /// <summary>Once the game has opened the saved progress, where the choice is kept (the demo keeps it to its run).</summary>
-    private void ChooseAntiAliasing(RaylibRenderer renderer)
-    {
-        AntiAliasing choice;
-        if (_options.Demo)
-        {
-            choice = _options.AntiAliasing ?? AntiAliasing.Auto;
-        }
-        else if (_options.AntiAliasing is { } asked)
-        {
-            choice = asked;
-            AntiAliasingSetting.Store(asked);
-        }
-        else
-        {
-            choice = AntiAliasingSetting.Read();
-        }
-
-        var gl = GlFunctions.Renderer();
-        renderer.Multisampling = AntiAliasingSetting.Samples(choice, gl);
-        Log.Info($"GL renderer {gl ?? "unknown"}; anti-aliasing {AntiAliasingSetting.Name(choice)}: {(renderer.Multisampling == 0 ? "no" : $"{renderer.Multisampling}×")} multisampling.");
     }
 
     /// <summary>A signal asks the game to stop as closing the window does; a second one while it stops is not held back.</summary>

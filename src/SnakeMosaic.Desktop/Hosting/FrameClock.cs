@@ -14,6 +14,9 @@ internal sealed class FrameClock(double? fixedStep)
 
     public ManualClock Clock { get; } = new();
 
+    /// <summary>Lets the real time since the last frame go uncounted (the game stood aside meanwhile, as while a best run was watched).</summary>
+    public void Skip() => _lastFrame = Stopwatch.GetTimestamp();
+
     public void Advance()
     {
         var now = Stopwatch.GetTimestamp();

@@ -94,4 +94,32 @@ public static class AntiAliasingSetting
         AntiAliasing.Multisample4X => 4,
         _ => IsSoftwareRenderer(rendererName) ? 0 : 4,
     };
+
+    /// <summary>
+    /// The run's anti-aliasing: as asked (and kept for later runs), else as stored, else what the
+    /// renderer affords. Called once the game has opened the saved progress, where the choice is
+    /// kept; the demo keeps it to its run.
+    /// </summary>
+    internal static void Choose(RaylibRenderer renderer, AntiAliasing? asked, bool demo)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        AntiAliasing choice;
+        if (demo)
+        {
+            choice = asked ?? AntiAliasing.Auto;
+        }
+        else if (asked is { } chosen)
+        {
+            choice = chosen;
+            Store(chosen);
+        }
+        else
+        {
+            choice = Read();
+        }
+
+        var gl = GlFunctions.Renderer();
+        renderer.Multisampling = Samples(choice, gl);
+        Log.Info($"GL renderer {gl ?? "unknown"}; anti-aliasing {Name(choice)}: {(renderer.Multisampling == 0 ? "no" : $"{renderer.Multisampling}×")} multisampling.");
+    }
 }

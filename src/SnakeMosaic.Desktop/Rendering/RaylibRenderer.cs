@@ -65,6 +65,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
     private bool _warm;
+    private bool _drawnOnce;
     private EngineMesh? _lastMesh;
     private GpuMesh? _lastGpu;
 
@@ -219,7 +220,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.BeginDrawing();
         _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (!_warm)
+        // The first frame (the loading screen) shows without waiting for the shaders the rest
+        // of the game needs: they are readied in the second.
+        if (!_warm && _drawnOnce)
         {
             _warm = true;
             WarmUp();
@@ -260,6 +263,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
 
         Raylib.EndDrawing();
+        _drawnOnce = true;
         _textures.EndFrame();
         if (MeasureStages)
         {

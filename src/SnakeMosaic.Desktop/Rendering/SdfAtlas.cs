@@ -56,9 +56,13 @@ internal sealed unsafe partial class SdfAtlas
     /// <summary>
     /// One byte a pixel, <see cref="Width"/> by <see cref="Height"/>; 0.5 (128) on a glyph's
     /// edge. A small block of full bytes comes first: shapes drawn from it come out in their
-    /// own colour, so boxes and glyphs share one texture and draw in one call.
+    /// own colour, so boxes and glyphs share one texture and draw in one call. Empty once
+    /// <see cref="ReleasePixels"/> gave them up.
     /// </summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Gives up the pixels once the GPU has its copy (a megabyte nothing reads again); the glyphs' places stay.</summary>
+    public void ReleasePixels() => Pixels = [];
 
     public int Height { get; }
 

@@ -32,6 +32,9 @@ internal sealed unsafe class SdfFont : IDisposable
             id = Rlgl.LoadTexture(p, SdfAtlas.Width, glyphs.Height, PixelFormat.UncompressedGrayscale, 1);
         }
 
+        // Kept on disk already (or built again next time): only the GPU's copy is drawn from.
+        glyphs.ReleasePixels();
+
         Atlas = new Texture2D { Id = id, Width = SdfAtlas.Width, Height = glyphs.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         Raylib.SetTextureFilter(Atlas, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Atlas, TextureWrap.Clamp);

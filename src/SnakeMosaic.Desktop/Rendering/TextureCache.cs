@@ -62,9 +62,17 @@ internal sealed unsafe class TextureCache : IDisposable
             _entries.Add(texture, entry);
         }
 
-        if (entry.Version != texture.Version || entry.Gpu.Id == 0)
+        if ((entry.Version != texture.Version || entry.Gpu.Id == 0) && !texture.PixelsReleased)
         {
             Upload(texture, entry, mipmapped: !onScreen && !texture.PointFilter);
+            texture.ReleasePixels();
+        }
+
+        if (entry.Gpu.Id == 0)
+        {
+            // Only drawn, and its pixels went with an earlier renderer's copy: nothing to show.
+            handle = 0;
+            return _white;
         }
         else if (!onScreen && !entry.Mipmapped && !texture.PointFilter)
         {

@@ -173,6 +173,29 @@ public sealed class GameEngine
 
     private bool _inFrame;
 
+    /// <summary>Makes this engine's services the running ones between frames (a host that ran another engine meanwhile).</summary>
+    public void MakeCurrent() => Slots.Enter();
+
+    /// <summary>Where the clocks stand now; taken between frames.</summary>
+    public EngineTimeState CaptureTime() => new(
+        Clock.Now, RunClock.Counted, RunClock.StartedAt, RunClock.Running, _lastNow,
+        Time.Time, Time.FixedTime, Time.UnscaledTime, Time.FixedAccumulator, Time.FrameCount, Time.TimeScale, _paused);
+
+    /// <summary>Puts the clocks where another engine had them; before the first frame, on a clock that stands where that engine's did.</summary>
+    /// <exception cref="InvalidOperationException">The engine's clock stands elsewhere.</exception>
+    public void RestoreTime(EngineTimeState state)
+    {
+        if (Clock.Now != state.ClockNow)
+        {
+            throw new InvalidOperationException($"The clock stands at {Clock.Now} s, not at {state.ClockNow} s where the state was taken.");
+        }
+
+        RunClock.Restore(state.RunCounted, state.RunStartedAt, state.RunRunning);
+        _lastNow = state.LastNow;
+        _paused = state.Paused;
+        Time.Restore(state.GameTime, state.FixedTime, state.UnscaledTime, state.FixedAccumulator, state.FrameCount, state.TimeScale);
+    }
+
     /// <summary>Runs one frame; the real time it covers is what the clock moved since the last frame.</summary>
     public void Frame()
     {

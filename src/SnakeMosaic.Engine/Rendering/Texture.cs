@@ -7,7 +7,7 @@ namespace SnakeMosaic.Engine.Rendering;
 /// </summary>
 public sealed class Texture
 {
-    private readonly byte[] _rgba;
+    private byte[] _rgba;
 
     public Texture(string name, int width, int height, byte[]? rgba = null)
     {
@@ -39,26 +39,56 @@ public sealed class Texture
     /// <summary>Bumped by <see cref="Apply"/>; the renderer re-uploads a texture whose version changed.</summary>
     public int Version { get; private set; }
 
-    public ReadOnlySpan<byte> Rgba => _rgba;
+    /// <summary>
+    /// False for a picture that is only drawn, never read or changed once made: its pixels may
+    /// then go once the renderer has them (<see cref="ReleasePixels"/>), since the GPU keeps its
+    /// own copy. The shop's skins and the wheel alone kept 3 MB that nothing looked at again.
+    /// </summary>
+    public bool Readable { get; set; } = true;
+
+    /// <summary>True once the pixels of a texture that is not <see cref="Readable"/> were let go.</summary>
+    public bool PixelsReleased { get; private set; }
+
+    public ReadOnlySpan<byte> Rgba => Pixels;
+
+    /// <summary>Lets the pixels go if the texture is not <see cref="Readable"/> (the renderer calls it after the upload).</summary>
+    public void ReleasePixels()
+    {
+        if (!Readable)
+        {
+            _rgba = [];
+            PixelsReleased = true;
+        }
+    }
 
     /// <summary>The colour at column x, row y counted from the top.</summary>
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return Color.FromBytes(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
+        var rgba = Pixels;
+        return Color.FromBytes(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color color)
     {
         var i = Index(x, y);
-        _rgba[i] = color.RByte;
-        _rgba[i + 1] = color.GByte;
-        _rgba[i + 2] = color.BByte;
-        _rgba[i + 3] = color.AByte;
+        var rgba = Pixels;
+        rgba[i] = color.RByte;
+        rgba[i + 1] = color.GByte;
+        rgba[i + 2] = color.BByte;
+        rgba[i + 3] = color.AByte;
     }
 
     /// <summary>Marks pixel changes for upload.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        _ = Pixels;
+        Version++;
+    }
+
+    private byte[] Pixels => PixelsReleased
+        ? throw new InvalidOperationException($"Texture '{Name}' is only drawn: its pixels went to the GPU and cannot be read or changed.")
+        : _rgba;
 
     private int Index(int x, int y)
     {

@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text.Json;
+using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Inputs;
 
 namespace SnakeMosaic.Engine.Replays;
@@ -10,13 +11,13 @@ namespace SnakeMosaic.Engine.Replays;
 /// <summary>
 /// The replay file: a mark, the format's version, the length and SHA-256 of the body, and the
 /// body compressed with Deflate (a JSON header with the build, seed, start state and outcome,
-/// then the frames in binary). Reading checks every length against fixed limits before it
+/// then the clocks at the start and the frames in binary). Reading checks every length against fixed limits before it
 /// allocates, so a damaged or hostile file costs at most a few megabytes and ends in one
 /// sentence saying what is wrong.
 /// </summary>
 public static class ReplayFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>The most a replay file may hold, compressed (a long level is a few KB).</summary>
     public const int MaxFileBytes = 8 * 1024 * 1024;
@@ -29,6 +30,7 @@ public static class ReplayFile
     private const int HashBytes = 32;
     private const int FrameBytes = 8 + 18 + 8 + 8;
     private const int TouchBytes = 4 + (4 * 4) + 1;
+    private const int StartBytes = (8 * 8) + 4 + 4 + 1;
     private static readonly byte[] Mark = "SMREPLAY"u8.ToArray();
     private static readonly int PreambleBytes = Mark.Length + 4 + 4 + HashBytes;
 
@@ -131,12 +133,17 @@ public static class ReplayFile
         BinaryPrimitives.WriteInt32LittleEndian(buffer, header.Length);
         body.Write(buffer, 0, 4);
         body.Write(header);
+        WriteStart(body, replay.Start);
         // Column by column, positions as differences from the frame before: steady play then
         // repeats itself for Deflate (a level of autoplay packs to a few bytes a frame).
         var frames = replay.Frames;
+        // Time steps as differences of their bits: a step like the one before differs in its low bytes only.
+        var lastDt = 0L;
         foreach (var frame in frames)
         {
-            BinaryPrimitives.WriteDoubleLittleEndian(buffer, frame.DeltaTime);
+            var bits = BitConverter.DoubleToInt64Bits(frame.DeltaTime);
+            BinaryPrimitives.WriteInt64LittleEndian(buffer, unchecked(bits - lastDt));
+            lastDt = bits;
             body.Write(buffer, 0, 8);
         }
 
@@ -169,17 +176,45 @@ public static class ReplayFile
             body.Write(buffer, 0, 8);
         }
 
-        foreach (var touch in replay.Touches)
+        // Touches by column too. A touch stands where its frame's pointer does and moves by
+        // what lies between it and the touch before, so both are kept as differences from those.
+        var touches = replay.Touches;
+        foreach (var touch in touches)
         {
-            var span = buffer.AsSpan();
-            BinaryPrimitives.WriteInt32LittleEndian(span, touch.FingerId);
-            BinaryPrimitives.WriteSingleLittleEndian(span[4..], touch.Position.X);
-            BinaryPrimitives.WriteSingleLittleEndian(span[8..], touch.Position.Y);
-            BinaryPrimitives.WriteSingleLittleEndian(span[12..], touch.DeltaPosition.X);
-            BinaryPrimitives.WriteSingleLittleEndian(span[16..], touch.DeltaPosition.Y);
-            span[20] = (byte)touch.Phase;
-            body.Write(buffer, 0, TouchBytes);
+            BinaryPrimitives.WriteInt32LittleEndian(buffer, touch.FingerId);
+            buffer[4] = (byte)touch.Phase;
+            body.Write(buffer, 0, 5);
         }
+
+        foreach (var frame in frames)
+        {
+            for (var i = frame.FirstTouch; i < frame.FirstTouch + frame.TouchCount; i++)
+            {
+                WriteDifference(body, buffer, touches[i].Position, frame.PointerPosition);
+            }
+        }
+
+        var before = Vector2.Zero;
+        foreach (var touch in touches)
+        {
+            WriteDifference(body, buffer, touch.DeltaPosition, touch.Position - before);
+            before = touch.Position;
+        }
+    }
+
+    private static void WriteDifference(Stream body, byte[] buffer, Vector2 value, Vector2 guess)
+    {
+        BinaryPrimitives.WriteInt32LittleEndian(buffer, unchecked(BitConverter.SingleToInt32Bits(value.X) - BitConverter.SingleToInt32Bits(guess.X)));
+        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(4), unchecked(BitConverter.SingleToInt32Bits(value.Y) - BitConverter.SingleToInt32Bits(guess.Y)));
+        body.Write(buffer, 0, 8);
+    }
+
+    private static Vector2 ReadDifference(BoundedReader reader, Vector2 guess)
+    {
+        var span = reader.ReadBytes(8);
+        return new Vector2(
+            BitConverter.Int32BitsToSingle(unchecked(BitConverter.SingleToInt32Bits(guess.X) + BinaryPrimitives.ReadInt32LittleEndian(span))),
+            BitConverter.Int32BitsToSingle(unchecked(BitConverter.SingleToInt32Bits(guess.Y) + BinaryPrimitives.ReadInt32LittleEndian(span[4..]))));
     }
 
     private static Replay ReadBody(BoundedReader reader)
@@ -197,6 +232,8 @@ public static class ReplayFile
             throw new ReplayFormatException("The replay is damaged: its header lacks the build, the start state or the outcome.");
         }
 
+        var start = ReadStart(reader);
+
         // Both counts must fit in what is left of the body before anything is made for them.
         var room = (long)reader.Remaining;
         if (header.FrameCount < 0 || header.TouchCount < 0 || ((long)header.FrameCount * FrameBytes) + ((long)header.TouchCount * TouchBytes) > room)
@@ -207,9 +244,11 @@ public static class ReplayFile
         var count = header.FrameCount;
         // The time steps go straight into the frames: a body at its limit holds over a million of them.
         var frames = new ReplayFrame[count];
+        var dtBits = 0L;
         for (var i = 0; i < count; i++)
         {
-            var dt = BinaryPrimitives.ReadDoubleLittleEndian(reader.ReadBytes(8));
+            dtBits = unchecked(dtBits + BinaryPrimitives.ReadInt64LittleEndian(reader.ReadBytes(8)));
+            var dt = BitConverter.Int64BitsToDouble(dtBits);
             if (!double.IsFinite(dt) || dt < 0 || dt > 60)
             {
                 throw new ReplayFormatException($"The replay is damaged: frame {i} has a time step of {dt} s.");
@@ -266,82 +305,72 @@ public static class ReplayFile
         var touchList = new Touch[header.TouchCount];
         for (var i = 0; i < touchList.Length; i++)
         {
-            var span = reader.ReadBytes(TouchBytes);
-            var phase = span[20];
+            var span = reader.ReadBytes(5);
+            var phase = span[4];
             if (!Enum.IsDefined((TouchPhase)phase))
             {
                 throw new ReplayFormatException($"The replay is damaged: touch {i} has no phase {phase}.");
             }
 
-            touchList[i] = new Touch(
-                BinaryPrimitives.ReadInt32LittleEndian(span),
-                new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span[4..]), BinaryPrimitives.ReadSingleLittleEndian(span[8..])),
-                new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span[12..]), BinaryPrimitives.ReadSingleLittleEndian(span[16..])),
-                (TouchPhase)phase);
+            touchList[i] = new Touch(BinaryPrimitives.ReadInt32LittleEndian(span), default, default, (TouchPhase)phase);
         }
 
-        return new Replay(header.BuildVersion, header.Seed, header.StartState, header.Outcome, frames, touchList);
+        foreach (var frame in frames)
+        {
+            for (var i = frame.FirstTouch; i < frame.FirstTouch + frame.TouchCount; i++)
+            {
+                touchList[i] = touchList[i] with { Position = ReadDifference(reader, frame.PointerPosition) };
+            }
+        }
+
+        var before = Vector2.Zero;
+        for (var i = 0; i < touchList.Length; i++)
+        {
+            touchList[i] = touchList[i] with { DeltaPosition = ReadDifference(reader, touchList[i].Position - before) };
+            before = touchList[i].Position;
+        }
+
+        return new Replay(header.BuildVersion, header.Seed, start, header.StartState, header.Outcome, frames, touchList);
+    }
+
+    private static void WriteStart(Stream body, EngineTimeState start)
+    {
+        Span<byte> block = stackalloc byte[StartBytes];
+        ReadOnlySpan<double> times = [start.ClockNow, start.RunCounted, start.RunStartedAt, start.LastNow, start.GameTime, start.FixedTime, start.UnscaledTime, start.FixedAccumulator];
+        for (var i = 0; i < times.Length; i++)
+        {
+            BinaryPrimitives.WriteDoubleLittleEndian(block[(i * 8)..], times[i]);
+        }
+
+        BinaryPrimitives.WriteInt32LittleEndian(block[64..], start.FrameCount);
+        BinaryPrimitives.WriteSingleLittleEndian(block[68..], start.TimeScale);
+        block[72] = (byte)((start.RunRunning ? 1 : 0) | (start.Paused ? 2 : 0));
+        body.Write(block);
+    }
+
+    private static EngineTimeState ReadStart(BoundedReader reader)
+    {
+        var block = reader.ReadBytes(StartBytes);
+        Span<double> times = stackalloc double[8];
+        for (var i = 0; i < times.Length; i++)
+        {
+            times[i] = BinaryPrimitives.ReadDoubleLittleEndian(block[(i * 8)..]);
+            if (!double.IsFinite(times[i]))
+            {
+                throw new ReplayFormatException($"The replay is damaged: its start has a clock at {times[i]} s.");
+            }
+        }
+
+        var frameCount = BinaryPrimitives.ReadInt32LittleEndian(block[64..]);
+        var timeScale = BinaryPrimitives.ReadSingleLittleEndian(block[68..]);
+        var flags = block[72];
+        if (frameCount < 0 || !float.IsFinite(timeScale) || timeScale < 0 || flags > 3)
+        {
+            throw new ReplayFormatException($"The replay is damaged: its start (frame {frameCount}, time scale {timeScale}) cannot be.");
+        }
+
+        return new EngineTimeState(times[0], times[1], times[2], (flags & 1) != 0, times[3], times[4], times[5], times[6], times[7], frameCount, timeScale, (flags & 2) != 0);
     }
 
     private sealed record ReplayHeader(string BuildVersion, int Seed, IReadOnlyDictionary<string, string> StartState, IReadOnlyDictionary<string, string> Outcome, int FrameCount, int TouchCount);
-
-    /// <summary>Reads the unpacked body, never more than its limit (a small file can unpack to gigabytes).</summary>
-    private sealed class BoundedReader
-    {
-        private const int ChunkBytes = 81920;
-        private readonly byte[] _scratch = new byte[64];
-
-        // Kept in full chunks and read across them: a growing buffer would copy a body at the limit over and over.
-        private readonly List<byte[]> _chunks = [];
-        private readonly long _length;
-        private long _position;
-
-        public BoundedReader(Stream inner, int limit)
-        {
-            while (true)
-            {
-                var chunk = new byte[ChunkBytes];
-                var filled = inner.ReadAtLeast(chunk, ChunkBytes, throwOnEndOfStream: false);
-                if (_length + filled > limit)
-                {
-                    throw new InvalidDataException($"it unpacks to more than {limit / (1024 * 1024)} MB.");
-                }
-
-                if (filled > 0)
-                {
-                    _chunks.Add(chunk);
-                    _length += filled;
-                }
-
-                if (filled < ChunkBytes)
-                {
-                    return;
-                }
-            }
-        }
-
-        public int Remaining => (int)(_length - _position);
-
-        public int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(ReadBytes(4));
-
-        public ReadOnlySpan<byte> ReadBytes(int count)
-        {
-            if (count > Remaining)
-            {
-                throw new EndOfStreamException("it ends in the middle of its contents.");
-            }
-
-            var bytes = count <= _scratch.Length ? _scratch.AsSpan(0, count) : new byte[count];
-            for (var copied = 0; copied < count;)
-            {
-                var offset = (int)(_position % ChunkBytes);
-                var part = Math.Min(count - copied, ChunkBytes - offset);
-                _chunks[(int)(_position / ChunkBytes)].AsSpan(offset, part).CopyTo(bytes[copied..]);
-                copied += part;
-                _position += part;
-            }
-
-            return bytes;
-        }
-    }
 }

@@ -5,7 +5,8 @@ namespace SnakeMosaic.Engine.Replays;
 /// <summary>
 /// Feeds a replay's frames to the game in place of the player: before each frame the host
 /// advances its hand-moved clock by <see cref="NextDeltaTime"/>, then the frame reads the
-/// recorded input from here.
+/// recorded input from here. The first frame is not polled: <see cref="Prime"/> sets what was
+/// held on it before it runs, with no source, so nothing is pressed on a game just set up.
 /// </summary>
 public sealed class ReplayPlayer(Replay replay) : IInputSource
 {
@@ -21,6 +22,27 @@ public sealed class ReplayPlayer(Replay replay) : IInputSource
     public double NextDeltaTime => Finished
         ? throw new InvalidOperationException("The replay has no frames left.")
         : _replay.Frames[_next].DeltaTime;
+
+    /// <summary>
+    /// Holds on <paramref name="state"/> the keys, pointer and pad buttons held on the first frame,
+    /// without a press (the next frame's start clears the one-frame flags), and counts the first
+    /// frame as played: run it with no input source, then poll from here.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A frame was played already, or there is none.</exception>
+    public void Prime(InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        if (_next != 0 || Finished)
+        {
+            throw new InvalidOperationException("Only a replay not yet begun, with frames, can be primed.");
+        }
+
+        var first = _replay.Frames[0];
+        state.SetKeyMasks(first.HeldKeys, 0);
+        state.SetPointer(first.PointerPosition, first.PointerHeld);
+        state.SetPadMasks(first.PadConnected, first.PadStick, first.PadHeld, 0);
+        _next = 1;
+    }
 
     public void Poll(InputState state)
     {

@@ -5,31 +5,37 @@ namespace SnakeMosaic.Engine.Replays;
 
 /// <summary>
 /// Wraps the input source the game plays with and keeps, frame by frame, the time the clock
-/// moved and the input the frame was given. The buffers grow by doubling, so a running game
-/// records without allocating in its frames once they are large enough for a level.
+/// moved and the input the frame was given, in stretches: <see cref="Cut"/> ends one after the
+/// frame just recorded and begins the next with that frame as its start. The buffers are
+/// handed over whole and come back through <see cref="Recycle"/>, so recording allocates
+/// nothing in the game's frames once they are large enough for a stretch.
 /// </summary>
 public sealed class ReplayRecorder : IInputSource
 {
     private readonly IInputSource _inner;
     private readonly IClock _clock;
-    private ReplayFrame[] _frames = new ReplayFrame[8192];
-    private Touch[] _touches = new Touch[2048];
-    private int _frameCount;
-    private int _touchCount;
+    private readonly Stack<RecordedFrames> _spare = new();
+    private readonly int _frameCapacity;
+    private RecordedFrames _current;
     private double _lastNow;
 
-    public ReplayRecorder(IInputSource inner, IClock clock)
+    public ReplayRecorder(IInputSource inner, IClock clock, int frameCapacity = 8192)
     {
         ArgumentNullException.ThrowIfNull(inner);
         ArgumentNullException.ThrowIfNull(clock);
         _inner = inner;
         _clock = clock;
+        _frameCapacity = frameCapacity;
         _lastNow = clock.Now;
+        _current = new RecordedFrames(frameCapacity);
+
+        // One stretch is written while the next is recorded.
+        _spare.Push(new RecordedFrames(frameCapacity));
     }
 
     public IInputSource Inner => _inner;
 
-    public int FrameCount => _frameCount;
+    public int FrameCount => _current.FrameCount;
 
     public void Poll(InputState state)
     {
@@ -38,34 +44,36 @@ public sealed class ReplayRecorder : IInputSource
         var now = _clock.Now;
         var dt = now - _lastNow;
         _lastNow = now;
-
-        if (_frameCount == _frames.Length)
-        {
-            Array.Resize(ref _frames, _frames.Length * 2);
-        }
-
-        if (_touchCount + state.TouchCount > _touches.Length)
-        {
-            Array.Resize(ref _touches, Math.Max(_touches.Length * 2, _touchCount + state.TouchCount));
-        }
-
-        var first = _touchCount;
-        for (var i = 0; i < state.TouchCount; i++)
-        {
-            _touches[_touchCount++] = state.GetTouch(i);
-        }
-
-        _frames[_frameCount++] = new ReplayFrame(dt, state.HeldKeyMask, state.PressedKeyMask, state.PointerHeld, state.PointerPosition, state.FocusLost, first, state.TouchCount, state.PadConnected, state.PadStick, state.PadHeldMask, state.PadPressedMask);
+        _current.Add(new ReplayFrame(dt, state.HeldKeyMask, state.PressedKeyMask, state.PointerHeld, state.PointerPosition, state.FocusLost, 0, 0, state.PadConnected, state.PadStick, state.PadHeldMask, state.PadPressedMask), state);
     }
 
-    /// <summary>Forgets what was recorded: the next frame is the first of a new replay.</summary>
-    public void Restart()
+    /// <summary>
+    /// Ends the stretch after the frame just recorded and hands it over; the next stretch
+    /// begins with a copy of that frame (the frame a replay of it starts on). Give the stretch
+    /// back through <see cref="Recycle"/> once it is written.
+    /// </summary>
+    public RecordedFrames Cut()
     {
-        _frameCount = 0;
-        _touchCount = 0;
+        var done = _current;
+        RecordedFrames? next;
+        lock (_spare)
+        {
+            _spare.TryPop(out next);
+        }
+
+        // Only when the last stretch is still being written does a cut cost new buffers.
+        _current = next ?? new RecordedFrames(_frameCapacity);
+        _current.Clear(done.FrameCount > 0 ? done.Last : null);
+        return done;
     }
 
-    /// <summary>The frames recorded since the last restart, with what the game says of them.</summary>
-    public Replay Take(string buildVersion, int seed, IReadOnlyDictionary<string, string> startState, IReadOnlyDictionary<string, string> outcome) =>
-        new(buildVersion, seed, startState, outcome, _frames.AsSpan(0, _frameCount).ToArray(), _touches.AsSpan(0, _touchCount).ToArray());
+    /// <summary>Takes back a stretch's buffers for a later one; any thread may call it.</summary>
+    public void Recycle(RecordedFrames frames)
+    {
+        ArgumentNullException.ThrowIfNull(frames);
+        lock (_spare)
+        {
+            _spare.Push(frames);
+        }
+    }
 }

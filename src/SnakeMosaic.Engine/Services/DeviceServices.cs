@@ -24,5 +24,8 @@ public sealed class DeviceServices
     public IStoreIntents StoreIntents { get; set; } = new RecordingStoreIntents("snake.mosaic");
 
     /// <summary>The ad network; none by default, so nothing ever loads.</summary>
+    /// <summary>Where a level's best run can be watched; null where the host keeps none.</summary>
+    public IBestRunPlayer? BestRuns { get; set; }
+
     public IAdNetworkClient Ads { get; set; } = new SimulatedAdNetwork(new ManualClock(), new SynchronizationContext(), AdSimulationMode.None);
 }

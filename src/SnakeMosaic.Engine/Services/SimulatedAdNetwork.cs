@@ -136,6 +136,26 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient
         return new SimulatedNativeAd(this, placementId, ++_nativeCount);
     }
 
+    /// <summary>When each placement's requested ad loads (by this network's clock).</summary>
+    public IReadOnlyDictionary<string, double> LoadTimes => _loadsAt;
+
+    /// <summary>
+    /// Takes over where another network stood (a replayed level starts mid-run): the interstitial
+    /// on screen, if any, and when each requested ad loads. A rewarded video is not taken over:
+    /// its reward belongs to the press that asked for it.
+    /// </summary>
+    public void Restore(SimulatedAdShow? interstitial, IReadOnlyDictionary<string, double> loadTimes)
+    {
+        ArgumentNullException.ThrowIfNull(loadTimes);
+        _loadsAt.Clear();
+        foreach (var (placement, at) in loadTimes)
+        {
+            _loadsAt[placement] = at;
+        }
+
+        Current = interstitial is { Rewarded: false } ? interstitial : null;
+    }
+
     /// <summary>The close button of the ad was pressed; early closes pay nothing.</summary>
     public void Close()
     {

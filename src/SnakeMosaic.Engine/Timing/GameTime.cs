@@ -70,4 +70,15 @@ public sealed class GameTime
     }
 
     internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+
+    /// <summary>Puts the clocks where another run had them, so a stretch of it can be played again from there.</summary>
+    internal void Restore(double time, double fixedTime, double unscaledTime, double fixedAccumulator, int frameCount, float timeScale)
+    {
+        Time = time;
+        FixedTime = fixedTime;
+        UnscaledTime = unscaledTime;
+        FixedAccumulator = fixedAccumulator;
+        FrameCount = frameCount;
+        TimeScale = timeScale;
+    }
 }

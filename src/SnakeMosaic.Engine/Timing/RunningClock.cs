@@ -11,6 +11,20 @@ public sealed class RunningClock(IClock inner) : IClock
 
     public double Now => Running ? _counted + (inner.Now - _startedAt) : _counted;
 
+    /// <summary>The time counted up to the last start.</summary>
+    public double Counted => _counted;
+
+    /// <summary>Where the inner clock stood at the last start.</summary>
+    public double StartedAt => _startedAt;
+
+    /// <summary>Takes over another clock's count (on an inner clock that stands where that one's did).</summary>
+    public void Restore(double counted, double startedAt, bool running)
+    {
+        _counted = counted;
+        _startedAt = startedAt;
+        Running = running;
+    }
+
     public void Stop()
     {
         if (Running)

@@ -98,6 +98,8 @@ public static class ResourcesManager
 
             if (TryLoad(path(i)) is { } picture)
             {
+                // Only ever drawn: the renderer's upload may take its pixels away.
+                picture.Readable = false;
                 pictures.Add(picture);
             }
         }

@@ -70,6 +70,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Where the coins of the gift fly from.</summary>
     public SceneObject addCoinPos = null!;
 
+    /// <summary>True on a game set up to replay a level: its first level loads after the frame's steps, where a level loads mid-run.</summary>
+    public bool loadFirstLevelLate;
+
     /// <summary>The level reset event; subscribers run in subscription order.</summary>
     public readonly List<Action> Rest = [];
 
@@ -207,6 +210,12 @@ public sealed partial class GameManager : Behaviour
             _currentLevelNumber.Write(_currentLevelNumber.Default);
             _levelNumberKey.Write(_levelNumberKey.Default);
             batch.Commit();
+        }
+
+        if (loadFirstLevelLate)
+        {
+            Invoke(LoadLevelCall, 0f);
+            return;
         }
 
         LoadLevel().Forget();

@@ -23,6 +23,9 @@ public sealed class LevelOutcomeWatcher
     /// <summary>Raised when a level begins, before its first frame of play.</summary>
     public event Action? LevelStarted;
 
+    /// <summary>Raised each time a level is loaded (at the home screen), after the end of the level before it.</summary>
+    public event Action? LevelLoaded;
+
     public LevelOutcome? Last { get; private set; }
 
     public void Update()
@@ -58,6 +61,12 @@ public sealed class LevelOutcomeWatcher
                 Last = new LevelOutcome(_levelAtStart, result, won ? _arrivalValue : 0, won ? _hooked!.RewardCoin : 0);
                 LevelEnded?.Invoke(Last);
                 break;
+        }
+
+        // Only a level load sets the game idle.
+        if (status == GameStatus.Idle)
+        {
+            LevelLoaded?.Invoke();
         }
     }
 }

@@ -277,9 +277,24 @@ public static class HomeSceneBuilder
             var open = UiFactory.Button(scene, card.Transform, "OpenKeepsakesButton", "OPEN KEEPSAKES FOLDER", new Vector2(0f, 540f), new Vector2(640f, 100f), GameLook.Green, keepsakes.OpenFolderBtn, 42f);
             keepsakes.openFolderButton = open.SceneObject;
             open.SceneObject.SetActive(false);
+            BuildBestRun(scene, panel, card, open);
+        }
+        else
+        {
+            BuildBestRun(scene, panel, card, null);
         }
 
         return panel;
+    }
+
+    /// <summary>The best run's button, in the keepsakes' row; it shows only once a best run is kept.</summary>
+    private static void BuildBestRun(Scene scene, SceneObject panel, UIImage card, UIButton? keepsakes)
+    {
+        var watch = panel.AddComponent<BestRunButton>();
+        watch.button = UiFactory.Button(scene, card.Transform, "BestRunButton", "WATCH BEST RUN", new Vector2(0f, watch.rowY), new Vector2(640f, 100f), GameLook.Blue, watch.WatchBtn, 42f);
+        watch.label = watch.button.SceneObject.GetComponentInChildren<UIText>()!;
+        watch.neighbour = keepsakes;
+        watch.button.SceneObject.SetActive(false);
     }
 
     private static SceneObject BuildSettings(Scene scene, Transform home, Settings settings, HomeScreen screen)

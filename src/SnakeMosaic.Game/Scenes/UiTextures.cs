@@ -17,7 +17,8 @@ public static class UiTextures
 
     /// <summary>
     /// Paints a picture once per run: every game scene (and every test that builds one) shares
-    /// it. The key must name everything the picture depends on.
+    /// it. The key must name everything the picture depends on. The picture is only drawn, so
+    /// the renderer's upload may take its pixels away.
     /// </summary>
     public static Texture Cached(string key, Func<Texture> make)
     {
@@ -27,6 +28,7 @@ public static class UiTextures
             if (!Made.TryGetValue(key, out var texture))
             {
                 texture = make();
+                texture.Readable = false;
                 Made[key] = texture;
             }
 

@@ -29,6 +29,9 @@ public sealed class AdManager : Behaviour
     private INativeAd? _nativeAd;
     private IBannerAd? _bannerAd;
     private bool _bannerIsShown;
+
+    /// <summary>False on a replayed level: it begins mid-run, where the start's interstitial is long gone.</summary>
+    public bool interstitialAtStart = true;
     private int _waitRequestBannerTime = 60;
     private bool _rewarded;
     private Action? _adReward;
@@ -110,7 +113,10 @@ public sealed class AdManager : Behaviour
         Client.Configure(_appId);
         RequestRewardedAd();
         StartCoroutine(ShowBannerIE());
-        ShowInterstitial();
+        if (interstitialAtStart)
+        {
+            ShowInterstitial();
+        }
     }
 
     private void RequestRewardedAd()

@@ -40,6 +40,18 @@ public sealed class TandoloAdManager : Behaviour
         return true;
     }
 
+    /// <summary>Whether the banner was shown this run, whether it is up now and in which look (1 or 2).</summary>
+    internal (bool Shown, bool Up, int Look) State => (_bannerIsShown, bannerPanelObject.ActiveSelf, bannerObject2.ActiveSelf ? 2 : 1);
+
+    /// <summary>Puts the banner as another run had it (a replayed level starts where that run stood).</summary>
+    internal void Restore(bool shown, bool up, int look)
+    {
+        _bannerIsShown = shown;
+        bannerObject1.SetActive(look != 2);
+        bannerObject2.SetActive(look == 2);
+        bannerPanelObject.SetActive(up);
+    }
+
     /// <summary>The banner's download button.</summary>
     public void Download()
     {

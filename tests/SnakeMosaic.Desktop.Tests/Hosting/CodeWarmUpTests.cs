@@ -63,6 +63,58 @@ public sealed class CodeWarmUpTests
         Assert.Equal(warmBefore, JitInfo.GetCompiledMethodCount(currentThread: true));
     }
 
+    [Fact]
+    public void GivenAList_OnlyTheMethodsItNamesAreCompiledAhead()
+    {
+        // Besides the one method: names of code that has gone since the list was made, and lines no list holds.
+        var only = new HashSet<string>(StringComparer.Ordinal)
+        {
+            CodeWarmUp.KeyOf(typeof(Listed).GetMethod(nameof(Listed.Sum), All)!),
+            typeof(Listed).FullName + "::Gone",
+            "SnakeMosaic.Desktop.NoSuchType::Run",
+            "no key at all",
+            "Bad[[Name,::Run",
+        };
+
+        var warmUp = CodeWarmUp.Start([typeof(Listed).Assembly], threads: 2, only);
+
+        Assert.True(warmUp.Wait(TimeSpan.FromMinutes(1)));
+        Assert.Equal(1, warmUp.Count);
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        Assert.Equal(7, Listed.Sum(3, 4));
+        Assert.Equal(before, JitInfo.GetCompiledMethodCount(currentThread: true));
+        Assert.Equal(12, Listed.Product(3, 4));
+        Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) > before);
+    }
+
+    [Fact]
+    public void AListedMethodWhoseNameHoldsTheSeparator_IsFound()
+    {
+        // Generated code names its explicit interface methods "global::Namespace.Interface.Method".
+        var method = typeof(Explicit).GetMethods(All).Single(m => m.Name.EndsWith("Dispose", StringComparison.Ordinal));
+        Assert.Contains("::", method.Name, StringComparison.Ordinal);
+
+        var found = CodeWarmUp.Find([typeof(Explicit).Assembly], new HashSet<string>(StringComparer.Ordinal) { CodeWarmUp.KeyOf(method) });
+
+        Assert.Equal([method], found);
+    }
+
+    private sealed class Explicit : IDisposable
+    {
+        void global::System.IDisposable.Dispose()
+        {
+        }
+    }
+
+    private static class Listed
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Sum(int a, int b) => a + b;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Product(int a, int b) => a * b;
+    }
+
     private static class Cold
     {
         [MethodImpl(MethodImplOptions.NoInlining)]

@@ -6,9 +6,9 @@ using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
 using SnakeMosaic.Engine.Timing;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Scenes;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Desktop.Tests.Hosting;
 

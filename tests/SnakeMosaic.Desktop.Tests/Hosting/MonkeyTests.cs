@@ -37,7 +37,7 @@ public sealed class MonkeyTests
         var ads = (seed % 4) switch { 0 => AdSimulationMode.Instant, 1 => AdSimulationMode.None, _ => AdSimulationMode.Sim };
         MonkeyInput? input = null;
         using var game = new MonkeyGame(new Lazy(() => input!), seed, ads: ads);
-        input = new MonkeyInput(seed, () => game.Engine.ActiveScene, () => !game.Engine.Paused && Game.Flow.GameManager.Instance?.gameStatus == Game.Flow.GameStatus.Playing);
+        input = new MonkeyInput(seed, () => game.Engine.ActiveScene, () => !game.Engine.Paused && Game.Flow.GameManager.Instance?.gameStatus == Game.Play.GameStatus.Playing);
         var watch = new MonkeyWatch(game);
         var lengths = new Random(seed ^ 0x5A5A);
         string? failure = null;

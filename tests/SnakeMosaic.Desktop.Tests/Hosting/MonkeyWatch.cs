@@ -5,7 +5,10 @@ using SnakeMosaic.Engine.UI;
 using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
+using SnakeMosaic.Game.Play;
 using SnakeMosaic.Game.Services;
+using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Desktop.Tests.Hosting;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.UI;
-using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Services;
+using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Desktop.Tests.Hosting;
 

@@ -1,5 +1,6 @@
 using SnakeMosaic.Desktop.CommandLine;
 using SnakeMosaic.Desktop.Hosting;
+using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Replays;
 using SnakeMosaic.Engine.Resources;
 
@@ -11,26 +12,31 @@ public sealed class ReplayRunTests : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "sm-replay-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>
-    /// A level autoplayed in one run is kept as a replay (with the level's best beside it) and
-    /// plays back to the same end; a replay whose recorded end was changed is found out.
+    /// Two levels autoplayed in one run are kept as a replay each (with each level's best beside
+    /// them): the second holds its own level only, from the frame that loaded it, and plays back
+    /// to the same end on a game just started; a replay whose recorded end was changed is found out.
     /// </summary>
     [Fact]
-    public void AnAutoplayedLevel_PlaysBackToItsRecordedEnd_AndADifferentEndIsSaid()
+    public void EachAutoplayedLevel_IsAReplayOfItsOwn_ThatPlaysBackToItsRecordedEnd_AndADifferentEndIsSaid()
     {
-        var replays = RecordOneLevel();
-        Assert.Equal(2, replays.Length);
-        var file = replays.Single(f => !Path.GetFileName(f).StartsWith("best-", StringComparison.Ordinal));
+        var replays = Record(levels: 2);
+        Assert.Equal(4, replays.Length);
+        var files = replays.Where(f => !Path.GetFileName(f).StartsWith("best-", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+        var (first, second) = (ReplayFile.Read(files[0]), ReplayFile.Read(files[1]));
 
-        var (code, line) = Play(file);
+        // The second begins on the frame that loaded its level (the first's last, or a later one when the level was begun again), and holds nothing before it.
+        Assert.InRange(second.Start.FrameCount, first.Start.FrameCount + first.Frames.Length - 1, int.MaxValue);
+        Assert.NotEqual(first.Seed, second.Seed);
+
+        var (code, line) = Play(files[1]);
 
         Assert.Equal(0, code);
-        Assert.StartsWith("The replay played back the same: level 1 won", line, StringComparison.Ordinal);
+        Assert.StartsWith("The replay played back the same: level 2 won", line, StringComparison.Ordinal);
 
-        var recorded = ReplayFile.Read(file);
-        var outcome = recorded.Outcome.ToDictionary();
+        var outcome = second.Outcome.ToDictionary();
         outcome["reward"] = (int.Parse(outcome["reward"], System.Globalization.CultureInfo.InvariantCulture) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var changed = Path.Combine(_folder, "changed.smreplay");
-        ReplayFile.Write(changed, new Replay(recorded.BuildVersion, recorded.Seed, recorded.StartState, outcome, recorded.Frames.ToArray(), recorded.Touches.ToArray()));
+        ReplayFile.Write(changed, new Replay(second.BuildVersion, second.Seed, second.Start, second.StartState, outcome, second.Frames.ToArray(), second.Touches.ToArray()));
 
         var (changedCode, changedLine) = Play(changed);
 
@@ -43,6 +49,8 @@ public sealed class ReplayRunTests : IDisposable
         { "garbage", "not a replay file" },
         { "cut", "damaged" },
         { "other build", "version 0.0.1+elsewhere" },
+        { "no end", "does not say how its level ended" },
+        { "no frames", "holds no frames" },
         { "missing", "cannot be read" },
     };
 
@@ -53,7 +61,8 @@ public sealed class ReplayRunTests : IDisposable
         Directory.CreateDirectory(_folder);
         var path = Path.Combine(_folder, "bad.smreplay");
         var good = new MemoryStream();
-        ReplayFile.Write(good, new Replay(kind == "other build" ? "0.0.1+elsewhere" : ReplayRecording.BuildVersion, 1, new Dictionary<string, string>(), new Dictionary<string, string>(), [], []));
+        var ended = kind == "no frames" ? new Dictionary<string, string> { ["level"] = "1", ["result"] = "won", ["snakeValue"] = "10", ["reward"] = "20" } : [];
+        ReplayFile.Write(good, new Replay(kind == "other build" ? "0.0.1+elsewhere" : ReplayRecording.BuildVersion, 1, default, new Dictionary<string, string>(), ended, ReadOnlyMemory<ReplayFrame>.Empty, ReadOnlyMemory<Touch>.Empty));
         switch (kind)
         {
             case "garbage":
@@ -62,7 +71,7 @@ public sealed class ReplayRunTests : IDisposable
             case "cut":
                 File.WriteAllBytes(path, good.ToArray()[..^4]);
                 break;
-            case "other build":
+            case "other build" or "no end" or "no frames":
                 File.WriteAllBytes(path, good.ToArray());
                 break;
         }
@@ -86,10 +95,10 @@ public sealed class ReplayRunTests : IDisposable
         }
     }
 
-    private string[] RecordOneLevel()
+    private string[] Record(int levels)
     {
         var data = Path.Combine(_folder, "recorded");
-        var code = new DesktopHost(CommandLineOptions.Parse(["--headless", "--autoplay", "--levels", "1", "--seed", "5", "--fixed-dt", "0.0166667", "--data-dir", data])).Run();
+        var code = new DesktopHost(CommandLineOptions.Parse(["--headless", "--autoplay", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "5", "--fixed-dt", "0.0166667", "--data-dir", data])).Run();
         Assert.Equal(0, code);
         return Directory.GetFiles(Path.Combine(data, "replays"), "*" + ReplayRecording.Extension);
     }

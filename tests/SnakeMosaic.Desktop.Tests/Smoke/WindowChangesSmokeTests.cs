@@ -24,16 +24,20 @@ public sealed class WindowChangesSmokeTests : IDisposable
         var steps = $$"""
             window=$(xdotool search --sync --name 'Snake Mosaic' | head -1)
             for i in $(seq 1 600); do grep -q 'First frame drawn' '{{handled}}/{{FileLogSink.FileName}}' 2>/dev/null && break; sleep 0.1; done
+            # Each change is waited for by the size it leaves, not by a fixed pause: on a loaded
+            # machine the second F11 came before the first had taken effect.
+            size() { xdotool getwindowgeometry --shell "$window" | grep -E '^(WIDTH|HEIGHT)=' | cut -d= -f2 | paste -sd x; }
+            until_size() { for i in $(seq 1 200); do [ "$(size)" $1 "$2" ] && return; sleep 0.1; done; }
             sleep 1
             xdotool windowsize --sync "$window" 1 1; sleep 0.7
-            xdotool windowsize --sync "$window" 540 960; sleep 0.7
+            xdotool windowsize --sync "$window" 540 960; until_size = 540x960; sleep 0.7
             if [ -n "$wm" ]; then
               xdotool windowminimize --sync "$window"; sleep 0.7
               xdotool windowactivate --sync "$window"; sleep 0.7
             fi
             xdotool windowfocus --sync "$window" 2>/dev/null
-            xdotool key --window "$window" F11; sleep 0.7
-            xdotool key --window "$window" F11; sleep 0.7
+            xdotool key --window "$window" F11; until_size != 540x960; sleep 0.7
+            xdotool key --window "$window" F11; until_size = 540x960; sleep 0.7
             kill -0 $game 2>/dev/null && echo 'steps done while the game ran'
             """;
 

@@ -26,4 +26,51 @@ public sealed class TextureTests
         Assert.Equal(Top, Color.FromBytes(painted.Rgba[4], painted.Rgba[5], painted.Rgba[6], painted.Rgba[7]));
         Assert.Equal(Bottom, Color.FromBytes(painted.Rgba[16], painted.Rgba[17], painted.Rgba[18], painted.Rgba[19]));
     }
+
+    public static TheoryData<string> UsesOfThePixels => ["get", "set", "apply", "bytes"];
+
+    [Theory]
+    [MemberData(nameof(UsesOfThePixels))]
+    public void APictureOnlyDrawn_ReleasedAfterItsUpload_RefusesEveryUseOfItsPixels_NamingIt(string use)
+    {
+        var picture = new Texture("Wheel", 2, 2) { Readable = false };
+        picture.ReleasePixels();
+
+        var refused = Assert.Throws<InvalidOperationException>(() => Use(picture, use));
+
+        Assert.True(picture.PixelsReleased);
+        Assert.Contains("'Wheel'", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AReadableTexture_KeepsItsPixels_WhenAskedToReleaseThem()
+    {
+        var art = new Texture("Picture 01", 2, 2);
+        art.SetPixel(1, 1, Top);
+
+        art.ReleasePixels();
+
+        Assert.False(art.PixelsReleased);
+        Assert.Equal(Top, art.GetPixel(1, 1));
+        Assert.Equal(16, art.Rgba.Length);
+    }
+
+    private static void Use(Texture texture, string use)
+    {
+        switch (use)
+        {
+            case "get":
+                texture.GetPixel(0, 0);
+                break;
+            case "set":
+                texture.SetPixel(0, 0, Top);
+                break;
+            case "apply":
+                texture.Apply();
+                break;
+            default:
+                _ = texture.Rgba.Length;
+                break;
+        }
+    }
 }

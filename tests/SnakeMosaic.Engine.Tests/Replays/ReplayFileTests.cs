@@ -8,11 +8,17 @@ namespace SnakeMosaic.Engine.Tests.Replays;
 
 public sealed class ReplayFileTests
 {
+    // Eight clocks, the frame count, the time scale and the flags.
+    private const int StartBytes = (8 * 8) + 4 + 4 + 1;
+
     public static TheoryData<string, string> BadFiles => new()
     {
         { "empty", "not a replay" },
         { "another file", "not a replay" },
-        { "a later format", "format 2" },
+        { "a later format", "format 3" },
+        { "the format before", "format 1" },
+        { "a start clock at infinity", "start has a clock" },
+        { "a start with a negative time scale", "time scale" },
         { "cut short", "ends before" },
         { "a flipped byte", "checksum" },
         { "a huge claimed body", "claims a body" },
@@ -63,7 +69,7 @@ public sealed class ReplayFileTests
         var frames = Enumerable.Range(0, 1000).Select(i => new ReplayFrame(1.0 / 60.0, 0, 0, i is > 300 and < 600, new(540, 1200 - (i % 7)), false, 0, 0)).ToArray();
         var stream = new MemoryStream();
 
-        ReplayFile.Write(stream, new Replay("1.0.0", 3, new Dictionary<string, string>(), new Dictionary<string, string>(), frames, []));
+        ReplayFile.Write(stream, new Replay("1.0.0", 3, default, new Dictionary<string, string>(), new Dictionary<string, string>(), frames, ReadOnlyMemory<Touch>.Empty));
 
         Assert.InRange(stream.Length, 1, 1024);
     }
@@ -78,8 +84,19 @@ public sealed class ReplayFileTests
             case "another file":
                 return "\x89PNG\r\n\x1a\n and more bytes than a preamble has............"u8.ToArray();
             case "a later format":
-                BinaryPrimitives.WriteInt32LittleEndian(good.AsSpan(8), 2);
+                BinaryPrimitives.WriteInt32LittleEndian(good.AsSpan(8), 3);
                 return good;
+            case "the format before":
+                BinaryPrimitives.WriteInt32LittleEndian(good.AsSpan(8), 1);
+                return good;
+            case "a start clock at infinity":
+                var infinite = Header("""{"BuildVersion":"1","Seed":1,"StartState":{},"Outcome":{},"FrameCount":0,"TouchCount":0}""");
+                BinaryPrimitives.WriteDoubleLittleEndian(infinite.AsSpan(infinite.Length - StartBytes + 32), double.PositiveInfinity);
+                return WithBody(infinite);
+            case "a start with a negative time scale":
+                var negative = Header("""{"BuildVersion":"1","Seed":1,"StartState":{},"Outcome":{},"FrameCount":0,"TouchCount":0}""");
+                BinaryPrimitives.WriteSingleLittleEndian(negative.AsSpan(negative.Length - StartBytes + 68), -1f);
+                return WithBody(negative);
             case "cut short":
                 return good[..^5];
             case "a flipped byte":
@@ -107,14 +124,15 @@ public sealed class ReplayFileTests
     {
         var stream = new MemoryStream();
         var frames = new[] { new ReplayFrame(0.02, 1u << (int)Key.Space, 0, true, new(1, 2), false, 0, 1) };
-        ReplayFile.Write(stream, new Replay("1", 1, new Dictionary<string, string>(), new Dictionary<string, string>(), frames, [new Touch(0, new(1, 2), default, TouchPhase.Began)]));
+        ReplayFile.Write(stream, new Replay("1", 1, default, new Dictionary<string, string>(), new Dictionary<string, string>(), frames, new[] { new Touch(0, new(1, 2), default, TouchPhase.Began) }));
         return stream.ToArray();
     }
 
+    /// <summary>The JSON header and behind it the clocks at the start (all at zero).</summary>
     private static byte[] Header(string json)
     {
         var text = System.Text.Encoding.UTF8.GetBytes(json);
-        var header = new byte[4 + text.Length];
+        var header = new byte[4 + text.Length + StartBytes];
         BinaryPrimitives.WriteInt32LittleEndian(header, text.Length);
         text.CopyTo(header, 4);
         return header;

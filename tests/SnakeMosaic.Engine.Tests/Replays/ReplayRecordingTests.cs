@@ -31,7 +31,8 @@ public sealed class ReplayRecordingTests
         }
 
         var stream = new MemoryStream();
-        ReplayFile.Write(stream, recorder.Take("1.2.3", 42, new Dictionary<string, string> { ["Upgrade"] = "3" }, new Dictionary<string, string> { ["result"] = "won" }));
+        var cut = recorder.Cut();
+        ReplayFile.Write(stream, new Replay("1.2.3", 42, default, new Dictionary<string, string> { ["Upgrade"] = "3" }, new Dictionary<string, string> { ["result"] = "won" }, cut.Frames, cut.Touches));
         stream.Position = 0;
         var replay = ReplayFile.Read(stream);
 
@@ -49,35 +50,100 @@ public sealed class ReplayRecordingTests
         Assert.True(player.Finished);
     }
 
+    /// <summary>
+    /// Levels one after another: frames recorded, the stretch cut and written, its buffers given
+    /// back. Once the two buffers have room, neither the frames nor the cuts allocate.
+    /// </summary>
     [Fact]
-    public void Recording_AllocatesNothingPerFrame_OnceItsBufferHasRoom()
+    public void Recording_AllocatesNothing_InFramesOrAtCuts_OnceItsBuffersHaveRoom()
     {
         var clock = new ManualClock();
         var script = new ScriptedInput();
-        var recorder = new ReplayRecorder(script, clock);
+        var recorder = new ReplayRecorder(script, clock, frameCapacity: 512);
         var state = new InputState();
-        void Frames(int count)
+        void Level(int frames)
         {
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < frames; i++)
             {
                 clock.Advance(1.0 / 60.0);
                 state.BeginFrame();
                 script.Frame = i % 6;
                 recorder.Poll(state);
             }
+
+            recorder.Recycle(recorder.Cut());
         }
 
-        Frames(10);
+        Level(10);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(1000);
+        for (var level = 0; level < 20; level++)
+        {
+            Level(500);
+        }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>
+    /// A cut ends the stretch with the frame just recorded and begins the next with it, without
+    /// its touches: a replay of the next stretch starts on the frame that set it up.
+    /// </summary>
+    [Fact]
+    public void ACut_HandsOverItsStretch_AndTheNextBeginsWithTheFrameItEndedOn()
+    {
+        var clock = new ManualClock();
+        var script = new ScriptedInput();
+        var recorder = new ReplayRecorder(script, clock);
+        var state = new InputState();
+        for (var i = 0; i < 3; i++)
+        {
+            clock.Advance(0.25 * (i + 1));
+            state.BeginFrame();
+            script.Frame = i;
+            recorder.Poll(state);
+        }
+
+        var first = recorder.Cut();
+        clock.Advance(0.125);
+        state.BeginFrame();
+        script.Frame = 3;
+        recorder.Poll(state);
+        var second = recorder.Cut();
+
+        Assert.Equal([0.25, 0.5, 0.75], first.Frames.ToArray().Select(f => f.DeltaTime));
+        Assert.Equal(4, first.Touches.Length);
+        Assert.Equal([0.75, 0.125], second.Frames.ToArray().Select(f => f.DeltaTime));
+        Assert.Equal(first.Frames.Span[2] with { FirstTouch = 0, TouchCount = 0 }, second.Frames.Span[0]);
+        Assert.Equal(0, second.Touches.Length);
+    }
+
+    /// <summary>
+    /// A replay's first frame is run on a game just set up: what was held then is held, but
+    /// nothing is pressed, and a finger still down on the next frame does not press either.
+    /// </summary>
+    [Fact]
+    public void APrimedStart_HoldsWhatWasHeld_WithoutAPress()
+    {
+        var held = new ReplayFrame(0.02, 1u << (int)Key.Left, 1u << (int)Key.Left, true, new Vector2(300, 1300), false, 0, 0, PadConnected: true, PadHeld: 1u << (int)PadButton.A, PadPressed: 1u << (int)PadButton.A);
+        var replay = new Replay("1", 1, default, new Dictionary<string, string>(), new Dictionary<string, string>(), new[] { held, held with { PressedKeys = 0, PadPressed = 0, PointerPosition = new Vector2(310, 1300) } }, ReadOnlyMemory<Touch>.Empty);
+        var player = new ReplayPlayer(replay);
+        var input = new InputState();
+
+        player.Prime(input);
+        input.BeginFrame();
+        var start = (input.GetKey(Key.Left), input.GetKeyDown(Key.Left), input.PointerHeld, input.PointerDown, input.GetPadButton(PadButton.A), input.GetPadButtonDown(PadButton.A));
+        input.BeginFrame();
+        player.Poll(input);
+
+        Assert.Equal((true, false, true, false, true, false), start);
+        Assert.Equal((true, false, false), (input.PointerHeld, input.PointerDown, input.PointerUp));
+        Assert.True(player.Finished);
     }
 
     [Fact]
     public void AReplayOfAnotherBuild_IsRefused_InOneSentenceNamingBoth()
     {
-        var replay = new ReplayRecorder(new ScriptedInput(), new ManualClock()).Take("1.0.0", 1, new Dictionary<string, string>(), new Dictionary<string, string>());
+        var replay = new Replay("1.0.0", 1, default, new Dictionary<string, string>(), new Dictionary<string, string>(), ReadOnlyMemory<ReplayFrame>.Empty, ReadOnlyMemory<Touch>.Empty);
 
         var error = Assert.Throws<ReplayFormatException>(() => replay.CheckBuild("1.0.1"));
 
