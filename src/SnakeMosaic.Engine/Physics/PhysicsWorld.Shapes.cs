@@ -51,6 +51,10 @@ public sealed partial class PhysicsWorld
     {
         Detach(collider);
         DropPairs(collider);
+
+        // Back in the world it is numbered as it comes, as a new collider is: a pooled part kept
+        // the number of its first use, which put it before or after others by its history.
+        collider.PhysicsId = 0;
     }
 
     /// <summary>Forgets every overlap and contact of a collider that left the world.</summary>

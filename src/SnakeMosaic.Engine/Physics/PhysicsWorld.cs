@@ -150,6 +150,11 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        if (_renumberPending)
+        {
+            Renumber();
+        }
+
         _step++;
         for (var i = 0; i < _bodies.Count; i++)
         {

@@ -277,6 +277,9 @@ public sealed partial class GameManager : Behaviour
             Instantiate(template, levelParent.Transform);
         }
 
+        // A level replayed on a fresh game meets its bodies in the order this one does.
+        Scene.Physics.RenumberAtNextStep();
+
         SetCamera(0);
         if (_hasLevel && LevelManager.Instance is { } level)
         {

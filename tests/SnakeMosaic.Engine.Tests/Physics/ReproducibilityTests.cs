@@ -47,4 +47,48 @@ public sealed class ReproducibilityTests
         p.Steps(200);
         return (bodies.ConvertAll(b => (b.Transform.Position, b.Transform.Rotation)), p.Contacts);
     }
+
+    /// <summary>
+    /// One pile in two worlds whose colliders came into the world in opposite orders (as a
+    /// picture filled over earlier levels and the same picture restored at once on a fresh
+    /// game): numbered afresh from the scene, both drop it the same way, bit for bit.
+    /// </summary>
+    [Fact]
+    public void OnePile_WhoseCollidersCameInOppositeOrders_FallsTheSameWay_OnceNumberedFromTheScene()
+    {
+        var forward = DropPile(reversed: false);
+        var backward = DropPile(reversed: true);
+
+        Assert.Equal(forward.Poses, backward.Poses);
+        Assert.Equal(forward.Contacts, backward.Contacts);
+    }
+
+    private static (List<(Vector3, Quaternion)> Poses, List<string> Contacts) DropPile(bool reversed)
+    {
+        var p = new PhysicsScene(seed: 3);
+        var random = p.Fixture.Engine.Random;
+        p.Box("floor", Vector3.Zero, new Vector3(6f, 0.2f, 6f));
+        var pile = p.Scene.CreateObject("pile");
+        var boxes = new List<SceneObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            var box = p.Box($"box{i}", new Vector3(random.Range(-0.3f, 0.3f), 0.3f + (i * 0.12f), random.Range(-0.3f, 0.3f)), new Vector3(random.Range(0.1f, 0.3f)));
+            box.Transform.SetParent(pile.Transform, keepWorld: true);
+            box.SetActive(false);
+            boxes.Add(box);
+        }
+
+        p.Steps(2);
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            boxes[reversed ? boxes.Count - 1 - i : i].SetActive(true);
+            p.Steps(1);
+        }
+
+        p.Physics.RenumberAtNextStep();
+        p.Steps(1);
+        boxes.ForEach(b => PhysicsScene.Dynamic(b));
+        p.Steps(200);
+        return (boxes.ConvertAll(b => (b.Transform.Position, b.Transform.Rotation)), p.Contacts);
+    }
 }
