@@ -91,4 +91,43 @@ public sealed class ReproducibilityTests
         p.Steps(200);
         return (boxes.ConvertAll(b => (b.Transform.Position, b.Transform.Rotation)), p.Contacts);
     }
+
+    /// <summary>
+    /// A collider that left the world and comes back is told in the order it came back, as a new
+    /// one is: a pooled part kept the number of its first use and was told before parts that
+    /// came in ahead of it, where a fresh game told it after them.
+    /// </summary>
+    [Fact]
+    public void AColliderBackInTheWorld_IsToldInTheOrderItCameBack_AsANewOneIs()
+    {
+        Assert.Equal(ReturnOrder(usedBefore: false), ReturnOrder(usedBefore: true));
+    }
+
+    private static List<string> ReturnOrder(bool usedBefore)
+    {
+        var p = new PhysicsScene();
+        p.Box("zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        var pooled = p.Box("pooled", new Vector3(0f, 5f, 0f), new Vector3(0.2f));
+        PhysicsScene.Kinematic(pooled);
+        if (!usedBefore)
+        {
+            pooled.SetActive(false);
+        }
+
+        p.Steps(2);
+        pooled.SetActive(false);
+        p.Steps(2);
+        p.Physics.RenumberAtNextStep();
+        p.Steps(1);
+
+        // Both come in in one step, the new one first.
+        p.Contacts.Clear();
+        PhysicsScene.Kinematic(p.Box("fresh", new Vector3(0f, 0f, 0.5f), new Vector3(0.2f)));
+        pooled.Transform.Position = new Vector3(0f, 0f, -0.5f);
+        pooled.SetActive(true);
+        p.Steps(1);
+        Assert.Equal(4, p.Contacts.Count);
+        return [.. p.Contacts];
+    }
 }
+
