@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _inSceneOrder = [];
     private readonly List<ColliderShape> _numbered = [];
+    private readonly HashSet<ColliderShape> _reached = [];
     private readonly List<(Collider First, Collider Second, TriggerPair Pair)> _triggerCarry = [];
     private readonly List<(Collider First, Collider Second, SolidPair Pair, bool Watched)> _solidCarry = [];
     private bool _renumberPending;
@@ -40,10 +41,11 @@ public sealed partial class PhysicsWorld
 
         _inSceneOrder.Clear();
         _numbered.Clear();
+        _reached.Clear();
         Scene.FindObjectsOfType(_inSceneOrder);
         for (var i = 0; i < _inSceneOrder.Count; i++)
         {
-            if (_inSceneOrder[i].Shape is { } shape)
+            if (_inSceneOrder[i].Shape is { } shape && _reached.Add(shape))
             {
                 _numbered.Add(shape);
             }
@@ -55,7 +57,7 @@ public sealed partial class PhysicsWorld
             var shapes = _bodies[i].Shapes;
             for (var s = 0; s < shapes.Count; s++)
             {
-                if (!_numbered.Contains(shapes[s]))
+                if (_reached.Add(shapes[s]))
                 {
                     _numbered.Add(shapes[s]);
                 }
@@ -75,6 +77,7 @@ public sealed partial class PhysicsWorld
         RestorePairs();
         _inSceneOrder.Clear();
         _numbered.Clear();
+        _reached.Clear();
     }
 
     private void CarryPairs()
