@@ -6,6 +6,8 @@ using System.Text.Json;
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.Inputs;
 
+using SnakeMosaic.Engine.Storage;
+
 namespace SnakeMosaic.Engine.Replays;
 
 /// <summary>
@@ -71,15 +73,15 @@ public static class ReplayFile
     public static Replay Read(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        try
+
+        // Only a regular file, as every file the player can put in the data folder: a named
+        // pipe by a replay's name held the open until a writer came.
+        if (OutsideFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out var problem) != OutsideFileStatus.Read)
         {
-            using var file = File.OpenRead(path);
-            return Read(file);
+            throw new ReplayFormatException($"The replay {path} cannot be read: {problem}.");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException($"The replay {path} cannot be read: {ex.Message}", ex);
-        }
+
+        return Read(new MemoryStream(bytes, writable: false));
     }
 
     /// <exception cref="ReplayFormatException">The stream is not a replay this build can read.</exception>

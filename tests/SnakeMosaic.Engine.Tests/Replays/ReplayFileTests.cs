@@ -74,6 +74,31 @@ public sealed class ReplayFileTests
         Assert.InRange(stream.Length, 1, 1024);
     }
 
+    /// <summary>A replay by a name that is a named pipe is refused with the reason: opening it waited for ever for a writer.</summary>
+    [SkippableFact]
+    public void AReplayByANameThatIsANamedPipe_IsRefusedWithTheReason_AndNothingWaits()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "named pipes in the file system are Unix");
+        var folder = Directory.CreateTempSubdirectory("sm-replay-pipe-").FullName;
+        try
+        {
+            var pipe = Path.Combine(folder, "best-level3.smreplay");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe))
+            {
+                mkfifo.WaitForExit();
+            }
+
+            var read = Task.Run(() => ReplayFile.Read(pipe));
+            Assert.True(Task.WaitAny([read], TimeSpan.FromSeconds(30)) == 0, "the read waited on the pipe");
+            var ex = Assert.IsType<ReplayFormatException>(read.Exception?.InnerException);
+            Assert.Contains("named pipe", ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static byte[] Damaged(string damage)
     {
         var good = Good();
