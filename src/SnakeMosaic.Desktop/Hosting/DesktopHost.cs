@@ -39,6 +39,7 @@ internal sealed class DesktopHost
     private DesktopNotificationScheduler? _reminders;
     private Func<IReadOnlyDictionary<string, string>>? _readStoredState;
     private bool _recordCode;
+    private LaunchTimes? _launch;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -53,6 +54,8 @@ internal sealed class DesktopHost
     {
         var console = new ConsoleLogSink(keepStandardOutputFree: _options.Autoplay);
         Log.AddSink(console);
+        _launch = _options.Headless ? null : new LaunchTimes();
+        _launch?.Mark("options");
         FileLogSink? file = null;
         SqliteStoredSettings? settings = null;
         ResilientStoredSettings? saving = null;
@@ -73,6 +76,7 @@ internal sealed class DesktopHost
                 return 1;
             }
 
+            _launch?.Mark("data folder");
             var contentRoot = ContentRoot ?? ContentResourceStore.LocateContentRoot();
             var clock = new FrameClock(_options.FixedDt);
             var stored = settings!;
@@ -107,6 +111,7 @@ internal sealed class DesktopHost
             // A recording session compiles nothing ahead: what it compiles is what the game uses.
             using var recorder = CodeUseRecorder.FromEnvironment();
             _recordCode = recorder is not null;
+            _launch?.Mark("services");
             var code = _options.Headless
                 ? RunHeadless(engine, contentRoot, clock)
                 : RunWindowed(engine, contentRoot, clock);
@@ -213,6 +218,8 @@ internal sealed class DesktopHost
         // panel's, level's or finale's first appearance compiles in its frame; a recording
         // session compiles nothing ahead: what it compiles is what the game uses.
         var code = _recordCode ? null : StartupCode.StartWarmUp();
+        var launch = _launch ?? new LaunchTimes();
+        launch.Mark("warm-up start");
 
         RaylibWindow window;
         try
@@ -226,9 +233,10 @@ internal sealed class DesktopHost
             return 1;
         }
 
+        launch.Mark("window");
         using (window)
         using (var audio = RaylibAudioPlayer.Open())
-        using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile), Path.Combine(contentRoot, FallbackFontFile), Path.Combine(_dataFolder!, "cache")))
+        using (var renderer = OpenRenderer(contentRoot, launch))
         {
             var input = new RaylibInputSource();
             engine.InputSource = input;
@@ -236,6 +244,7 @@ internal sealed class DesktopHost
             engine.Services.BestRuns = theater;
             engine.Audio = audio;
             SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
+            launch.Mark("game set-up");
             AntiAliasingSetting.Choose(renderer, _options.AntiAliasing, _options.Demo);
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
             using var replays = StartReplays(engine, window: true);
@@ -246,7 +255,7 @@ internal sealed class DesktopHost
             var frames = 0;
             var controlHeldAt = int.MinValue / 2;
             var captured = false;
-            var launch = new LaunchTimes();
+            launch.Mark("the rest");
             while (true)
             {
                 var stop = _interrupted || window.ShouldClose || engine.QuitRequested;
@@ -262,6 +271,7 @@ internal sealed class DesktopHost
                 }
 
                 var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                launch.BeginFrame();
                 engine.Statistics?.BeginFrame();
                 input.View = window.PointerView;
                 renderer.View = window.View;
@@ -282,6 +292,7 @@ internal sealed class DesktopHost
                 }
 
                 engine.Frame();
+                launch.EngineDone(engine);
                 replays?.AfterFrame();
                 theater?.PlayRequested(engine, clock, window, renderer, input);
                 if (engine.Input.GetKeyDown(Key.F11))
@@ -340,6 +351,14 @@ internal sealed class DesktopHost
             Log.Info($"Window closed after {frames} frames.");
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
         }
+    }
+
+    private RaylibRenderer OpenRenderer(string contentRoot, LaunchTimes launch)
+    {
+        launch.Mark("audio");
+        var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile), Path.Combine(contentRoot, FallbackFontFile), Path.Combine(_dataFolder!, "cache"));
+        launch.Mark("renderer");
+        return renderer;
     }
 
     /// <summary>Every level of the game (not the demo) is kept as a replay in the data folder.</summary>
