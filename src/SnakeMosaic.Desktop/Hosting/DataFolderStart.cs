@@ -10,9 +10,11 @@ internal static class DataFolderStart
     /// <summary>
     /// Takes the data folder: its lock first, then the saved progress, then the log file, so a
     /// refused second copy changes nothing there (the running copy's log included). Returns the
-    /// folder, or null after logging one sentence that says why the game cannot start.
+    /// folder, or null after logging one sentence that says why the game cannot start. The lines
+    /// of <paramref name="earlier"/>, a sink that heard the run before (a window opened first), go
+    /// to the log file first; it stops hearing once the file does.
     /// </summary>
-    public static string? Open(string? chosenFolder, out SqliteStoredSettings? settings, out FileLogSink? file)
+    public static string? Open(string? chosenFolder, out SqliteStoredSettings? settings, out FileLogSink? file, MemoryLogSink? earlier = null)
     {
         settings = null;
         file = null;
@@ -34,8 +36,12 @@ internal static class DataFolderStart
         }
 
         // Lines logged before the log file is open are written to it once it is.
-        var early = new MemoryLogSink();
-        Log.AddSink(early);
+        var early = earlier ?? new MemoryLogSink();
+        if (earlier is null)
+        {
+            Log.AddSink(early);
+        }
+
         Log.Info($"Snake Mosaic starting; data folder {dataFolder}.");
         string? fatal = null;
         try

@@ -1,18 +1,11 @@
-using SnakeMosaic.Desktop.Ads;
-using SnakeMosaic.Desktop.Audio;
 using SnakeMosaic.Desktop.CommandLine;
 using SnakeMosaic.Desktop.Diagnostics;
-using SnakeMosaic.Desktop.Input;
-using SnakeMosaic.Desktop.Rendering;
 using SnakeMosaic.Desktop.Services;
-using SnakeMosaic.Desktop.Windowing;
 using SnakeMosaic.Engine.Diagnostics;
 using SnakeMosaic.Engine.Hosting;
-using SnakeMosaic.Engine.Inputs;
 using SnakeMosaic.Engine.Resources;
 using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Engine.Storage;
-using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 
@@ -24,7 +17,7 @@ namespace SnakeMosaic.Desktop.Hosting;
 /// then renders after every frame until the window closes, the game quits or the frame
 /// budget is spent.
 /// </summary>
-internal sealed class DesktopHost
+internal sealed partial class DesktopHost
 {
     public const string FontFile = "fonts/RocknRollOne-Regular.ttf";
 
@@ -40,6 +33,11 @@ internal sealed class DesktopHost
     private Func<IReadOnlyDictionary<string, string>>? _readStoredState;
     private bool _recordCode;
     private LaunchTimes? _launch;
+    private MemoryLogSink? _earlyLines;
+    private bool _dataFolderRefused;
+    private SqliteStoredSettings? _settings;
+    private ResilientStoredSettings? _saving;
+    private FileLogSink? _file;
 
     public DesktopHost(CommandLineOptions options) => _options = options;
 
@@ -56,9 +54,6 @@ internal sealed class DesktopHost
         Log.AddSink(console);
         _launch = _options.Headless ? null : new LaunchTimes();
         _launch?.Mark("options");
-        FileLogSink? file = null;
-        SqliteStoredSettings? settings = null;
-        ResilientStoredSettings? saving = null;
         var signals = new StopSignals(StopOnSignal);
         var ended = false;
         try
@@ -71,52 +66,40 @@ internal sealed class DesktopHost
                 return ReplayPlayback.Run(replayPath, ContentRoot ?? ContentResourceStore.LocateContentRoot(), Console.Out);
             }
 
-            if (DataFolderStart.Open(_options.DataDir, out settings, out file) is not { } dataFolder)
+            // A window takes its data folder behind its first frame; lines logged before reach the log file once it is open.
+            if (!_options.Headless)
+            {
+                _earlyLines = new MemoryLogSink();
+                Log.AddSink(_earlyLines);
+            }
+            else if (!TakeDataFolder())
             {
                 return 1;
             }
 
-            _launch?.Mark("data folder");
             var contentRoot = ContentRoot ?? ContentResourceStore.LocateContentRoot();
             var clock = new FrameClock(_options.FixedDt);
-            var stored = settings!;
-            _readStoredState = stored.ReadAll;
             var engine = new GameEngine(clock.Clock, _options.Seed) { ReleaseNativeMemory = NativeHeap.ReleaseFreePages, HoldCollectionsDuringLevels = true };
             if (_options.Stats)
             {
                 engine.Statistics = new FrameStatistics();
             }
 
-            _ads = new SimulatedAdNetwork(engine.Clock, engine.SyncContext, _options.Ads)
-            {
-                AutoClose = _options.Headless || _options.Autoplay,
-            };
-            _ads.GameTime = engine.Time;
-            engine.Services.Ads = _ads;
-
-            // Runs without a player keep their reminders in the file and the log only.
-            var player = !_options.Headless && !_options.Autoplay;
-            var notifier = player ? NotifySendNotifier.Find() : null;
-
-            // Only the player's own progress hands reminders to their scheduler: a run on a data folder of its own (a test, a try) must not.
-            _reminders = new DesktopNotificationScheduler(dataFolder, static () => DateTimeOffset.UtcNow, notifier, player && _options.DataDir is null ? ReminderHandoff.Create(new ProcessRunner(), notifier?.Executable) : null);
-            engine.Services.Notifications = _reminders;
-            engine.Services.Analytics = new LocalAnalyticsClient(dataFolder, static () => DateTimeOffset.UtcNow);
-
-            // A store the disk refuses (read-only, full) is said at once; play goes on and saves when it can.
-            saving = new ResilientStoredSettings(settings!, settings!.DatabasePath, settings.ProbeWrite);
-            engine.StoredSettings = saving;
-            _dataFolder = dataFolder;
-
             // A recording session compiles nothing ahead: what it compiles is what the game uses.
             using var recorder = CodeUseRecorder.FromEnvironment();
             _recordCode = recorder is not null;
-            _launch?.Mark("services");
-            var code = _options.Headless
-                ? RunHeadless(engine, contentRoot, clock)
-                : RunWindowed(engine, contentRoot, clock);
-            recorder?.Save();
+            int code;
+            if (_options.Headless)
+            {
+                AttachServices(engine);
+                code = RunHeadless(engine, contentRoot, clock);
+            }
+            else
+            {
+                code = RunWindowed(engine, contentRoot, clock);
+            }
 
+            recorder?.Save();
             ended = true;
             return code;
         }
@@ -141,34 +124,101 @@ internal sealed class DesktopHost
         {
             signals.Dispose();
 
+            // A run that ends before its window took the data folder still leaves its last word in the log file.
+            if (_earlyLines is not null && !ended)
+            {
+                TakeDataFolder();
+            }
+
+            if (_earlyLines is not null)
+            {
+                Log.RemoveSink(_earlyLines);
+            }
+
             // A keepsake still being written when the game ends is finished first, and reminders still on their way to the user's scheduler.
             KeepsakeManager.FinishFileWrites(TimeSpan.FromSeconds(3));
             _reminders?.FinishHandoff(TimeSpan.FromSeconds(3));
 
             // One last try for progress that still waits for the disk; what it cannot write is said.
-            saving?.Retry();
-            settings?.Dispose();
-            var lost = saving is null ? null : UnsavedSession.Line(saving, settings!.DatabasePath);
+            _saving?.Retry();
+            _settings?.Dispose();
+            var lost = _saving is null ? null : UnsavedSession.Line(_saving, _settings!.DatabasePath);
             if (lost is not null)
             {
                 Log.Error(lost);
             }
 
-            if (ended && settings is not null)
+            if (ended && _settings is not null)
             {
                 Log.Info(lost is null
-                    ? $"Snake Mosaic closed cleanly ({_stopReason ?? "it was asked to"}); the saved progress in {settings.DatabasePath} is closed."
-                    : $"Snake Mosaic closed ({_stopReason ?? "it was asked to"}) with progress unsaved; {settings.DatabasePath} is closed.");
+                    ? $"Snake Mosaic closed cleanly ({_stopReason ?? "it was asked to"}); the saved progress in {_settings.DatabasePath} is closed."
+                    : $"Snake Mosaic closed ({_stopReason ?? "it was asked to"}) with progress unsaved; {_settings.DatabasePath} is closed.");
             }
 
-            if (file is not null)
+            if (_file is not null)
             {
-                Log.RemoveSink(file);
-                file.Dispose();
+                Log.RemoveSink(_file);
+                _file.Dispose();
             }
 
             Log.RemoveSink(console);
         }
+    }
+
+    /// <summary>
+    /// Takes the data folder, the saved progress in it and the log file beside it; false, after
+    /// logging why, when the game cannot start on it. A second call does nothing.
+    /// </summary>
+    private bool TakeDataFolder()
+    {
+        if (_dataFolder is not null || _dataFolderRefused)
+        {
+            return _dataFolder is not null;
+        }
+
+        var early = _earlyLines;
+        _earlyLines = null;
+        var dataFolder = DataFolderStart.Open(_options.DataDir, out _settings, out _file, early);
+        if (early is not null)
+        {
+            Log.RemoveSink(early);
+        }
+
+        if (dataFolder is null)
+        {
+            _dataFolderRefused = true;
+            return false;
+        }
+
+        _readStoredState = _settings!.ReadAll;
+
+        // A store the disk refuses (read-only, full) is said at once; play goes on and saves when it can.
+        _saving = new ResilientStoredSettings(_settings, _settings.DatabasePath, _settings.ProbeWrite);
+        _dataFolder = dataFolder;
+        _launch?.Mark("data folder");
+        return true;
+    }
+
+    /// <summary>The saved progress and the stand-in services on the engine, once the data folder is taken.</summary>
+    private void AttachServices(GameEngine engine)
+    {
+        _ads = new SimulatedAdNetwork(engine.Clock, engine.SyncContext, _options.Ads)
+        {
+            AutoClose = _options.Headless || _options.Autoplay,
+        };
+        _ads.GameTime = engine.Time;
+        engine.Services.Ads = _ads;
+
+        // Runs without a player keep their reminders in the file and the log only.
+        var player = !_options.Headless && !_options.Autoplay;
+        var notifier = player ? NotifySendNotifier.Find() : null;
+
+        // Only the player's own progress hands reminders to their scheduler: a run on a data folder of its own (a test, a try) must not.
+        _reminders = new DesktopNotificationScheduler(_dataFolder!, static () => DateTimeOffset.UtcNow, notifier, player && _options.DataDir is null ? ReminderHandoff.Create(new ProcessRunner(), notifier?.Executable) : null);
+        engine.Services.Notifications = _reminders;
+        engine.Services.Analytics = new LocalAnalyticsClient(_dataFolder!, static () => DateTimeOffset.UtcNow);
+        engine.StoredSettings = _saving;
+        _launch?.Mark("services");
     }
 
     /// <summary>
@@ -210,155 +260,6 @@ internal sealed class DesktopHost
         _stopReason ??= engine.QuitRequested ? "the game quit" : "its frames were run";
         Log.Info($"Headless run ended after {frames} frames.");
         return 0;
-    }
-
-    private int RunWindowed(GameEngine engine, string contentRoot, FrameClock clock)
-    {
-        // Compiles the game's code while the window opens and the first level loads, so no
-        // panel's, level's or finale's first appearance compiles in its frame; a recording
-        // session compiles nothing ahead: what it compiles is what the game uses.
-        var code = _recordCode ? null : StartupCode.StartWarmUp();
-        var launch = _launch ?? new LaunchTimes();
-        launch.Mark("warm-up start");
-
-        RaylibWindow window;
-        try
-        {
-            window = RaylibWindow.Open(width: _options.WindowSize?.Width ?? RaylibWindow.DefaultWidth, height: _options.WindowSize?.Height ?? RaylibWindow.DefaultHeight, selfPaced: _options.Stats);
-        }
-        catch (InvalidOperationException ex)
-        {
-            _stopReason = "no window could be opened";
-            Log.Error(ex.Message);
-            return 1;
-        }
-
-        launch.Mark("window");
-        using (window)
-        using (var audio = RaylibAudioPlayer.Open())
-        using (var renderer = OpenRenderer(contentRoot, launch))
-        {
-            var input = new RaylibInputSource();
-            engine.InputSource = input;
-            var theater = _options.Autoplay || _options.Demo ? null : new BestRunTheater(Path.Combine(_dataFolder!, "replays"), contentRoot, () => _interrupted);
-            engine.Services.BestRuns = theater;
-            engine.Audio = audio;
-            SceneSetup.Start(engine, _options, contentRoot, _dataFolder);
-            launch.Mark("game set-up");
-            AntiAliasingSetting.Choose(renderer, _options.AntiAliasing, _options.Demo);
-            engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
-            using var replays = StartReplays(engine, window: true);
-            StartFirstLevelStretch(engine);
-            var overlay = new AdOverlay(_ads!);
-            var banner = new BannerStrip(_ads!);
-
-            var frames = 0;
-            var controlHeldAt = int.MinValue / 2;
-            var captured = false;
-            launch.Mark("the rest");
-            while (true)
-            {
-                var stop = _interrupted || window.ShouldClose || engine.QuitRequested;
-                var last = _options.Frames is { } limit && frames + 1 >= limit;
-                if (stop && (_options.ScreenshotPath is null || captured || frames == 0))
-                {
-                    break;
-                }
-
-                if (window.Service(() => _interrupted))
-                {
-                    input.WindowWasMinimised();
-                }
-
-                var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                launch.BeginFrame();
-                engine.Statistics?.BeginFrame();
-                input.View = window.PointerView;
-                renderer.View = window.View;
-                clock.Advance();
-                _ads!.Tick();
-                _reminders!.DeliverDue();
-                overlay.Update(engine);
-                banner.Update(engine);
-                ScheduledPresses.Run(engine, _options.Presses, frames);
-
-                // The shop's pictures and the gates' signs first show mid-play: read and uploaded
-                // behind the loading screen instead (the shop's first opening read and uploaded
-                // eight, 15-20 ms), after the first frame (before it they held it up 190 ms).
-                if (frames == 1 && !_options.Demo)
-                {
-                    renderer.Prepare(ResourcesManager.GetSkins(), onScreen: true);
-                    renderer.Prepare(ResourcesManager.GetColorGateSprites(), onScreen: false);
-                }
-
-                engine.Frame();
-                launch.EngineDone(engine);
-                replays?.AfterFrame();
-                theater?.PlayRequested(engine, clock, window, renderer, input);
-                if (engine.Input.GetKeyDown(Key.F11))
-                {
-                    RaylibWindow.ToggleFullScreen();
-                }
-
-                // A quick chord can straddle two frames (Ctrl let go in the frame Q goes down), more so the faster frames are.
-                if (engine.Input.GetKey(Key.Control))
-                {
-                    controlHeldAt = frames;
-                }
-
-                if (engine.Input.GetKeyDown(Key.Q) && frames - controlHeldAt <= 1)
-                {
-                    _stopReason ??= "Ctrl+Q";
-                    _interrupted = true;
-                }
-
-                // The screenshot is the last frame: the frame budget's last, or the one drawn on closing.
-                if (_options.ScreenshotPath is { } path && (last || stop))
-                {
-                    renderer.CaptureNextFrame(path);
-                    captured = true;
-                }
-
-                engine.Statistics?.BeginDraw();
-                if (engine.ActiveScene is { } scene)
-                {
-                    renderer.Render(scene);
-                }
-
-                launch.AfterFrame(engine, frames);
-
-                engine.Statistics?.EndFrame();
-                if (code is { Finished: true })
-                {
-                    Log.Info($"Code compiled ahead: {code.Prepared} of {code.Count} methods in {code.Elapsed.TotalMilliseconds:F0} ms{(code.Failed > 0 ? $" ({code.Failed} left to their first call)" : string.Empty)}.");
-                    code = null;
-                }
-
-                window.WaitForNextFrame(frameStart);
-                frames++;
-                if (NothingToPlay(engine))
-                {
-                    return 1;
-                }
-
-                if (last || stop)
-                {
-                    break;
-                }
-            }
-
-            _stopReason ??= window.ShouldClose ? "the window was closed" : engine.QuitRequested ? "the game quit" : "its frames were run";
-            Log.Info($"Window closed after {frames} frames.");
-            return renderer.LastCaptureSucceeded == false ? 1 : 0;
-        }
-    }
-
-    private RaylibRenderer OpenRenderer(string contentRoot, LaunchTimes launch)
-    {
-        launch.Mark("audio");
-        var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile), Path.Combine(contentRoot, FallbackFontFile), Path.Combine(_dataFolder!, "cache"));
-        launch.Mark("renderer");
-        return renderer;
     }
 
     /// <summary>Every level of the game (not the demo) is kept as a replay in the data folder.</summary>

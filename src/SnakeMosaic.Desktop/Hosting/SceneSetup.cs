@@ -13,7 +13,11 @@ namespace SnakeMosaic.Desktop.Hosting;
 /// <summary>Puts the run's first scene on the engine: the game, or with --demo the renderer's demo.</summary>
 internal static class SceneSetup
 {
-    public static void Start(GameEngine engine, CommandLineOptions options, string contentRoot, string? dataFolder = null)
+    /// <summary>
+    /// Starts the run's scene; with <paramref name="loadingShown"/> the loading screen is already
+    /// up (<see cref="GameBootstrap.ShowLoadingScreen"/>) and the game is set up behind it.
+    /// </summary>
+    public static void Start(GameEngine engine, CommandLineOptions options, string contentRoot, string? dataFolder = null, bool loadingShown = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
@@ -27,7 +31,10 @@ internal static class SceneSetup
             return;
         }
 
-        var build = GameBootstrap.Start(engine, contentRoot, skipLoadingScreen: options.Headless || options.Autoplay, needleStopKey: options.NeedleKey ? Key.F9 : Key.None);
+        var needle = options.NeedleKey ? Key.F9 : Key.None;
+        var build = loadingShown
+            ? GameBootstrap.StartBehindLoadingScreen(engine, contentRoot, needle)
+            : GameBootstrap.Start(engine, contentRoot, skipLoadingScreen: options.Headless || options.Autoplay, needleStopKey: needle);
         if (!options.Headless && !options.Autoplay)
         {
             // A player's presses may open the store's page in the browser and rumble a gamepad;

@@ -73,13 +73,19 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <param name="fallbackFontPath">The font of the right-to-left scripts, if any.</param>
     /// <param name="atlasCacheFolder">Where the font atlas is kept between starts; null to build it at every start.</param>
     public RaylibRenderer(string fontPath, string? fallbackFontPath = null, string? atlasCacheFolder = null)
+        : this(FontAtlasPreload.Here(fontPath, fallbackFontPath, atlasCacheFolder))
     {
+    }
+
+    /// <param name="fonts">The font atlas, perhaps being read while the window opened.</param>
+    public RaylibRenderer(FontAtlasPreload fonts)
+    {
+        ArgumentNullException.ThrowIfNull(fonts);
         _lit = new LitShader();
         _impostor = new ImpostorShader();
         _textShader = new TextShader();
-        var started = Stopwatch.GetTimestamp();
-        _font = SdfFont.Load(fontPath, fallbackFontPath, atlasCacheFolder);
-        Log.Info($"Font atlas of {fontPath} ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
+        _font = SdfFont.From(fonts.Take());
+        Log.Info($"Font atlas of {fonts.FontPath} ready in {fonts.Elapsed.TotalMilliseconds:F0} ms.");
         _text = new TextRenderer(_font, _textShader);
         _textures = new TextureCache();
         _ui = new UiPainter(_text, _textures);

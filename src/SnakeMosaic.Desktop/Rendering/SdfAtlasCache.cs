@@ -21,34 +21,53 @@ internal static class SdfAtlasCache
     /// <summary>The atlas of the two fonts, from <paramref name="folder"/> when it holds a good copy, else built (and kept there).</summary>
     public static SdfAtlas Load(string ttfPath, string? fallbackPath, string? folder)
     {
-        if (folder is null || Key(ttfPath, fallbackPath) is not { } key)
+        var key = folder is null ? null : Key(ttfPath, fallbackPath);
+        return Kept(folder, key, fallbackPath) ?? Build(ttfPath, fallbackPath, folder, key);
+    }
+
+    /// <summary>
+    /// The copy in <paramref name="folder"/> kept under <paramref name="key"/> (see <see cref="Key"/>),
+    /// when it is whole and carries the glyphs the fallback font gives; null when the atlas must
+    /// be built. Reads files only: it may run before the window is open, on any thread.
+    /// </summary>
+    public static SdfAtlas? Kept(string? folder, string? key, string? fallbackPath)
+    {
+        if (folder is null || key is null)
         {
-            return SdfAtlas.Load(ttfPath, fallbackPath);
+            return null;
         }
 
         var path = Path.Combine(folder, $"font-atlas-{key}.bin");
-        if (File.Exists(path))
+        if (!File.Exists(path))
         {
-            try
-            {
-                // The shaper of right-to-left runs is made again from the font; a kept atlas
-                // without the glyphs it gives is built again.
-                var kept = Read(File.ReadAllBytes(path));
-                if (fallbackPath is null || kept.JoinRightToLeft(fallbackPath))
-                {
-                    return kept;
-                }
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                Log.Warning($"The kept font atlas {path} cannot be used ({ex.Message}); it is built again.");
-            }
+            return null;
         }
 
-        var atlas = SdfAtlas.Load(ttfPath, fallbackPath);
-        if (atlas.Sound)
+        try
         {
-            Keep(folder, path, atlas);
+            // The shaper of right-to-left runs is made again from the font; a kept atlas
+            // without the glyphs it gives is built again.
+            var kept = Read(File.ReadAllBytes(path));
+            if (fallbackPath is null || kept.JoinRightToLeft(fallbackPath))
+            {
+                return kept;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"The kept font atlas {path} cannot be used ({ex.Message}); it is built again.");
+        }
+
+        return null;
+    }
+
+    /// <summary>Builds the atlas (the window must be open: a damaged font falls back to raylib's own) and keeps it in <paramref name="folder"/> under <paramref name="key"/>.</summary>
+    public static SdfAtlas Build(string ttfPath, string? fallbackPath, string? folder, string? key)
+    {
+        var atlas = SdfAtlas.Load(ttfPath, fallbackPath);
+        if (atlas.Sound && folder is not null && key is not null)
+        {
+            Keep(folder, Path.Combine(folder, $"font-atlas-{key}.bin"), atlas);
         }
 
         return atlas;

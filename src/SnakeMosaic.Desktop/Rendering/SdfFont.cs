@@ -68,6 +68,9 @@ internal sealed unsafe class SdfFont : IDisposable
     /// <param name="cacheFolder">Where the built atlas is kept for the next start; null to build it every time.</param>
     public static SdfFont Load(string ttfPath, string? fallbackPath = null, string? cacheFolder = null) => new(SdfAtlasCache.Load(ttfPath, fallbackPath, cacheFolder));
 
+    /// <summary>The font of an atlas read or built already (<see cref="FontAtlasPreload"/>); uploads it.</summary>
+    public static SdfFont From(SdfAtlas atlas) => new(atlas);
+
     /// <summary>The glyph of a character, or false when the font has none (it is then left out).</summary>
     public bool TryGetGlyph(int codepoint, out SdfGlyph glyph)
     {

@@ -22,6 +22,43 @@ public static class GameBootstrap
     public static BuildSettings Start(GameEngine engine, string contentRoot, bool skipLoadingScreen = false, Key needleStopKey = Key.None)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        var build = Prepare(engine, contentRoot, needleStopKey);
+        if (skipLoadingScreen)
+        {
+            engine.LoadScene(GameSceneName);
+        }
+        else
+        {
+            ShowLoadingScreen(engine);
+        }
+
+        return build;
+    }
+
+    /// <summary>
+    /// Puts the loading screen up before anything else is ready: it needs neither the content
+    /// nor the saved progress, so a window can show it at once and set the game up behind it
+    /// (<see cref="StartBehindLoadingScreen"/>) before its wait is over.
+    /// </summary>
+    public static void ShowLoadingScreen(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.RegisterScene(LoadingSceneName, scene => LoadingSceneBuilder.Build(scene, GameSceneName));
+        engine.LoadScene(LoadingSceneName);
+    }
+
+    /// <summary>
+    /// Sets the game up while the loading screen shows: the content, the saved progress and the
+    /// game scene, which the loading screen loads once its wait is over.
+    /// </summary>
+    public static BuildSettings StartBehindLoadingScreen(GameEngine engine, string contentRoot, Key needleStopKey = Key.None)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return Prepare(engine, contentRoot, needleStopKey);
+    }
+
+    private static BuildSettings Prepare(GameEngine engine, string contentRoot, Key needleStopKey)
+    {
         var build = BuildSettings.Load(Path.Combine(contentRoot, BuildSettings.FileName));
         var store = new ContentResourceStore(contentRoot);
         var levels = new LevelLoader(StandardLevelObjects.Create());
@@ -37,9 +74,7 @@ public static class GameBootstrap
             simulated.RewardedPlacement = build.RewardedAdId;
         }
 
-        engine.RegisterScene(LoadingSceneName, scene => LoadingSceneBuilder.Build(scene, GameSceneName));
         engine.RegisterScene(GameSceneName, scene => GameSceneBuilder.Build(scene, build, store, needleStopKey));
-        engine.LoadScene(skipLoadingScreen ? GameSceneName : LoadingSceneName);
         return build;
     }
 }

@@ -58,11 +58,14 @@ public static class GameSceneBuilder
 
         var names = SoundTable.ReadNames(store);
         sounds.sounds = new AudioClip?[Math.Max(SoundsManager.ClipCount, names.Count)];
+        // The sounds in one step: each step is a frame, which waits for the screen's refresh, and
+        // a step a sound spent fourteen frames (230 ms) on a few milliseconds of reading.
         for (var i = 0; i < names.Count; i++)
         {
             sounds.sounds[i] = SoundTable.TryLoad(store, names[i]);
-            yield return 0.2f + (0.5f * (i + 1) / names.Count);
         }
+
+        yield return 0.7f;
 
         context.CanvasRoot = BuildScreen(scene, game, ui);
         SnakeSceneBuilder.BuildScreen(context);

@@ -140,8 +140,11 @@ public static class UiTextures
         var rim = size * 0.5f - 2f;
         var inner = rim * 0.9f;
         var n = Math.Max(1, sets.Count);
-        Fill(t, p => Circle(p, c, rim), Color.FromHex("#23304A"));
-        Fill(t, p => Circle(p, c, inner + 3f), Color.White);
+        Fill(t, p => Circle(p, c, rim), Color.FromHex("#23304A"), CircleBounds(c, rim));
+        Fill(t, p => Circle(p, c, inner + 3f), Color.White, CircleBounds(c, inner + 3f));
+
+        // Each shape is painted only over the texels it can reach: painting every section's
+        // bands over the whole picture held the game scene's build up 420 ms.
         for (var i = 0; i < n; i++)
         {
             var keys = sets[i];
@@ -150,18 +153,18 @@ public static class UiTextures
             {
                 var section = i;
                 var radius = inner * (1f - (0.62f * b / bands));
-                Fill(t, p => Sector(p, c, radius, section, n, gap: 2.5f), keys[b]);
+                Fill(t, p => Sector(p, c, radius, section, n, gap: 2.5f), keys[b], SectorBounds(c, radius, section, n));
             }
         }
 
-        Fill(t, p => Circle(p, c, inner * 0.36f), Color.White);
+        Fill(t, p => Circle(p, c, inner * 0.36f), Color.White, CircleBounds(c, inner * 0.36f));
 
         // Bulbs around the rim, one at each section's edge and one at its middle.
         for (var i = 0; i < n * 2; i++)
         {
             var a = (i + 1) * MathF.PI / n;
             var bulb = c + (new Vector2(-MathF.Sin(a), -MathF.Cos(a)) * ((rim + inner) * 0.5f + 1f));
-            Fill(t, p => Circle(p, bulb, (rim - inner) * 0.3f), i % 2 == 0 ? Color.FromHex("#FFD45C") : Color.White);
+            Fill(t, p => Circle(p, bulb, (rim - inner) * 0.3f), i % 2 == 0 ? Color.FromHex("#FFD45C") : Color.White, CircleBounds(bulb, (rim - inner) * 0.3f));
         }
 
         t.Apply();
@@ -184,6 +187,38 @@ public static class UiTextures
     }
 
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
+
+    /// <summary>The texels a <see cref="Circle"/> can cover, its soft edge included.</summary>
+    public static Bounds CircleBounds(Vector2 centre, float radius) => Bounds.Around(centre - new Vector2(radius), centre + new Vector2(radius));
+
+    /// <summary>
+    /// The texels a <see cref="Sector"/> (any gap) can cover, its soft edge included: the box of
+    /// the centre and of points along its arc, a little wider than the arc between them bulges.
+    /// </summary>
+    public static Bounds SectorBounds(Vector2 centre, float radius, int index, int count)
+    {
+        if (count <= 1)
+        {
+            return CircleBounds(centre, radius);
+        }
+
+        const int Steps = 32;
+        var mid = 2f * MathF.PI * index / count;
+        var half = MathF.PI / count;
+        var min = centre;
+        var max = centre;
+        for (var i = 0; i <= Steps; i++)
+        {
+            var a = mid - half + (2f * half * i / Steps);
+            var point = centre + (new Vector2(-MathF.Sin(a), -MathF.Cos(a)) * radius);
+            min = Vector2.Min(min, point);
+            max = Vector2.Max(max, point);
+        }
+
+        // Between two samples the arc bulges out by radius × (1 − cos(step / 2)).
+        var bulge = radius * (1f - MathF.Cos(half / Steps));
+        return Bounds.Around(min - new Vector2(bulge), max + new Vector2(bulge));
+    }
 
     public static float Box(Vector2 p, Vector2 centre, Vector2 half, float radius)
     {
@@ -236,13 +271,20 @@ public static class UiTextures
     }
 
     /// <summary>Paints a colour over the texture where the shape is, with a one-texel soft edge.</summary>
-    public static void Fill(Texture t, Shape shape, Color color, bool replace = false)
+    public static void Fill(Texture t, Shape shape, Color color, bool replace = false) => Fill(t, shape, color, null, replace);
+
+    /// <summary>
+    /// The same, looking only at the texels inside <paramref name="within"/> (null: all), which
+    /// must hold every texel the shape covers (<see cref="CircleBounds"/>, <see cref="SectorBounds"/>).
+    /// </summary>
+    public static void Fill(Texture t, Shape shape, Color color, Bounds? within, bool replace = false)
     {
         ArgumentNullException.ThrowIfNull(t);
         ArgumentNullException.ThrowIfNull(shape);
-        for (var y = 0; y < t.Height; y++)
+        var area = within ?? new Bounds(0, 0, t.Width, t.Height);
+        for (var y = Math.Max(0, area.Top); y < Math.Min(t.Height, area.Bottom); y++)
         {
-            for (var x = 0; x < t.Width; x++)
+            for (var x = Math.Max(0, area.Left); x < Math.Min(t.Width, area.Right); x++)
             {
                 var cover = Math.Clamp(0.5f - shape(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
                 if (cover <= 0f)
