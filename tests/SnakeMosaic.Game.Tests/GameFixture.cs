@@ -16,18 +16,37 @@ namespace SnakeMosaic.Game.Tests;
 internal sealed class GameFixture
 {
     // over: a store of the test's own between the game and Store (a failing disk, a recorder).
-    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false, Func<MemoryStoredSettings, IStoredSettings>? over = null, string? playerPictures = null, string? content = null)
+    // loadingFirst: the loading screen alone, as a window shows it before it has the saved progress; SetUpBehindLoadingScreen follows.
+    public GameFixture(MemoryStoredSettings? store = null, AdSimulationMode ads = AdSimulationMode.Instant, bool withLoadingScreen = false, Func<MemoryStoredSettings, IStoredSettings>? over = null, string? playerPictures = null, string? content = null, bool loadingFirst = false)
     {
         Store = store ?? new MemoryStoredSettings();
-        Engine = new GameEngine(Clock, seed: 7) { StoredSettings = over?.Invoke(Store) ?? Store, InputSource = Pointer };
+        _content = content ?? RepositoryPaths.Content;
+        Engine = new GameEngine(Clock, seed: 7) { StoredSettings = loadingFirst ? null : over?.Invoke(Store) ?? Store, InputSource = Pointer };
         Audio = new NullAudioPlayer { Record = true };
         Engine.Audio = Audio;
         Ads = new SimulatedAdNetwork(Clock, Engine.SyncContext, ads) { AutoClose = true };
         Engine.Services.Ads = Ads;
         Engine.Services.Vibrator = Vibrator;
         Engine.Services.PlayerPicturesFolder = playerPictures;
-        GameBootstrap.Start(Engine, content ?? RepositoryPaths.Content, skipLoadingScreen: !withLoadingScreen);
+        if (loadingFirst)
+        {
+            GameBootstrap.ShowLoadingScreen(Engine);
+        }
+        else
+        {
+            GameBootstrap.Start(Engine, _content, skipLoadingScreen: !withLoadingScreen);
+        }
+
         ActAsMainThread();
+    }
+
+    private readonly string _content;
+
+    /// <summary>What a window does once its loading screen is up: the saved progress, the content and the game scene.</summary>
+    public void SetUpBehindLoadingScreen()
+    {
+        Engine.StoredSettings = Store;
+        GameBootstrap.StartBehindLoadingScreen(Engine, _content);
     }
 
     public ManualClock Clock { get; } = new();

@@ -2,7 +2,8 @@ namespace SnakeMosaic.Desktop.Hosting;
 
 /// <summary>
 /// The methods a recorded session of the game compiled, one <see cref="CodeWarmUp.KeyOf"/> key
-/// a line, kept beside the executable so the start-up warm-up compiles those and no others.
+/// a line in the order the game first needed them, kept beside the executable so the start-up
+/// warm-up compiles those and no others, the start's own first.
 /// Made by playing the game with <see cref="RecordVariable"/> set (tools/record-warm-up.sh).
 /// </summary>
 internal static class CodeUseList
@@ -16,9 +17,10 @@ internal static class CodeUseList
     /// <summary>
     /// The keys in <paramref name="path"/>, or null where there is no list to go by (no file, or
     /// one that cannot be read or holds nothing): then the warm-up compiles every method, as it
-    /// did before there were lists. A line starting with '#' is a comment.
+    /// did before there were lists. A line starting with '#' is a comment; a key named twice is
+    /// taken where it first stands.
     /// </summary>
-    public static HashSet<string>? Read(string path, out string? problem)
+    public static IReadOnlyList<string>? Read(string path, out string? problem)
     {
         problem = null;
         if (!File.Exists(path))
@@ -28,11 +30,12 @@ internal static class CodeUseList
 
         try
         {
-            var keys = new HashSet<string>(StringComparer.Ordinal);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var keys = new List<string>();
             foreach (var line in File.ReadLines(path))
             {
                 var key = line.Trim();
-                if (key.Length > 0 && key[0] != '#')
+                if (key.Length > 0 && key[0] != '#' && seen.Add(key))
                 {
                     keys.Add(key);
                 }
@@ -53,14 +56,16 @@ internal static class CodeUseList
         }
     }
 
-    /// <summary>Adds <paramref name="keys"/> to the list in <paramref name="path"/> (made if missing), sorted, each once.</summary>
+    /// <summary>
+    /// Adds <paramref name="keys"/> to the list in <paramref name="path"/> (made if missing) after
+    /// those it holds, in their order, each once: the first session recorded sets the start's order.
+    /// </summary>
     public static int Merge(string path, IEnumerable<string> keys)
     {
-        var all = Read(path, out _) ?? new HashSet<string>(StringComparer.Ordinal);
-        all.UnionWith(keys);
-        var lines = all.Order(StringComparer.Ordinal).ToList();
-        lines.Insert(0, "# Methods the game compiled in recorded sessions; made by tools/record-warm-up.sh.");
-        File.WriteAllLines(path, lines);
+        var all = new List<string>(Read(path, out _) ?? []);
+        var seen = new HashSet<string>(all, StringComparer.Ordinal);
+        all.AddRange(keys.Where(seen.Add));
+        File.WriteAllLines(path, ["# Methods the game compiled in recorded sessions, in the order it first needed them; made by tools/record-warm-up.sh.", .. all]);
         return all.Count;
     }
 }

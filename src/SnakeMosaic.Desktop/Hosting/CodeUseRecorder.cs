@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics.Tracing;
 
 namespace SnakeMosaic.Desktop.Hosting;
@@ -13,7 +12,9 @@ internal sealed class CodeUseRecorder : EventListener
     private const EventKeywords JitKeyword = (EventKeywords)0x10;
     private const int MethodJittingStarted = 145;
 
-    private readonly ConcurrentDictionary<string, byte> _keys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+    private readonly List<string> _keys = [];
+    private readonly Lock _gate = new();
     private readonly string _path;
 
     private CodeUseRecorder(string path) => _path = path;
@@ -25,8 +26,17 @@ internal sealed class CodeUseRecorder : EventListener
     /// <summary>Adds the game's methods compiled so far to the recorder's file.</summary>
     public void Save() => StartupCode.SaveRecorded(this, _path);
 
-    /// <summary>The methods compiled so far (of every assembly; generic instances named by their open type).</summary>
-    public IReadOnlyCollection<string> Keys => [.. _keys.Keys];
+    /// <summary>The methods compiled so far, in the order they were (of every assembly; generic instances named by their open type).</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _keys];
+            }
+        }
+    }
 
     protected override void OnEventSourceCreated(EventSource eventSource)
     {
@@ -47,7 +57,14 @@ internal sealed class CodeUseRecorder : EventListener
         var name = names.IndexOf("MethodName");
         if (type >= 0 && name >= 0 && values[type] is string typeName && values[name] is string methodName)
         {
-            _keys.TryAdd($"{typeName}::{methodName}", 0);
+            var key = $"{typeName}::{methodName}";
+            lock (_gate)
+            {
+                if (_seen.Add(key))
+                {
+                    _keys.Add(key);
+                }
+            }
         }
     }
 }

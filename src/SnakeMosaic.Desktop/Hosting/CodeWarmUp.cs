@@ -53,13 +53,24 @@ internal sealed class CodeWarmUp
     /// <summary>
     /// Starts compiling the methods of <paramref name="assemblies"/> on <paramref name="threads"/>
     /// background threads: all of them, or only those named in <paramref name="only"/> (keys of
-    /// <see cref="KeyOf"/>). Looking for them runs on the first thread too: walking every type
-    /// of the assemblies took 100 ms before the window could open. A list is looked up by name,
-    /// so the types it does not name are never loaded.
+    /// <see cref="KeyOf"/>), in its order.
     /// </summary>
-    public static CodeWarmUp Start(IReadOnlyList<Assembly> assemblies, int threads, IReadOnlySet<string>? only = null)
+    public static CodeWarmUp Start(IReadOnlyList<Assembly> assemblies, int threads, IReadOnlyList<string>? only = null)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
+        return Start(() => assemblies, threads, () => only);
+    }
+
+    /// <summary>
+    /// The same, with the assemblies and the list found on the first thread too: walking every
+    /// type of the assemblies took 100 ms before the window could open, loading the libraries
+    /// and reading the list 20 ms more. A list is looked up by name, so the types it does not
+    /// name are never loaded.
+    /// </summary>
+    public static CodeWarmUp Start(Func<IReadOnlyList<Assembly>> assemblies, int threads, Func<IReadOnlyList<string>?> only)
+    {
+        ArgumentNullException.ThrowIfNull(assemblies);
+        ArgumentNullException.ThrowIfNull(only);
         ArgumentOutOfRangeException.ThrowIfLessThan(threads, 1);
         var warmUp = new CodeWarmUp([]);
         warmUp._running = threads;
@@ -68,7 +79,8 @@ internal sealed class CodeWarmUp
             MethodBase[] methods;
             try
             {
-                methods = only is null ? Collect(assemblies) : Find(assemblies, only);
+                var keys = only();
+                methods = keys is null ? Collect(assemblies()) : Find(assemblies(), keys);
             }
 #pragma warning disable CA1031 // nothing compiled ahead: every method is compiled at its first call, as without the warm-up
             catch (Exception)
@@ -156,28 +168,32 @@ internal sealed class CodeWarmUp
 
     /// <summary>
     /// The methods of <paramref name="assemblies"/> that <paramref name="keys"/> name and that
-    /// can be compiled ahead; a key naming nothing there (code changed since the list was made)
-    /// is passed over.
+    /// can be compiled ahead, in the keys' order; a key naming nothing there (code changed since
+    /// the list was made) is passed over.
     /// </summary>
-    internal static MethodBase[] Find(IReadOnlyList<Assembly> assemblies, IReadOnlySet<string> keys)
+    internal static MethodBase[] Find(IReadOnlyList<Assembly> assemblies, IReadOnlyCollection<string> keys)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var methods = new List<MethodBase>();
-        foreach (var byType in keys.Select(Split).Where(k => k.Type.Length > 0 && k.Name.Length > 0).GroupBy(k => k.Type, StringComparer.Ordinal))
+        var types = new Dictionary<string, Type?>(StringComparer.Ordinal);
+        foreach (var (typeName, name) in keys.Select(Split).Where(k => k.Type.Length > 0 && k.Name.Length > 0))
         {
-            if (FindType(assemblies, byType.Key) is not { ContainsGenericParameters: false } type)
+            if (!types.TryGetValue(typeName, out var found))
+            {
+                found = FindType(assemblies, typeName);
+                types[typeName] = found;
+            }
+
+            if (found is not { ContainsGenericParameters: false } type)
             {
                 continue;
             }
 
-            foreach (var (_, name) in byType)
+            foreach (var member in type.GetMember(name, MemberTypes.Method | MemberTypes.Constructor, all))
             {
-                foreach (var member in type.GetMember(name, MemberTypes.Method | MemberTypes.Constructor, all))
+                if (member is MethodBase method && CanPrepare(method))
                 {
-                    if (member is MethodBase method && CanPrepare(method))
-                    {
-                        methods.Add(method);
-                    }
+                    methods.Add(method);
                 }
             }
         }

@@ -13,7 +13,9 @@ internal static class StartupCode
         [typeof(DesktopHost).Assembly, typeof(GameManager).Assembly, .. EngineAssemblies.ForWarmUp];
 
     /// <summary>Starts compiling, on background threads, the methods the list names (every method without a list).</summary>
-    public static CodeWarmUp StartWarmUp()
+    public static CodeWarmUp StartWarmUp() => CodeWarmUp.Start(WarmedAssemblies, Math.Clamp(Environment.ProcessorCount / 4, 1, 4), ReadList);
+
+    private static IReadOnlyList<string>? ReadList()
     {
         var list = CodeUseList.Read(Path.Combine(AppContext.BaseDirectory, CodeUseList.FileName), out var problem);
         if (problem is not null)
@@ -21,7 +23,7 @@ internal static class StartupCode
             Log.Warning(problem);
         }
 
-        return CodeWarmUp.Start(WarmedAssemblies(), Math.Clamp(Environment.ProcessorCount / 4, 1, 4), list);
+        return list;
     }
 
     /// <summary>Adds the game's methods that the session compiled to the list at <paramref name="path"/>.</summary>

@@ -14,12 +14,13 @@ public sealed class CodeUseListTests : IDisposable
         { null, null, false },
         { "", null, true },
         { "# made by hand\n\n   \n", null, true },
-        { "# head\nA.B::Run\n  A.B::.ctor  \nA.B::Run\r\nA.B+<>c::<Go>b__0_0\n", ["A.B+<>c::<Go>b__0_0", "A.B::.ctor", "A.B::Run"], false },
+        // In the order the game first needed them: the start's own code is compiled first.
+        { "# head\nA.B::Run\n  A.B::.ctor  \nA.B::Run\r\nA.B+<>c::<Go>b__0_0\n", ["A.B::Run", "A.B::.ctor", "A.B+<>c::<Go>b__0_0"], false },
     };
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void Read_TakesEachNamedMethodOnce_AndFallsBackWithoutOne(string? text, string[]? expected, bool problem)
+    public void Read_TakesEachNamedMethodOnceInItsFirstPlace_AndFallsBackWithoutOne(string? text, string[]? expected, bool problem)
     {
         if (text is not null)
         {
@@ -28,17 +29,17 @@ public sealed class CodeUseListTests : IDisposable
 
         var keys = CodeUseList.Read(ListPath, out var said);
 
-        Assert.Equal(expected, keys?.Order(StringComparer.Ordinal).ToArray());
+        Assert.Equal(expected, keys?.ToArray());
         Assert.Equal(problem, said is not null);
     }
 
     [Fact]
-    public void Merge_AddsASessionToTheListOfEarlierOnes()
+    public void Merge_AddsASessionsNewMethodsAfterTheEarlierOnes_KeepingTheirOrder()
     {
         Assert.Equal(2, CodeUseList.Merge(ListPath, ["B::Two", "A::One"]));
-        Assert.Equal(3, CodeUseList.Merge(ListPath, ["A::One", "C::Three"]));
+        Assert.Equal(4, CodeUseList.Merge(ListPath, ["D::Four", "A::One", "C::Three"]));
 
-        Assert.Equal(["A::One", "B::Two", "C::Three"], CodeUseList.Read(ListPath, out _)!.Order(StringComparer.Ordinal));
+        Assert.Equal(["B::Two", "A::One", "D::Four", "C::Three"], CodeUseList.Read(ListPath, out _));
         Assert.StartsWith("#", File.ReadLines(ListPath).First(), StringComparison.Ordinal);
     }
 

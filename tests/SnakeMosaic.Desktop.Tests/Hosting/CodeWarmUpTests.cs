@@ -67,14 +67,14 @@ public sealed class CodeWarmUpTests
     public void GivenAList_OnlyTheMethodsItNamesAreCompiledAhead()
     {
         // Besides the one method: names of code that has gone since the list was made, and lines no list holds.
-        var only = new HashSet<string>(StringComparer.Ordinal)
-        {
+        string[] only =
+        [
             CodeWarmUp.KeyOf(typeof(Listed).GetMethod(nameof(Listed.Sum), All)!),
             typeof(Listed).FullName + "::Gone",
             "SnakeMosaic.Desktop.NoSuchType::Run",
             "no key at all",
             "Bad[[Name,::Run",
-        };
+        ];
 
         var warmUp = CodeWarmUp.Start([typeof(Listed).Assembly], threads: 2, only);
 
@@ -85,6 +85,19 @@ public sealed class CodeWarmUpTests
         Assert.Equal(before, JitInfo.GetCompiledMethodCount(currentThread: true));
         Assert.Equal(12, Listed.Product(3, 4));
         Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) > before);
+    }
+
+    [Fact]
+    public void ListedMethods_AreCompiledInTheListsOrder_ThoughTheirTypesComeBack()
+    {
+        // The start's own code leads the list, whatever type it sits in: the warm-up goes down it.
+        MethodBase product = typeof(Listed).GetMethod(nameof(Listed.Product), All)!;
+        MethodBase cold = typeof(Cold).GetMethod(nameof(Cold.Sum), All)!;
+        MethodBase sum = typeof(Listed).GetMethod(nameof(Listed.Sum), All)!;
+
+        var found = CodeWarmUp.Find([typeof(Listed).Assembly], [CodeWarmUp.KeyOf(product), CodeWarmUp.KeyOf(cold), CodeWarmUp.KeyOf(sum)]);
+
+        Assert.Equal([product, cold, sum], found);
     }
 
     [Fact]

@@ -36,6 +36,25 @@ public sealed class SdfAtlasCacheTests : IDisposable
         Assert.Equal(Shape(Built.Value, "بادبادک ستاره"), Shape(second, "بادبادک ستاره"));
     }
 
+    [Fact]
+    public void AnAtlasReadWhileTheWindowOpens_IsBuiltWhenNoneIsKept_AndReadWhenOneIs()
+    {
+        // Nothing kept: the read on the other thread finds nothing, and taking the atlas builds and keeps it.
+        var first = FontAtlasPreload.Start(GameFont, Fallback, _folder).Take();
+        var kept = Assert.Single(Directory.GetFiles(_folder));
+        var written = File.GetLastWriteTimeUtc(kept);
+
+        var second = FontAtlasPreload.Start(GameFont, Fallback, _folder).Take();
+
+        AssertSame(Built.Value, first);
+        AssertSame(Built.Value, second);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(kept));
+
+        // The shaper the other thread made joins right-to-left letters as the built one does.
+        Assert.Equal(Shape(Built.Value, "بادبادک ستاره"), Shape(second, "بادبادک ستاره"));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
     private static List<ShapedGlyph> Shape(SdfAtlas atlas, string run)
     {
         var shaped = new List<ShapedGlyph>();

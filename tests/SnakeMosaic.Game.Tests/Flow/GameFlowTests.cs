@@ -11,11 +11,19 @@ namespace SnakeMosaic.Game.Tests.Flow;
 
 public sealed class GameFlowTests
 {
-    [Fact]
-    public void LoadingScreen_FillsItsBarAfterItsDelay_ThenTheGameOpensOnLevelOne()
+    // setUpBehindIt: as a window starts, the loading screen drawn before the saved progress and the content are there.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LoadingScreen_FillsItsBarAfterItsDelay_ThenTheGameOpensOnLevelOne(bool setUpBehindIt)
     {
-        var f = new GameFixture(withLoadingScreen: true);
+        var f = setUpBehindIt ? new GameFixture(loadingFirst: true) : new GameFixture(withLoadingScreen: true);
         f.Frame();
+        if (setUpBehindIt)
+        {
+            f.SetUpBehindLoadingScreen();
+        }
+
         var bar = f.Engine.ActiveScene!.FindObjectOfType<SceneLoadingManager>()!.loadingBarValue;
 
         f.Run(0.9);
