@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using SnakeMosaic.Desktop.Diagnostics;
 
 namespace SnakeMosaic.Desktop.Hosting;
 
@@ -76,6 +77,7 @@ internal sealed class CodeWarmUp
         warmUp._running = threads;
         new Thread(() =>
         {
+            BackgroundPriority.LowerThisThread();
             MethodBase[] methods;
             try
             {
@@ -273,6 +275,7 @@ internal sealed class CodeWarmUp
 
     private void Work()
     {
+        BackgroundPriority.LowerThisThread();
         var methods = Volatile.Read(ref _methods);
         try
         {
