@@ -50,6 +50,9 @@ internal sealed partial class DesktopHost
         {
             _stopReason = "no window could be opened";
             Log.Error(ex.Message);
+
+            // Why is said in the log file too, which a window takes after its first frame.
+            TakeDataFolder();
             return 1;
         }
 

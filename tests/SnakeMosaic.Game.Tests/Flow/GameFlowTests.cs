@@ -25,20 +25,17 @@ public sealed class GameFlowTests
         }
 
         var bar = f.Engine.ActiveScene!.FindObjectOfType<SceneLoadingManager>()!.loadingBarValue;
-
-        f.Run(0.9);
-        Assert.Equal(0f, bar.FillAmount);
-        f.Run(0.2);
-        Assert.Equal(GameBootstrap.LoadingSceneName, f.Engine.ActiveScene!.Name);
-        var fills = new List<float>();
-        for (var i = 0; i < 60 && f.Engine.ActiveScene!.Name == GameBootstrap.LoadingSceneName; i++)
+        var shown = f.Clock.Now;
+        var fills = new List<(double At, float Fill)>();
+        for (var i = 0; i < 120 && f.Engine.ActiveScene!.Name == GameBootstrap.LoadingSceneName; i++)
         {
-            fills.Add(bar.FillAmount);
+            fills.Add((f.Clock.Now - shown, bar.FillAmount));
             f.Frame();
         }
 
         Assert.Equal(GameBootstrap.GameSceneName, f.Engine.ActiveScene!.Name);
-        Assert.True(fills.Distinct().Count() > 3, "the bar should move through several steps");
+        Assert.All(fills.Where(x => x.At < 1.0 - 1e-6), x => Assert.Equal(0f, x.Fill));
+        Assert.True(fills.Select(x => x.Fill).Distinct().Count() > 3, "the bar should move through several steps");
         f.Run(0.1);
         Assert.Equal("Level 1", f.UI.levelTxt.Text);
         Assert.True(f.UI.homePanel.ActiveInHierarchy);

@@ -2,7 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Game.Scenes;
 
-namespace SnakeMosaic.Game.Tests.Scenes;
+namespace SnakeMosaic.Game.Tests.Screens;
 
 /// <summary>Shapes painted only inside their bounds come out as painted over the whole picture.</summary>
 public sealed class UiTexturesTests
@@ -40,8 +40,8 @@ public sealed class UiTexturesTests
         UiTextures.Fill(everywhere, shape, new Color(0.9f, 0.2f, 0.4f, 0.8f));
         UiTextures.Fill(within, shape, new Color(0.9f, 0.2f, 0.4f, 0.8f), bounds);
 
-        Assert.Equal(everywhere.Pixels, within.Pixels);
-        Assert.NotEqual(Striped().Pixels, within.Pixels);
+        Assert.Equal(everywhere.Rgba.ToArray(), within.Rgba.ToArray());
+        Assert.NotEqual(Striped().Rgba.ToArray(), within.Rgba.ToArray());
     }
 
     /// <summary>A picture with something under the paint, so blending shows too.</summary>
