@@ -5,6 +5,7 @@ using SnakeMosaic.Engine.Services;
 using SnakeMosaic.Game.Configuration;
 using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Levels;
+using SnakeMosaic.Game.Snake;
 using SnakeMosaic.Game.Storage;
 
 namespace SnakeMosaic.Game.Scenes;
@@ -54,7 +55,9 @@ public static class GameBootstrap
     public static BuildSettings StartBehindLoadingScreen(GameEngine engine, string contentRoot, Key needleStopKey = Key.None)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return Prepare(engine, contentRoot, needleStopKey);
+        var build = Prepare(engine, contentRoot, needleStopKey);
+        UiTextures.PaintAhead([.. ColorSetFile.Load(ResourcesManager.Store!).Sets.Select(set => set.colors)]);
+        return build;
     }
 
     private static BuildSettings Prepare(GameEngine engine, string contentRoot, Key needleStopKey)

@@ -189,9 +189,8 @@ public static class HomeSceneBuilder
 
         var colors = context.Managers.GetComponent<SnakeColorManager>();
         var sets = colors?.targetColors.Select(c => c.colors).ToArray() ?? [];
-        var key = "Wheel:" + string.Join("|", sets.Select(s => string.Join(",", s.Select(c => c.ToString()))));
         var wheelImage = UiFactory.Image(scene, card.Transform, "Wheel", new Vector2(0f, 30f), new Vector2(740f), Color.White, 370f, shadow: 14f);
-        wheelImage.Picture = UiTextures.Cached(key, () => UiTextures.Wheel(512, sets));
+        wheelImage.Picture = UiTextures.WheelPicture(sets);
         UiFactory.Image(scene, card.Transform, "Hub", new Vector2(0f, 30f), new Vector2(120f), Color.White, 60f, shadow: 6f);
         UiFactory.Image(scene, card.Transform, "HubCore", new Vector2(0f, 30f), new Vector2(70f), GameLook.Ink, 35f);
         var pointer = UiFactory.Image(scene, card.Transform, "Pointer", new Vector2(0f, -345f), new Vector2(100f, 130f), Color.White);

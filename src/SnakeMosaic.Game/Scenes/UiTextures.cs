@@ -9,7 +9,7 @@ namespace SnakeMosaic.Game.Scenes;
 /// </summary>
 public static class UiTextures
 {
-    private static readonly Dictionary<string, Texture> Made = [];
+    private static readonly Dictionary<string, Lazy<Texture>> Made = [];
     private static readonly Lock Gate = new();
 
     /// <summary>A distance to a shape's edge in texels: negative inside.</summary>
@@ -23,18 +23,41 @@ public static class UiTextures
     public static Texture Cached(string key, Func<Texture> make)
     {
         ArgumentNullException.ThrowIfNull(make);
+        Lazy<Texture>? entry;
         lock (Gate)
         {
-            if (!Made.TryGetValue(key, out var texture))
+            if (!Made.TryGetValue(key, out entry))
             {
-                texture = make();
-                texture.Readable = false;
-                Made[key] = texture;
+                // Painted outside the lock: a picture painted ahead on another core keeps
+                // nobody from the others; whoever needs it meanwhile waits for it alone.
+                entry = new Lazy<Texture>(
+                    () =>
+                    {
+                        var texture = make();
+                        texture.Readable = false;
+                        return texture;
+                    },
+                    LazyThreadSafetyMode.ExecutionAndPublication);
+                Made[key] = entry;
             }
-
-            return texture;
         }
+
+        return entry.Value;
     }
+
+    /// <summary>The colour wheel's picture for these colour sets, painted once per run as <see cref="Cached"/> pictures are.</summary>
+    public static Texture WheelPicture(IReadOnlyList<Color[]> sets)
+    {
+        ArgumentNullException.ThrowIfNull(sets);
+        var key = "Wheel:" + string.Join("|", sets.Select(s => string.Join(",", s.Select(c => c.ToString()))));
+        return Cached(key, () => Wheel(512, sets));
+    }
+
+    /// <summary>
+    /// Starts painting the colour wheel on another core while the loading screen waits: the
+    /// home screen's build then only takes it (painting it there held the build up 80-120 ms).
+    /// </summary>
+    public static void PaintAhead(IReadOnlyList<Color[]> sets) => _ = Task.Run(() => WheelPicture(sets));
 
     /// <summary>A rounded card with a border of <paramref name="border"/> texels.</summary>
     public static Texture Card(string name, int width, int height, float radius, Color fill, Color edge, float border)
