@@ -24,10 +24,13 @@ for rid in "${runtimes[@]}"; do
   echo "== $rid -> $out"
   # ReadyToRun: the game's own code and its libraries come compiled, as the runtime's do; the
   # first frame came 250 ms sooner here (1.07-1.36 s against 1.37-1.59 s, alternated, load 60-66).
+  # Composite: the runtime and the game compiled as one image, whose code calls across
+  # assemblies directly; the first frame 201-241 ms against 233-257 ms, alternated, load 30-47,
+  # for 13 MB more on disk.
   # Locked: a publish takes what the committed lock files name (they carry the three runtimes,
   # see RuntimeIdentifiers in Directory.Build.props) and fails rather than rewrite them.
   dotnet publish "$root/src/SnakeMosaic.Desktop/SnakeMosaic.Desktop.csproj" \
-    --configuration Release --runtime "$rid" --self-contained true -p:PublishReadyToRun=true \
+    --configuration Release --runtime "$rid" --self-contained true -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
     -p:RestoreLockedMode=true \
     -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
     --output "$out" --nologo -v quiet
