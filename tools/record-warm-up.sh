@@ -23,7 +23,7 @@ session() {
 }
 
 # The home screen's panels, each opened once: the first close is the cross-promotion's, and the
-# presses wait for the home screen, which takes taps some 180 frames in on a busy machine.
+# presses wait for the home screen, which takes taps some 50-70 frames in.
 session home --seed 1 --frames 900 --press CloseButton@280,ShopButton@320,CloseButton@420,WheelButton@460,SpinButton@500,CloseButton@700,GalleryButton@740
 session panels --seed 1 --frames 700 --press CloseButton@280,SettingsButton@320,CloseButton@420,GalleryButton@460,CloseButton@560,UpgradeButton@600
 # A level in the window; then, headless (faster), levels won and lost, the finale and its balls.
