@@ -127,7 +127,15 @@ internal sealed partial class DesktopHost
             // A run that ends before its window took the data folder still leaves its last word in the log file.
             if (_earlyLines is not null && !ended)
             {
-                TakeDataFolder();
+                try
+                {
+                    TakeDataFolder();
+                }
+#pragma warning disable CA1031 // the console has said why the run ended; a folder that cannot be taken now only keeps the file from hearing it
+                catch (Exception)
+#pragma warning restore CA1031
+                {
+                }
             }
 
             if (_earlyLines is not null)
