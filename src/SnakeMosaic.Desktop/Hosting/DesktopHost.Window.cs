@@ -115,10 +115,7 @@ internal sealed partial class DesktopHost
             input.View = window.PointerView;
             renderer.View = window.View;
             clock.Advance();
-            _ads?.Tick();
             _reminders?.DeliverDue();
-            game?.Overlay.Update(engine);
-            game?.Banner.Update(engine);
             ScheduledPresses.Run(engine, _options.Presses, frames);
 
             // The shop's pictures and the gates' signs first show mid-play: read and uploaded
@@ -130,7 +127,16 @@ internal sealed partial class DesktopHost
                 renderer.Prepare(ResourcesManager.GetColorGateSprites(), onScreen: false);
             }
 
-            engine.Frame();
+            // The loading screen's first frame comes before the ads are set up.
+            if (game is null)
+            {
+                engine.Frame();
+            }
+            else
+            {
+                game.Ads.Frame(engine);
+            }
+
             launch.EngineDone(engine);
             game?.Replays?.AfterFrame();
             game?.Theater?.PlayRequested(engine, clock, window, renderer, input);
@@ -214,7 +220,7 @@ internal sealed partial class DesktopHost
         engine.InputSource = new AdAwareInput(engine.InputSource ?? input, _ads!, engine.Clock);
         var replays = StartReplays(engine, window: true);
         StartFirstLevelStretch(engine);
-        return new WindowGame(theater, replays, new AdOverlay(_ads!), new BannerStrip(_ads!));
+        return new WindowGame(theater, replays, new AdLayers(_ads!));
     }
 
     private static RaylibRenderer OpenRenderer(FontAtlasPreload fonts, LaunchTimes launch)
@@ -242,5 +248,5 @@ internal sealed partial class DesktopHost
     }
 
     /// <summary>What the window runs around the game once it is set up.</summary>
-    private sealed record WindowGame(BestRunTheater? Theater, ReplayRecording? Replays, AdOverlay Overlay, BannerStrip Banner);
+    private sealed record WindowGame(BestRunTheater? Theater, ReplayRecording? Replays, AdLayers Ads);
 }
