@@ -19,17 +19,7 @@ public sealed class PictureOrderTests
         // The picture's last 500 cells: the grid's first cells are background and leave it.
         var lastCells = TestPictures.Make((row, column) => row * 32 + column >= 524 ? TestPictures.CellColor(row, column) : TestPictures.Transparent);
         var f = FinaleScene.Start(lastCells, () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"));
-        var picture = f.Picture();
-        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
-        picture.StandPixelAnimation();
-        f.Run(1.0);
-        for (var i = 0; i < 10; i++)
-        {
-            picture.PixelObjects[i].GetComponent<Pixel>()!.Hit(true);
-        }
-
-        f.Run(0.5);
-        f.Game.NoThanksBtn();
+        var picture = f.CompletePictureWithTenLoose();
         f.Run(2.7);
         Assert.Equal(("2", "0"), (SafePlayerPrefs.GetString(StoredKeys.CurrentPixelArt.Name), SafePlayerPrefs.GetString(StoredKeys.PixelAmount.Name)));
         var reset = Walk(picture);
