@@ -230,6 +230,7 @@ internal sealed class DesktopHost
         using (var audio = RaylibAudioPlayer.Open())
         using (var renderer = new RaylibRenderer(Path.Combine(contentRoot, FontFile), Path.Combine(contentRoot, FallbackFontFile), Path.Combine(_dataFolder!, "cache")))
         {
+            renderer.Statistics = engine.Statistics;
             var input = new RaylibInputSource();
             engine.InputSource = input;
             var theater = _options.Autoplay || _options.Demo ? null : new BestRunTheater(Path.Combine(_dataFolder!, "replays"), contentRoot, () => _interrupted);

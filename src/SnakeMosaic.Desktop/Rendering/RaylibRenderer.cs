@@ -126,6 +126,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>When set, each frame times the renderer's own stages into <see cref="Stages"/> (for the frame benchmark).</summary>
     internal bool MeasureStages { get; set; }
 
+    /// <summary>The frame figures that hear where the drawn frame starts being shown, if any.</summary>
+    public FrameStatistics? Statistics { get; set; }
+
     /// <summary>The last frame's stage times, when measured.</summary>
     internal RenderStageTimes Stages { get; private set; }
 
@@ -254,6 +257,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
 
         var presentStart = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
+        Statistics?.BeginPresent();
         Rlgl.DrawRenderBatchActive();
         _multisample.End();
         if (_capturePath is { } path)
