@@ -113,6 +113,32 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>This transform's place among its parent's children (0 without a parent).</summary>
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? 0;
+
+    /// <summary>
+    /// Moves this transform to <paramref name="index"/> among its parent's children (clamped to
+    /// the list), keeping the others in their order. A scene walk meets children in this order.
+    /// </summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is not { } parent)
+        {
+            return;
+        }
+
+        var siblings = parent._children;
+        var from = siblings.IndexOf(this);
+        var to = Math.Clamp(index, 0, siblings.Count - 1);
+        if (from == to)
+        {
+            return;
+        }
+
+        siblings.RemoveAt(from);
+        siblings.Insert(to, this);
+    }
+
     /// <summary>The first direct child whose object is named <paramref name="name"/> (grandchildren are not searched), or null.</summary>
     public Transform? Find(string name)
     {

@@ -28,6 +28,7 @@ public sealed partial class PixelsManager
     private void MakePixels()
     {
         var parent = pixelParent.Transform;
+        _firstPixelSibling = parent.ChildCount;
         for (var i = 0; i < _pixelAmount * _pixelAmount; i++)
         {
             Instantiate(pixelObject, parent);

@@ -67,6 +67,9 @@ public sealed partial class PixelsManager : Behaviour
     private readonly int _pixelAmount = 32;
     private readonly List<Pixel> _pixels = new(32 * 32);
     private readonly List<SceneObject> _pixelObjects = new(32 * 32);
+
+    // Where the first cell stood among the grid's children when the cells were made.
+    private int _firstPixelSibling;
     private readonly List<Pixel> _loose = new(32 * 32);
     private PixelArtListManager? _pixelArtListManager;
     private Action _resetPixel = null!;
@@ -379,6 +382,7 @@ public sealed partial class PixelsManager : Behaviour
         for (var i = 0; i < _pixels.Count; i++)
         {
             _pixels[i].ResetPixel(parent);
+            _pixels[i].myTransform.SetSiblingIndex(_firstPixelSibling + i);
         }
 
         SetPixels();

@@ -29,6 +29,28 @@ public sealed class TransformTests
     }
 
     [Theory]
+    [InlineData(3, 0, "dabc")]
+    [InlineData(0, 3, "bcda")]
+    [InlineData(1, 2, "acbd")]
+    [InlineData(2, 2, "abcd")]
+    [InlineData(0, 99, "bcda")] // past the end: last
+    [InlineData(3, -5, "dabc")] // before the start: first
+    public void SetSiblingIndex_MovesOneChild_AndKeepsTheOthersInOrder(int child, int index, string expected)
+    {
+        var parent = _f.Scene.CreateObject("parent").Transform;
+        foreach (var name in new[] { "a", "b", "c", "d" })
+        {
+            _f.Scene.CreateObject(name).Transform.SetParent(parent);
+        }
+
+        var moved = parent.GetChild(child);
+        moved.SetSiblingIndex(index);
+
+        Assert.Equal(expected, string.Concat(Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).SceneObject.Name)));
+        Assert.Equal(expected.IndexOf(moved.SceneObject.Name, StringComparison.Ordinal), moved.GetSiblingIndex());
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void SetParent_KeepsTheWorldPose_OnlyWhenAsked(bool keepWorld)

@@ -125,17 +125,7 @@ public sealed class FillTests
     public void CompletedPicture_IsReplacedAtTheNextLoad_CellsBackInTheGrid()
     {
         var f = FinaleScene.Start(TestPictures.FirstCells(500), () => SafePlayerPrefs.SetString(StoredKeys.PixelAmount.Name, "470"));
-        var picture = f.Picture();
-        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
-        picture.StandPixelAnimation();
-        f.Run(1.0);
-        for (var i = 0; i < 10; i++)
-        {
-            picture.PixelObjects[i].GetComponent<Pixel>()!.Hit(true);
-        }
-
-        f.Run(0.5);
-        f.Game.NoThanksBtn();
+        var picture = f.CompletePictureWithTenLoose();
         f.Run(0.9);
         Assert.True(picture.animator.GetBool(PixelsManager.StandParameter));
         f.Run(0.2);

@@ -28,6 +28,26 @@ internal static class FinaleScene
 
     public static PixelsManager Picture(this GameFixture f) => f.Game.pixelsManager;
 
+    /// <summary>
+    /// Fills the picture's last pixels (the stored fill must leave few), stands it, knocks ten
+    /// pixels loose and declines the offer after it: the picture then resets for the next one.
+    /// </summary>
+    public static PixelsManager CompletePictureWithTenLoose(this GameFixture f)
+    {
+        var picture = f.Picture();
+        Assert.True(f.RunUntil(picture.AddPixelObjects(0)));
+        picture.StandPixelAnimation();
+        f.Run(1.0);
+        for (var i = 0; i < 10; i++)
+        {
+            picture.PixelObjects[i].GetComponent<Pixel>()!.Hit(true);
+        }
+
+        f.Run(0.5);
+        f.Game.NoThanksBtn();
+        return picture;
+    }
+
     public static int ShownPixels(this PixelsManager picture) => picture.PixelObjects.Count(p => p.ActiveSelf);
 
     public static SnakesManager Snakes => SnakesManager.Instance ?? throw new InvalidOperationException("No snake group.");
