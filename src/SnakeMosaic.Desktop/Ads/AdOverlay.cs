@@ -28,7 +28,7 @@ internal sealed class AdOverlay(SimulatedAdNetwork ads)
     private string[] _rewardedLines = [];
     private string[] _interstitialLines = [];
 
-    /// <summary>Shows, hides and counts down the overlay; call once a frame before the engine's frame.</summary>
+    /// <summary>Shows, hides and counts down the overlay; call once a frame after the engine's frame, before drawing.</summary>
     public void Update(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);

@@ -34,7 +34,7 @@ internal sealed class BannerStrip(SimulatedAdNetwork ads)
     private UIImage? _actionPill;
     private SimulatedBannerAd? _shown;
 
-    /// <summary>Call once a frame before the engine's frame.</summary>
+    /// <summary>Call once a frame after the engine's frame, before drawing.</summary>
     public void Update(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);

@@ -241,8 +241,7 @@ internal sealed class DesktopHost
             engine.InputSource = new AdAwareInput(engine.InputSource!, _ads!, engine.Clock);
             using var replays = StartReplays(engine, window: true);
             StartFirstLevelStretch(engine);
-            var overlay = new AdOverlay(_ads!);
-            var banner = new BannerStrip(_ads!);
+            var ads = new AdLayers(_ads!);
 
             var frames = 0;
             var controlHeldAt = int.MinValue / 2;
@@ -267,10 +266,7 @@ internal sealed class DesktopHost
                 input.View = window.PointerView;
                 renderer.View = window.View;
                 clock.Advance();
-                _ads!.Tick();
                 _reminders!.DeliverDue();
-                overlay.Update(engine);
-                banner.Update(engine);
                 ScheduledPresses.Run(engine, _options.Presses, frames);
 
                 // The shop's pictures and the gates' signs first show mid-play: read and uploaded
@@ -282,7 +278,7 @@ internal sealed class DesktopHost
                     renderer.Prepare(ResourcesManager.GetColorGateSprites(), onScreen: false);
                 }
 
-                engine.Frame();
+                ads.Frame(engine);
                 replays?.AfterFrame();
                 theater?.PlayRequested(engine, clock, window, renderer, input);
                 if (engine.Input.GetKeyDown(Key.F11))

@@ -27,8 +27,7 @@ internal sealed class ReplayRun
     private readonly Replay _replay;
     private readonly ManualClock _clock;
     private readonly SimulatedAdNetwork _ads;
-    private readonly AdOverlay? _overlay;
-    private readonly BannerStrip? _banner;
+    private readonly AdLayers _layers;
     private readonly ReplayPlayer _player;
     private readonly LevelOutcomeWatcher _watcher = new();
     private bool _begun;
@@ -69,11 +68,7 @@ internal sealed class ReplayRun
         SessionCarry.PrepareReplayedLevel(replay.StartState);
 
         // A run in the window had the ads' overlay and banner in its scene: so does its playback.
-        if (Entry(replay, WindowEntry))
-        {
-            _overlay = new AdOverlay(_ads);
-            _banner = new BannerStrip(_ads);
-        }
+        _layers = new AdLayers(_ads, drawn: Entry(replay, WindowEntry));
     }
 
     public GameEngine Engine { get; }
@@ -154,10 +149,7 @@ internal sealed class ReplayRun
     private void Frame(double dt)
     {
         _clock.Advance(dt);
-        _ads.Tick();
-        _overlay?.Update(Engine);
-        _banner?.Update(Engine);
-        Engine.Frame();
+        _layers.Frame(Engine);
         _watcher.Update();
     }
 

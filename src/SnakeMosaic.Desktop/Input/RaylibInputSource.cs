@@ -66,14 +66,13 @@ internal sealed class RaylibInputSource : IInputSource
         _keyHeld = new bool[_keys.Count];
         _keyTapped = new bool[_keys.Count];
     }
-    private bool _wasFocused;
-    private bool _wasMinimised;
+    private readonly WindowAttention _attention = new();
 
     /// <summary>The view's place in the window this frame; the host sets it before each frame.</summary>
     public Letterbox View { get; set; }
 
     /// <summary>The window came back from being minimised; the next frame reports the lost focus.</summary>
-    public void WindowWasMinimised() => _wasMinimised = true;
+    public void WindowWasMinimised() => _attention.CameBackFromMinimised();
 
     public void Poll(InputState state)
     {
@@ -82,15 +81,7 @@ internal sealed class RaylibInputSource : IInputSource
         // The hooks need the open window, which exists only once the first frame polls.
         _hooked ??= GlfwEvents.TryInstall(_mouse);
 
-        // Only a change counts: a window that never had focus (no window manager) is not "lost".
-        var focused = Raylib.IsWindowFocused();
-        if ((_wasFocused && !focused) || _wasMinimised || GlfwEvents.TakeFocusLost())
-        {
-            state.LoseFocus();
-        }
-
-        _wasFocused = focused;
-        _wasMinimised = false;
+        _attention.Report(state, Raylib.IsWindowFocused(), GlfwEvents.TakeFocusLost(), View);
 
         Vector2 window;
         bool down;

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using SnakeMosaic.Engine.Diagnostics;
 
 namespace SnakeMosaic.Desktop.Rendering;
@@ -9,22 +8,27 @@ namespace SnakeMosaic.Desktop.Rendering;
 /// multisampling, so edges are smoothed here instead; with no samples asked for, or without
 /// the GL calls it needs, frames go straight to the window.
 /// </summary>
-internal sealed unsafe class MultisampleTarget : IDisposable
+internal sealed class MultisampleTarget : IDisposable
 {
     public const int DefaultSamples = 4;
 
+    private readonly IMultisampleBuffers _buffers;
     private readonly bool _available;
     private int _samples = DefaultSamples;
     private uint _framebuffer;
-    private uint _colour;
-    private uint _depth;
     private int _width;
     private int _height;
     private bool _bound;
 
     public MultisampleTarget()
+        : this(new GlMultisampleBuffers())
     {
-        _available = GlFunctions.TryLoad();
+    }
+
+    internal MultisampleTarget(IMultisampleBuffers buffers)
+    {
+        _buffers = buffers;
+        _available = buffers.Load();
         if (!_available)
         {
             Log.Warning("Multisampled offscreen drawing is not available here; edges rely on the window's own antialiasing.");
@@ -63,8 +67,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
 
         if (_framebuffer != 0)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableFramebuffer(_framebuffer);
+            _buffers.Bind(_framebuffer);
             _bound = true;
         }
     }
@@ -77,11 +80,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(GlFunctions.ReadFramebuffer, _framebuffer);
-        Rlgl.BindFramebuffer(GlFunctions.DrawFramebuffer, 0);
-        GlFunctions.BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlFunctions.ColorBufferBit, GlFunctions.Nearest);
-        Rlgl.DisableFramebuffer();
+        _buffers.Resolve(_framebuffer, _width, _height);
         _bound = false;
     }
 
@@ -92,26 +91,13 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         Release();
         _width = width;
         _height = height;
-        var buffers = stackalloc uint[2];
-        GlFunctions.GenRenderbuffers(2, buffers);
-        _colour = buffers[0];
-        _depth = buffers[1];
-        GlFunctions.BindRenderbuffer(GlFunctions.Renderbuffer, _colour);
-        GlFunctions.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, _samples, GlFunctions.Rgba8, width, height);
-        GlFunctions.BindRenderbuffer(GlFunctions.Renderbuffer, _depth);
-        GlFunctions.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, _samples, GlFunctions.Depth24Stencil8, width, height);
-        GlFunctions.BindRenderbuffer(GlFunctions.Renderbuffer, 0);
-
-        _framebuffer = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(_framebuffer);
-        GlFunctions.FramebufferRenderbuffer(GlFunctions.Framebuffer, GlFunctions.ColorAttachment0, GlFunctions.Renderbuffer, _colour);
-        GlFunctions.FramebufferRenderbuffer(GlFunctions.Framebuffer, GlFunctions.DepthStencilAttachment, GlFunctions.Renderbuffer, _depth);
-        var complete = Rlgl.FramebufferComplete(_framebuffer);
-        Rlgl.DisableFramebuffer();
-        if (!complete)
+        _framebuffer = _buffers.Create(_samples, width, height);
+        if (_framebuffer == 0)
         {
-            Log.Warning($"The multisampled buffer of {width} × {height} is not usable; drawing straight to the window.");
-            Release();
+            // Asking again each frame would warn each frame: draw without multisampling until
+            // another choice of samples comes.
+            Log.Warning($"The multisampled buffer of {width} × {height} ({_samples}×) is not usable; drawing straight to the window without it.");
+            _samples = 0;
         }
     }
 
@@ -119,16 +105,8 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     {
         if (_framebuffer != 0)
         {
-            Rlgl.UnloadFramebuffer(_framebuffer);
+            _buffers.Delete(_framebuffer);
             _framebuffer = 0;
-        }
-
-        if (_colour != 0 || _depth != 0)
-        {
-            var buffers = stackalloc uint[] { _colour, _depth };
-            GlFunctions.DeleteRenderbuffers(2, buffers);
-            _colour = 0;
-            _depth = 0;
         }
     }
 }

@@ -18,6 +18,15 @@ internal static class SdfAtlasCache
 
     private const uint Magic = 0x31465344; // "DSF1"
 
+    private const string FilePrefix = "font-atlas-";
+
+    private const string FileExtension = ".bin";
+
+    /// <summary>The hex digits of <see cref="Key"/>.</summary>
+    private const int KeyLength = 32;
+
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdef");
+
     /// <summary>The atlas of the two fonts, from <paramref name="folder"/> when it holds a good copy, else built (and kept there).</summary>
     public static SdfAtlas Load(string ttfPath, string? fallbackPath, string? folder)
     {
@@ -26,7 +35,8 @@ internal static class SdfAtlasCache
             return SdfAtlas.Load(ttfPath, fallbackPath);
         }
 
-        var path = Path.Combine(folder, $"font-atlas-{key}.bin");
+        var path = Path.Combine(folder, $"{FilePrefix}{key}{FileExtension}");
+        RemoveOthers(folder, path);
         if (File.Exists(path))
         {
             try
@@ -79,7 +89,7 @@ internal static class SdfAtlasCache
                 hash.AppendData(File.ReadAllBytes(fallbackPath));
             }
 
-            return Convert.ToHexStringLower(hash.GetHashAndReset())[..32];
+            return Convert.ToHexStringLower(hash.GetHashAndReset())[..KeyLength];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -171,6 +181,42 @@ internal static class SdfAtlasCache
             throw new InvalidDataException("it is cut short");
         }
     }
+
+    /// <summary>
+    /// Atlases of other fonts or builders would pile up, one per change: they go. Only regular
+    /// files named as an atlas, directly in the folder, and not when the folder is a link (what
+    /// lies there is not known to be ours); a file that cannot go is left for the next start.
+    /// </summary>
+    private static void RemoveOthers(string folder, string current)
+    {
+        try
+        {
+            var info = new DirectoryInfo(folder);
+            if (!info.Exists || info.LinkTarget is not null)
+            {
+                return;
+            }
+
+            foreach (var file in info.EnumerateFiles(FilePrefix + "*" + FileExtension, SearchOption.TopDirectoryOnly))
+            {
+                if (IsAtlasName(file.Name) && file.LinkTarget is null && (file.Attributes & FileAttributes.ReparsePoint) == 0
+                    && !string.Equals(file.FullName, Path.GetFullPath(current), StringComparison.Ordinal))
+                {
+                    file.Delete();
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Old font atlases in {folder} cannot be removed ({ex.Message}); the next start tries again.");
+        }
+    }
+
+    private static bool IsAtlasName(string name) =>
+        name.Length == FilePrefix.Length + KeyLength + FileExtension.Length
+        && name.StartsWith(FilePrefix, StringComparison.Ordinal)
+        && name.EndsWith(FileExtension, StringComparison.Ordinal)
+        && !name.AsSpan(FilePrefix.Length, KeyLength).ContainsAnyExcept(HexDigits);
 
     private static void Keep(string folder, string path, SdfAtlas atlas)
     {

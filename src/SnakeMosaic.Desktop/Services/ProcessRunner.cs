@@ -60,19 +60,30 @@ internal sealed class ProcessRunner : IProcessRunner
             }
             catch (OperationCanceledException)
             {
+                var unstopped = string.Empty;
                 try
                 {
                     _stop(process);
                 }
-                catch (Win32Exception)
+                catch (Exception ex) when (IsStopFailure(ex))
                 {
-                    // It ended (or cannot be stopped) just as its time ran out: the answer came too late either way.
+                    // It ended just as its time ran out, or a process of its tree cannot be
+                    // stopped: the answer came too late either way.
+                    unstopped = $" (stopping it: {ex.Message})";
                 }
 
-                return new ProcessOutcome(-1, string.Empty, $"{info.FileName} did not answer within {_patience.TotalSeconds:0} s");
+                return new ProcessOutcome(-1, string.Empty, $"{info.FileName} did not answer within {_patience.TotalSeconds:0} s{unstopped}");
             }
 
             return new ProcessOutcome(process.ExitCode, (await output.ConfigureAwait(false)).Trim(), (await error.ConfigureAwait(false)).Trim());
         }
     }
+
+    /// <summary>What stopping a whole tree throws: one failure, or the failures of each process it could not stop.</summary>
+    private static bool IsStopFailure(Exception ex) => ex switch
+    {
+        Win32Exception or InvalidOperationException or NotSupportedException => true,
+        AggregateException aggregate => aggregate.InnerExceptions.All(IsStopFailure),
+        _ => false,
+    };
 }

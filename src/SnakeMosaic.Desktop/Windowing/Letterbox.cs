@@ -22,8 +22,19 @@ internal readonly record struct Letterbox(int X, int Y, int Width, int Height, f
         return new Letterbox((windowWidth - width) / 2, (windowHeight - height) / 2, width, height, scale);
     }
 
+    /// <summary>
+    /// The smallest view a level goes on in, in pixels: a twentieth of the canvas each way. Below
+    /// it no number on screen can be read, and a window shrunk that far is as good as minimised.
+    /// </summary>
+    public const int MinPlayableWidth = 54;
+
+    public const int MinPlayableHeight = 96;
+
     /// <summary>Nothing can be drawn: the window is minimised or resized to nothing.</summary>
     public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    /// <summary>The view is too small for the player to follow a level in it (see <see cref="MinPlayableWidth"/>).</summary>
+    public bool TooSmallToPlay => Width < MinPlayableWidth || Height < MinPlayableHeight;
 
     /// <summary>A window pixel as a point of the reference canvas (outside 0..1080 × 0..1920 over the bars).</summary>
     public Vector2 WindowToReference(Vector2 window) =>

@@ -31,6 +31,9 @@ public sealed class CoinManager : Behaviour
     /// <summary>The coin counter.</summary>
     public UIText coinTxt = null!;
 
+    /// <summary>Raised after every change of the coins the player can spend (and when the counter catches up with them).</summary>
+    public readonly List<Action> CoinChanged = [];
+
     /// <summary>Adds coins and releases the flying coins from <paramref name="addPos"/>, a place on the screen.</summary>
     /// <remarks>
     /// The total is stored at once; the counter shows the coins as they land, so it counts up
@@ -168,5 +171,9 @@ public sealed class CoinManager : Behaviour
         var total = StoredTotal();
         var unshown = _waiting + _inFlight + _held;
         coinTxt.Text = unshown == 0 ? SafePlayerPrefs.GetString(_coinKey.Name) : NumberLabels.Of(total - unshown);
+        for (var i = 0; i < CoinChanged.Count; i++)
+        {
+            CoinChanged[i]();
+        }
     }
 }

@@ -35,6 +35,8 @@ public sealed class UpgradeManager : Behaviour
     public UIImage? upgradeImage;
 
     private Action _upgrade = null!;
+    private Action _coinsChanged = null!;
+    private bool _offerStale;
 
     /// <summary>Raised after each step taken, for coins or for an ad, once the standing group has grown.</summary>
     public readonly List<Action> Upgraded = [];
@@ -87,12 +89,27 @@ public sealed class UpgradeManager : Behaviour
     {
         Instance = this;
         _upgrade = Upgrade;
+        _coinsChanged = () => _offerStale = true;
     }
 
     protected override void Start()
     {
         ShowValues();
         ILevelCycle.Current?.Rest.Add(ShowValues);
+
+        // The card says what a press does: a coin price only while the coins reach it.
+        CoinManager.Instance?.CoinChanged.Add(_coinsChanged);
+    }
+
+    protected override void LateUpdate()
+    {
+        // Only a card on screen is refreshed, after the frame's rewards and spins have landed:
+        // a level's pickups change the coins many times unseen, and every level load refreshes it.
+        if (_offerStale && coinPanel?.Transform.Parent?.SceneObject is { ActiveInHierarchy: true })
+        {
+            _offerStale = false;
+            ShowOffer();
+        }
     }
 
     protected override void OnDestroy()
@@ -157,6 +174,16 @@ public sealed class UpgradeManager : Behaviour
         if (coinText is not null)
         {
             coinText.Text = price.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The coin or ad offer as the coins stand now; the texts are left as they are (nothing is formatted).</summary>
+    private void ShowOffer()
+    {
+        if (GetUpgradeLevel() < _maxLevel && CoinManager.Instance is { } coins
+            && (coins.CheckAmountCoin(GetCoinAmount()) ? coinPanel : adPanel) is { ActiveSelf: false } offer)
+        {
+            SetActivePanel(offer);
         }
     }
 

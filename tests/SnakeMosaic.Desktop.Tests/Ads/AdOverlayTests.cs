@@ -14,7 +14,7 @@ public sealed class AdOverlayTests
     private readonly ManualClock _clock = new();
     private readonly GameEngine _engine;
     private readonly SimulatedAdNetwork _ads;
-    private readonly AdOverlay _overlay;
+    private readonly AdLayers _layers;
     private readonly FingerDown _finger = new();
     private int _earned;
     private int _closed;
@@ -25,7 +25,7 @@ public sealed class AdOverlayTests
         _engine.CreateScene("game");
         _ads = new SimulatedAdNetwork(_clock, _engine.SyncContext, AdSimulationMode.Sim) { RewardedPlacement = Rewarded };
         _ads.AddListener(new Listener(this));
-        _overlay = new AdOverlay(_ads);
+        _layers = new AdLayers(_ads);
         _engine.InputSource = new AdAwareInput(_finger, _ads, _clock);
     }
 
@@ -112,6 +112,40 @@ public sealed class AdOverlayTests
         Assert.Equal(expectedEarned, _earned);
     }
 
+    /// <summary>
+    /// The game opens an ad inside a frame (a press, a timer) and Escape closes it inside
+    /// another; each frame is drawn as that frame left the ad, the frame that opens it already
+    /// covered, the frame that closes it already clear.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 3, 10)]
+    [InlineData(true, 3, 4)]
+    [InlineData(false, 1, 80)]
+    public void EachFrame_IsDrawnWithTheOverlayAsTheFrameLeftTheAd(bool rewarded, int openAt, int escapeAt)
+    {
+        var keys = new OneKey();
+        _engine.InputSource = new AdAwareInput(keys, _ads, _clock);
+        var placement = rewarded ? Rewarded : "interstitial";
+        _ads.Prepare(placement);
+        _clock.Advance(_ads.LoadSeconds);
+        var frame = 0;
+        _engine.ActiveScene!.CreateObject("Shows an ad").AddComponent(new AtFrame(() => frame == openAt, () => _ads.Show(placement)));
+        var drawn = new DrawnOverlay(_ads);
+        var opened = false;
+        for (; frame < escapeAt + 3; frame++)
+        {
+            keys.Press = frame == escapeAt ? Key.Escape : null;
+            _clock.Advance(0.05);
+            _layers.Frame(_engine);
+            drawn.Render(_engine.ActiveScene!);
+            opened |= _ads.Current is not null;
+        }
+
+        Assert.True(opened, "no ad opened");
+        Assert.Null(_ads.Current);
+        Assert.Equal([], drawn.Mismatches);
+    }
+
     private void ShowAd(bool rewarded)
     {
         if (rewarded)
@@ -150,9 +184,7 @@ public sealed class AdOverlayTests
         for (var t = 0.0; t < seconds; t += 0.05)
         {
             _clock.Advance(0.05);
-            _ads.Tick();
-            _overlay.Update(_engine);
-            _engine.Frame();
+            _layers.Frame(_engine);
         }
     }
 
@@ -164,6 +196,37 @@ public sealed class AdOverlayTests
         var buttons = new List<UIButton>();
         OverlayRoot().GetComponentsInChildren(buttons);
         return buttons.Single();
+    }
+
+    /// <summary>Runs an action in the frame step where its condition first holds, as the game's own behaviours decide.</summary>
+    private sealed class AtFrame(Func<bool> when, Action act) : Engine.SceneGraph.Behaviour
+    {
+        protected override void Update()
+        {
+            if (when())
+            {
+                act();
+            }
+        }
+    }
+
+    /// <summary>Stands where the window's renderer draws: notes each frame whose drawn overlay differs from the network's ad.</summary>
+    private sealed class DrawnOverlay(SimulatedAdNetwork ads) : IRenderer
+    {
+        private int _frame;
+
+        public List<string> Mismatches { get; } = [];
+
+        public void Render(Engine.SceneGraph.Scene scene)
+        {
+            var drawn = scene.Roots.Any(r => r.Name == "AdOverlay" && r.ActiveInHierarchy);
+            if (drawn != ads.Current is not null)
+            {
+                Mismatches.Add($"frame {_frame}: ad {(ads.Current is null ? "closed" : "open")}, overlay {(drawn ? "drawn" : "not drawn")}");
+            }
+
+            _frame++;
+        }
     }
 
     private sealed class Listener(AdOverlayTests owner) : IRewardedAdListener

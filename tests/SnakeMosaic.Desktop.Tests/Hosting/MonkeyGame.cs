@@ -19,8 +19,7 @@ namespace SnakeMosaic.Desktop.Tests.Hosting;
 /// </summary>
 internal sealed class MonkeyGame : IDisposable
 {
-    private readonly AdOverlay _overlay;
-    private readonly BannerStrip _banner;
+    private readonly AdLayers _layers;
 
     public MonkeyGame(IInputSource player, int seed, int coins = 2000, AdSimulationMode ads = AdSimulationMode.Sim)
     {
@@ -34,8 +33,7 @@ internal sealed class MonkeyGame : IDisposable
         GameBootstrap.Start(Engine, ContentResourceStore.LocateContentRoot(), skipLoadingScreen: false, needleStopKey: Key.F9);
         Engine.InputSource = new AdAwareInput(player, Ads, Clock);
         StoredKeys.Coin.Write(coins);
-        _overlay = new AdOverlay(Ads);
-        _banner = new BannerStrip(Ads);
+        _layers = new AdLayers(Ads);
     }
 
     public ManualClock Clock { get; } = new();
@@ -50,14 +48,11 @@ internal sealed class MonkeyGame : IDisposable
 
     public MemoryLogSink LogLines { get; } = new();
 
-    /// <summary>One frame of the window's loop: the ads move on, the overlays follow them, then the engine's frame.</summary>
+    /// <summary>One frame of the window's loop: the ads move on, the engine's frame, then the overlays follow the ads.</summary>
     public void Frame(double seconds)
     {
         Clock.Advance(seconds);
-        Ads.Tick();
-        _overlay.Update(Engine);
-        _banner.Update(Engine);
-        Engine.Frame();
+        _layers.Frame(Engine);
     }
 
     public void Dispose() => Log.RemoveFlowSink(LogLines);

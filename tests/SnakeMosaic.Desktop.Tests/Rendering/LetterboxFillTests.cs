@@ -13,6 +13,9 @@ public sealed class LetterboxFillTests
     [InlineData(320, 480)]
     [InlineData(540, 960)] // exactly 9:16: no margins at all
     [InlineData(300, 0)] // resized to nothing: nothing to paint
+    [InlineData(0, 0)]
+    [InlineData(1, 1)] // a view of one pixel
+    [InlineData(1, 960)] // a view of 1 × 2 between two tall bars
     public void Margins_CoverEveryPixelOutsideTheView_AndNoneInside(int width, int height)
     {
         var view = Letterbox.Fit(width, height);

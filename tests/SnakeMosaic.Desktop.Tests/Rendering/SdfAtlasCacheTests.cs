@@ -85,6 +85,61 @@ public sealed class SdfAtlasCacheTests : IDisposable
         Assert.False(Directory.Exists(cache) && Directory.EnumerateFiles(cache).Any());
     }
 
+    /// <summary>
+    /// Atlases of earlier fonts or builders go at the next start; nothing else there is touched:
+    /// not a folder or a link of that name (nor what the link points at), not a file in a
+    /// folder below, not a file of another name.
+    /// </summary>
+    [Fact]
+    public void AtStart_KeptAtlasesOfOtherFonts_AreRemoved_AndNothingElse()
+    {
+        var cache = Path.Combine(_folder, "cache");
+        var outside = Path.Combine(_folder, "outside");
+        Directory.CreateDirectory(Path.Combine(cache, "below"));
+        Directory.CreateDirectory(outside);
+        string[] stale = [Old(cache, 'a'), Old(cache, 'b')];
+        var folderOfThatName = Directory.CreateDirectory(Old(cache, 'c')).FullName;
+        var target = Path.Combine(outside, "target.bin");
+        File.WriteAllText(target, "not the game's");
+        var link = Old(cache, 'd');
+        File.CreateSymbolicLink(link, target);
+        string[] kept = [Old(Path.Combine(cache, "below"), 'e'), Path.Combine(cache, "font-atlas-notes.bin"), Path.Combine(cache, "notes.txt")];
+        foreach (var file in stale.Concat(kept))
+        {
+            File.WriteAllText(file, "old");
+        }
+
+        SdfAtlasCache.Load(GameFont, Fallback, cache);
+
+        var current = Path.Combine(cache, $"font-atlas-{SdfAtlasCache.Key(GameFont, Fallback)}.bin");
+        Assert.True(File.Exists(current));
+        Assert.All(stale, f => Assert.False(File.Exists(f), $"{f} is still there"));
+        Assert.All(kept, f => Assert.True(File.Exists(f), $"{f} was removed"));
+        Assert.True(Directory.Exists(folderOfThatName));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal("not the game's", File.ReadAllText(target));
+
+        // The next start keeps the current atlas and reads it.
+        SdfAtlasCache.Load(GameFont, Fallback, cache);
+        Assert.True(File.Exists(current));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    /// <summary>A cache folder that is a link to somewhere else is not cleaned: what lies there is not known to be the game's.</summary>
+    [Fact]
+    public void ACacheFolderThatIsALink_IsNotCleaned()
+    {
+        var elsewhere = Directory.CreateDirectory(Path.Combine(_folder, "elsewhere")).FullName;
+        var old = Old(elsewhere, 'a');
+        File.WriteAllText(old, "old");
+        var cache = Path.Combine(_folder, "cache");
+        Directory.CreateSymbolicLink(cache, elsewhere);
+
+        SdfAtlasCache.Load(GameFont, Fallback, cache);
+
+        Assert.True(File.Exists(old));
+    }
+
     [Fact]
     public void TheKeptFilesName_ChangesWithTheFonts()
     {
@@ -101,6 +156,9 @@ public sealed class SdfAtlasCacheTests : IDisposable
             Directory.Delete(_folder, recursive: true);
         }
     }
+
+    /// <summary>A path named as a kept atlas of other fonts: 32 hex digits of <paramref name="digit"/>.</summary>
+    private static string Old(string folder, char digit) => Path.Combine(folder, $"font-atlas-{new string(digit, 32)}.bin");
 
     private static byte[] Flip(byte[] bytes, int at)
     {

@@ -29,17 +29,30 @@ public sealed class ProcessRunnerTests
         Assert.Contains("snake-mosaic-no-such-program could not be started", outcome.Error, StringComparison.Ordinal);
     }
 
-    [SkippableFact]
-    public async Task AProgramThatEndsAsItsTimeRunsOut_EndsAsAnOutcome_WhenStoppingItFindsItGone()
+    /// <summary>
+    /// What stopping a program's whole tree can throw: the program gone just as its time ran out,
+    /// a process of its tree that cannot be stopped (gathered as one failure per process), or no
+    /// process left to stop.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("gone")]
+    [InlineData("a child that cannot be stopped")]
+    [InlineData("no process")]
+    public async Task AProgramThatOverstaysItsTime_EndsAsAnOutcome_WhateverStoppingItThrows(string failure)
     {
         Skip.If(OperatingSystem.IsWindows(), "no sleep on Windows");
 
-        // No patience at all, and a stop that comes just after the program ended by itself.
+        // No patience at all, and a stop that fails after the program has ended.
         var runner = new ProcessRunner(TimeSpan.Zero, process =>
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new Win32Exception(3, "No such process");
+            throw failure switch
+            {
+                "gone" => new Win32Exception(3, "No such process"),
+                "a child that cannot be stopped" => new AggregateException("Not all processes in the tree could be terminated.", new Win32Exception(1, "Operation not permitted")),
+                _ => new InvalidOperationException("No process is associated with this object."),
+            };
         });
 
         var outcome = await runner.RunAsync(new ProcessStartInfo("sleep", "30"));

@@ -33,6 +33,22 @@ public class LetterboxTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 960)]
+    [InlineData(3, 2)]
+    public void Fit_AWindowOfAPixelOrTwo_StaysInsideIt_AndMapsWithoutNaN(int w, int h)
+    {
+        var box = Letterbox.Fit(w, h);
+
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= w && box.Y + box.Height <= h, $"{box} outside {w} × {h}");
+        Assert.True(box.TooSmallToPlay);
+        foreach (var p in new[] { box.WindowToReference(new Vector2(0f, 0f)), box.ReferenceToWindow(new Vector2(1080f, 1920f)) })
+        {
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"{p} from {box}");
+        }
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
     [InlineData(800, 2000)]

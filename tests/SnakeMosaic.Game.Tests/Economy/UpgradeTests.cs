@@ -6,6 +6,7 @@ using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Flow;
 using SnakeMosaic.Game.Names;
 using SnakeMosaic.Game.Snake;
+using SnakeMosaic.Game.Tests.Finale;
 
 namespace SnakeMosaic.Game.Tests.Economy;
 
@@ -23,11 +24,13 @@ public sealed class UpgradeTests
     private static string Shown() =>
         Upgrades.coinPanel!.ActiveSelf ? "coin" : Upgrades.adPanel!.ActiveSelf ? "ad" : Upgrades.maxPanel!.ActiveSelf ? "max" : "none";
 
-    private static UIButton Card(GameFixture f)
+    private static UIButton Card(GameFixture f) => Button(f, "UpgradeButton");
+
+    private static UIButton Button(GameFixture f, string name)
     {
         var buttons = new List<UIButton>();
         f.Engine.ActiveScene!.FindObjectsOfType(buttons);
-        return buttons.Single(b => b.Name == "UpgradeButton");
+        return buttons.Single(b => b.Name == name);
     }
 
     public static TheoryData<int, int, string, string> Panels => new()
@@ -133,19 +136,45 @@ public sealed class UpgradeTests
         Assert.Equal(10, CoinManager.Instance!.GetCoinAmount());
     }
 
-    [Fact]
-    public void Spending_the_coins_elsewhere_changes_the_panel_only_at_the_next_level_load()
+    /// <summary>
+    /// The card shows what a press does as the coins change on the home screen: a coin price
+    /// only while the coins reach it, the ad offer otherwise. A "free" offer left standing after
+    /// a gift took the price in coins; a price left standing after a spin opened an ad.
+    /// </summary>
+    [Theory]
+    [InlineData(60, "spin", "ad")]
+    [InlineData(10, "gift", "coin")]
+    [InlineData(60, "spent", "ad")]
+    [InlineData(40, "picked up", "coin")]
+    public void The_panel_follows_the_coins_as_they_change_and_a_press_does_what_it_shows(int coins, string change, string expected)
     {
-        var f = Started(1, 60);
-        Assert.Equal("coin", Shown());
+        var f = Started(1, coins);
+        var before = Shown();
+        switch (change)
+        {
+            case "spin":
+                f.RunUntil(f.Game.ColorWheel(), 400);
+                break;
+            case "gift":
+                f.Tap(Button(f, "GiftButton"));
+                break;
+            case "spent":
+                CoinManager.Instance!.RemoveCoin(20);
+                break;
+            default:
+                CoinManager.Instance!.AddCoin(10);
+                break;
+        }
 
-        CoinManager.Instance!.RemoveCoin(20);
-        f.Frame();
-        Assert.Equal("coin", Shown());
+        f.Run(0.5);
+        Assert.Equal((expected == "coin" ? "ad" : "coin", expected), (before, Shown()));
 
-        f.Game.NoThanksBtn();
-        f.Frame();
-        Assert.Equal("ad", Shown());
+        var (held, shows) = (CoinManager.Instance!.GetCoinAmount(), f.Ads.ShowCount);
+        f.Tap(Card(f));
+        f.Run(0.5);
+
+        Assert.Equal(2, Upgrades.GetUpgradeLevel());
+        Assert.Equal(expected == "coin" ? (held - 50, shows) : (held, shows + 1), (CoinManager.Instance.GetCoinAmount(), f.Ads.ShowCount));
     }
 
     [Fact]
