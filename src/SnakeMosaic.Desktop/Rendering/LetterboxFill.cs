@@ -57,14 +57,22 @@ internal static class LetterboxFill
         return count;
     }
 
-    /// <summary>Paints the margins; call after clearing the window and before the view is drawn.</summary>
-    public static void Draw(Letterbox view, int width, int height, SceneLighting lighting)
+    /// <summary>
+    /// Paints the margins, with <paramref name="plain"/> (a shader of vertex colours only) if
+    /// given; call after clearing the window and before the view is drawn.
+    /// </summary>
+    public static void Draw(Letterbox view, int width, int height, SceneLighting lighting, Shader? plain = null)
     {
         Span<(int X, int Y, int W, int H)> margins = stackalloc (int, int, int, int)[2];
         var count = Margins(view, width, height, margins);
         if (count == 0)
         {
             return;
+        }
+
+        if (plain is { } shader)
+        {
+            Raylib.BeginShaderMode(shader);
         }
 
         var sky = lighting.BackgroundColor;
@@ -86,6 +94,11 @@ internal static class LetterboxFill
             Band(x, y, w, h, y, skyEnds, ToRaylib(sky), ToRaylib(sky), shade);
             Band(x, y, w, h, skyEnds, groundStarts, ToRaylib(sky), ToRaylib(ground), shade);
             Band(x, y, w, h, groundStarts, height, ToRaylib(ground), ToRaylib(Shade(ground)), shade);
+        }
+
+        if (plain is not null)
+        {
+            Raylib.EndShaderMode();
         }
     }
 

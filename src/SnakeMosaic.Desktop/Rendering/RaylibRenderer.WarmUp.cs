@@ -45,8 +45,13 @@ internal sealed unsafe partial class RaylibRenderer
             Raylib.SetTextureWrap(texture, repeat);
         }
 
-        // Canvases, then world labels (the same shader, under the 3D pass's depth test).
+        // The margins' plain fill, first drawn when the window goes full screen.
         Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_plainFill.Shader);
+        Raylib.DrawRectangle(0, 0, 2, 2, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+
+        // Canvases, then world labels (the same shader, under the 3D pass's depth test).
         Raylib.BeginShaderMode(_textShader.Shader);
         for (var i = 0; i < 4; i++)
         {

@@ -34,6 +34,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader _lit;
     private readonly ImpostorShader _impostor;
     private readonly TextShader _textShader;
+    private readonly VertexColorShader _plainFill;
     private readonly SdfFont _font;
     private readonly TextRenderer _text;
     private readonly TextureCache _textures;
@@ -77,6 +78,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _lit = new LitShader();
         _impostor = new ImpostorShader();
         _textShader = new TextShader();
+        _plainFill = new VertexColorShader();
         var started = Stopwatch.GetTimestamp();
         _font = SdfFont.Load(fontPath, fallbackFontPath, atlasCacheFolder);
         Log.Info($"Font atlas of {fontPath} ready in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
@@ -233,7 +235,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.ClearBackground(BarColor);
         var view = View;
-        LetterboxFill.Draw(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), scene.Lighting);
+        LetterboxFill.Draw(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), scene.Lighting, _plainFill.Shader);
         if (!view.IsEmpty)
         {
             Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
@@ -334,6 +336,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0f, 0f, 1f, 1f));
         _font.Dispose();
         _textShader.Dispose();
+        _plainFill.Dispose();
         _lit.Dispose();
         _impostor.Dispose();
     }
