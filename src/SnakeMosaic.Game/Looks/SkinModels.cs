@@ -36,38 +36,38 @@ public static class SkinModels
     public static IReadOnlyList<SkinModel> Models => Table;
 
     /// <summary>
-    /// Adds the skin objects under <paramref name="owner"/> and a <see cref="BodyPartSkin"/> on it
-    /// showing skin 0. <paramref name="size"/> is the width of a model in the owner's units.
+    /// Adds a <see cref="BodyPartSkin"/> to <paramref name="owner"/> showing skin <paramref name="skin"/>
+    /// (the player's skin, where the caller knows it); the other skins' models are made when they
+    /// are first shown. <paramref name="size"/> is the width of a model in the owner's units.
     /// </summary>
-    public static BodyPartSkin AddTo(Scene scene, SceneObject owner, float size, Color color)
+    public static BodyPartSkin AddTo(Scene scene, SceneObject owner, float size, Color color, int skin = 0)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(owner);
-        var skins = new SceneObject[Table.Length];
-        for (var i = 0; i < Table.Length; i++)
-        {
-            var model = Table[i];
-            var obj = scene.CreateObject(model.Name, owner.Transform);
-            var renderer = obj.AddComponent<MeshRenderer>();
-            renderer.Mesh = model.Mesh;
-            obj.Transform.LocalScale = model.Scale * size;
-            if (model.EulerAngles != Vector3.Zero)
-            {
-                obj.Transform.LocalEulerAngles = model.EulerAngles;
-            }
+        var parts = owner.AddComponent<BodyPartSkin>();
+        parts.MakeLater(Table.Length, size, color);
+        parts.SelectSkin((uint)skin < (uint)Table.Length ? skin : 0);
+        return parts;
+    }
 
-            // Owned from the start, so the first colour change during play copies nothing.
-            var material = renderer.Material;
-            material.Name = "BodyPart";
-            material.Color = color;
-            material.Glossiness = model.Glossiness;
-            obj.SetActive(i == 0);
-            skins[i] = obj;
+    /// <summary>Makes skin <paramref name="number"/>'s model under <paramref name="owner"/>.</summary>
+    internal static SceneObject Make(Scene scene, SceneObject owner, int number, float size, Color color)
+    {
+        var model = Table[number];
+        var obj = scene.CreateObject(model.Name, owner.Transform);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = model.Mesh;
+        obj.Transform.LocalScale = model.Scale * size;
+        if (model.EulerAngles != Vector3.Zero)
+        {
+            obj.Transform.LocalEulerAngles = model.EulerAngles;
         }
 
-        var skin = owner.AddComponent<BodyPartSkin>();
-        skin.bodyPartObjects = skins;
-        skin.SelectSkin(0);
-        return skin;
+        // Owned from the start, so the first colour change during play copies nothing.
+        var material = renderer.Material;
+        material.Name = "BodyPart";
+        material.Color = color;
+        material.Glossiness = model.Glossiness;
+        return obj;
     }
 }

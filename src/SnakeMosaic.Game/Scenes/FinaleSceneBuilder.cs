@@ -3,6 +3,7 @@ using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
 using SnakeMosaic.Engine.UI;
+using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.Content;
 using SnakeMosaic.Game.Finale;
 using SnakeMosaic.Game.Looks;
@@ -130,7 +131,7 @@ public static class FinaleSceneBuilder
         cube.AddComponent(new MeshRenderer { Mesh = Mesh.Cube, SharedMaterial = GameLook.SolidMaterial(BoardColor) });
 
         var skinObject = scene.CreateObject("Skin", cell.Transform);
-        var skin = SkinModels.AddTo(scene, skinObject, SkinSize, Color.White);
+        var skin = SkinModels.AddTo(scene, skinObject, SkinSize, Color.White, SkinManager.Instance?.GetCurrentSkinNumber() ?? 0);
         skinObject.SetActive(false);
 
         var pixel = cell.AddComponent<Pixel>();

@@ -139,7 +139,7 @@ public static class SnakeSceneBuilder
         part.myTransform = root.Transform;
         part.myCollider = collider;
         part.body = body;
-        part.bodyPartSkin = SkinModels.AddTo(scene, root, SnakeLook.BodyPartSize, NeutralPart);
+        part.bodyPartSkin = SkinModels.AddTo(scene, root, SnakeLook.BodyPartSize, NeutralPart, SkinManager.Instance?.GetCurrentSkinNumber() ?? 0);
         return root;
     });
 

@@ -1,5 +1,6 @@
 using SnakeMosaic.Engine.Hosting;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Economy;
 
 namespace SnakeMosaic.Game.Snake;
 
@@ -70,6 +71,21 @@ public sealed class ObjectPoolManager : Behaviour
         for (var i = 0; i < _size; i++)
         {
             MakeIdleObject();
+        }
+
+        // Parts make a skin's model the first time they show it; the idle ones make it now, so a
+        // level that hands them out makes none.
+        SkinManager.Instance?.SelectSkin.Add(ShowSkinOnIdle);
+    }
+
+    private void ShowSkinOnIdle(int skin)
+    {
+        foreach (var idle in _objects)
+        {
+            if (!idle.IsDestroyed && idle.GetComponent<BodyPartManager>() is { } part)
+            {
+                part.SelectSkin(skin);
+            }
         }
     }
 

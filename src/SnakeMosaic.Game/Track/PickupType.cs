@@ -2,6 +2,7 @@ using System.Numerics;
 using SnakeMosaic.Engine.Physics;
 using SnakeMosaic.Engine.Rendering;
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Economy;
 using SnakeMosaic.Game.LevelFormat;
 using SnakeMosaic.Game.Looks;
 using SnakeMosaic.Game.Snake;
@@ -64,7 +65,7 @@ public sealed class PickupType(bool coin) : LevelObjectType<PickupType.Data>
         var model = scene.CreateObject("Model", pickup.Transform);
         model.Transform.LocalPosition = new Vector3(0f, 0.07f, 0f);
         var manager = pickup.AddComponent<AddBodyPartManager>();
-        manager.bodyPartSkin = SkinModels.AddTo(scene, model, SnakeLook.BodyPartSize * PartScale, ElementLook.Neutral);
+        manager.bodyPartSkin = SkinModels.AddTo(scene, model, SnakeLook.BodyPartSize * PartScale, ElementLook.Neutral, SkinManager.Instance?.GetCurrentSkinNumber() ?? 0);
         TrackLook.Shape(scene, pickup.Transform, "Halo", Mesh.Cylinder, new Vector3(0f, -SnakeLook.SnakeHeight + 0.004f, 0f), new Vector3(0.34f, 0.006f, 0.34f), TrackLook.Translucent(ElementLook.Halo));
     }
 

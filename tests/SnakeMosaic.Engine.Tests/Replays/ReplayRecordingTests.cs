@@ -75,13 +75,23 @@ public sealed class ReplayRecordingTests
         }
 
         Level(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var level = 0; level < 20; level++)
+
+        // Three runs of 20 levels: what the recorder allocates per frame or per cut shows in
+        // every run, while the runtime once allocated 1.7 KB on this thread in one run of a
+        // loaded suite (swapping in optimised code); a run with none shows the recorder has none.
+        var runs = new long[3];
+        for (var run = 0; run < runs.Length; run++)
         {
-            Level(500);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var level = 0; level < 20; level++)
+            {
+                Level(500);
+            }
+
+            runs[run] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(runs.Min() == 0, $"allocated in every run of 20 levels: {string.Join(", ", runs)} bytes");
     }
 
     /// <summary>

@@ -86,8 +86,8 @@ public sealed class ColorTests
         foreach (var part in w.Group.Snakes.SelectMany(s => s.BodyParts))
         {
             Assert.Equal(2, part.bodyPartSkin.CurrentSkin);
-            Assert.Same(part.bodyPartSkin.bodyPartObjects[2].GetComponent<MeshRenderer>(), part.bodyPartSkin.CurrentMeshRenderer);
-            Assert.Single(part.bodyPartSkin.bodyPartObjects, o => o.ActiveSelf);
+            Assert.Same(part.bodyPartSkin.bodyPartObjects[2]!.GetComponent<MeshRenderer>(), part.bodyPartSkin.CurrentMeshRenderer);
+            Assert.Single(part.bodyPartSkin.bodyPartObjects, o => o is { ActiveSelf: true });
         }
 
         Assert.Equal([0, 1], w.Group.Snakes[0].BodyParts.Select(p => p.bodyPartIndex));

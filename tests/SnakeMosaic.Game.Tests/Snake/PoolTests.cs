@@ -1,4 +1,6 @@
 using SnakeMosaic.Engine.SceneGraph;
+using SnakeMosaic.Game.Economy;
+using SnakeMosaic.Game.Snake;
 
 namespace SnakeMosaic.Game.Tests.Snake;
 
@@ -67,5 +69,23 @@ public sealed class PoolTests
         w.Pool.RemoveObject(part);
 
         Assert.Equal(idle, w.Pool.IdleCount);
+    }
+
+    [Fact]
+    public void Idle_parts_show_the_skin_the_player_picks_before_a_level_hands_them_out()
+    {
+        var f = new GameFixture();
+        f.Run(1.0);
+        var pool = ObjectPoolManager.Instance!;
+        IEnumerable<BodyPartManager> Idle() => Enumerable.Range(0, pool.Transform.ChildCount)
+            .Select(i => pool.Transform.GetChild(i).SceneObject)
+            .Where(o => !o.ActiveSelf)
+            .Select(o => o.GetComponent<BodyPartManager>()!);
+        Assert.NotEmpty(Idle());
+
+        SkinManager.Instance!.SaveSkinNumber(5);
+
+        Assert.All(Idle(), p => Assert.Equal(5, p.bodyPartSkin.CurrentSkin));
+        Assert.All(Idle(), p => Assert.NotNull(p.bodyPartSkin.bodyPartObjects[5]));
     }
 }
