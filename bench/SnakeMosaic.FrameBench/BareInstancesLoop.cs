@@ -112,6 +112,10 @@ internal sealed class BareInstancesLoop : IDisposable
             {
                 _impostor.Begin(_viewProjection, _uniforms);
             }
+            else
+            {
+                _shader.Use(batch.Textured);
+            }
 
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(batch.TextureId);

@@ -18,7 +18,8 @@ namespace SnakeMosaic.FrameBench;
 /// seed 1); a second run of the same seed stops
 /// at each of them and draws it over and over, alternating in rounds with two bare draws:
 /// one of the 3D pass's instances only, and one that also draws the same world labels and
-/// screen canvases from the renderer's recorded raylib calls.
+/// screen canvases from the renderer's recorded raylib calls. Each scene also says the processor
+/// time the process spent per renderer frame, the software rasteriser's threads included.
 /// </summary>
 internal static class GamePeaks
 {
@@ -58,6 +59,8 @@ internal static class GamePeaks
             }
 
             var differing = DifferingPixels(renderer, scene, bareScreen);
+            var cpuMs = 0.0;
+            var cpuFrames = 0;
 
             var perRound = Math.Max(1, framesPerRun / rounds);
             for (var round = 0; round < rounds; round++)
@@ -73,17 +76,23 @@ internal static class GamePeaks
                     floorScreen.Add(bareScreen.Frame());
                 }
 
+                // Work, not waiting: what a shared machine's load disturbs less than the frame time.
+                var cpu0 = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
                 for (var i = 0; i < perRound; i++)
                 {
                     whole.Add(Time(renderer, scene));
                     stages.Add(renderer.Stages);
                 }
+
+                cpuMs += (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
+                cpuFrames += perRound;
             }
 
             var w = new FrameStats(name, [.. whole], 0);
             var f = new FrameStats(name, [.. floor], 0);
             var fs = new FrameStats(name, [.. floorScreen], 0);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-16} {scene.ActiveRenderers.Length,7} {renderer.ObjectsDrawn,8} {renderer.DrawCalls,6} {w.Median,12:F2} {w.P90,7:F2} {f.Median,8:F2} {f.P90,7:F2} {w.Median / f.Median,6:F2} {fs.Median,8:F2} {w.Median / fs.Median,6:F2}                    {Median(stages, static s => s.Gather),7:F3} {Median(stages, static s => s.Order),6:F3} {Median(stages, static s => s.Draw3D),6:F3} {Median(stages, static s => s.Labels),6:F3} {Median(stages, static s => s.Ui),6:F3} {Median(stages, static s => s.Present),6:F3}        {Median(bareStages, static s => s.Draw3D),6:F3} {Median(bareStages, static s => s.Present),6:F3}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the process's processor time per renderer frame (its own thread and the rasteriser's): {cpuMs / cpuFrames:F2} ms"));
             if (differing != 0)
             {
                 Console.WriteLine($"  the bare loop with the same screen did not draw the renderer's frame: {differing} pixels differ");

@@ -61,6 +61,7 @@ internal sealed partial class DesktopHost
         using (var audio = RaylibAudioPlayer.Open())
         using (var renderer = OpenRenderer(fonts, launch))
         {
+            renderer.Statistics = engine.Statistics;
             var input = new RaylibInputSource();
             engine.InputSource = input;
             engine.Audio = audio;

@@ -7,7 +7,9 @@ namespace SnakeMosaic.Desktop.Rendering;
 /// The lit, instanced surface shader: one directional light plus ambient, a soft specular
 /// highlight scaled by glossiness, the main texture with per-instance scale and offset,
 /// linear fog towards the sky colour, and an unlit switch. All per-object values arrive as
-/// instance attributes, so objects of any colour share one draw call.
+/// instance attributes, so objects of any colour share one draw call. Surfaces without a
+/// texture (most of the scene) draw with a second program that skips the texture read: the
+/// software renderer spends a tenth of a frame's shading on sampling a white pixel.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -35,8 +37,8 @@ internal sealed class LitShader : IDisposable
         out vec3 worldPosition;
         out vec3 worldNormal;
         out vec2 texCoord;
-        out vec4 color;
-        out vec2 surface;
+        flat out vec4 color;
+        flat out vec2 surface;
 
         void main()
         {
@@ -99,14 +101,15 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Colour and surface are the instance's own: flat, so nothing interpolates what never varies.
     private const string FragmentSource =
         $$"""
         #version 330
         in vec3 worldPosition;
         in vec3 worldNormal;
         in vec2 texCoord;
-        in vec4 color;
-        in vec2 surface;
+        flat in vec4 color;
+        flat in vec2 surface;
 
         uniform sampler2D mainTexture;
 
@@ -124,37 +127,88 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _viewProjection;
-    private readonly int _texture;
-    private readonly SceneUniformLocations _scene;
+    // The same light without the texture: the white texture it would read multiplies by one.
+    internal static readonly string PlainFragmentSource = FragmentSource.Replace(
+        "texture(mainTexture, vec2(texCoord.x, 1.0 - texCoord.y)) * color", "color", StringComparison.Ordinal);
+
+    private readonly Program _textured;
+    private readonly Program _plain;
+    private uint _current;
 
     public LitShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+        _textured = new Program(VertexSource, FragmentSource);
+        _plain = new Program(VertexSource, PlainFragmentSource);
+    }
+
+    /// <summary>The textured program's id.</summary>
+    public uint Id => _textured.Shader.Id;
+
+    /// <summary>The program for surfaces without a texture.</summary>
+    public uint PlainId => _plain.Shader.Id;
+
+    /// <summary>
+    /// Sets the frame's uniforms on both programs (a program keeps its uniforms) and makes the
+    /// textured one current.
+    /// </summary>
+    public void Begin(in Matrix4x4 viewProjection, in SceneUniforms scene)
+    {
+        _plain.Set(viewProjection, scene);
+        _textured.Set(viewProjection, scene);
+        _current = _textured.Shader.Id;
+    }
+
+    /// <summary>Makes current the program for a batch with a texture or without one; call after <see cref="Begin"/>.</summary>
+    public void Use(bool textured)
+    {
+        var id = textured ? _textured.Shader.Id : _plain.Shader.Id;
+        if (id != _current)
         {
-            throw new InvalidOperationException("The lit shader did not compile; see the raylib lines in the log.");
+            Rlgl.EnableShader(id);
+            _current = id;
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_textured.Shader);
+        Raylib.UnloadShader(_plain.Shader);
+    }
+
+    private readonly struct Program
+    {
+        private readonly int _viewProjection;
+        private readonly int _texture;
+        private readonly SceneUniformLocations _scene;
+
+        public Program(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                throw new InvalidOperationException("The lit shader did not compile; see the raylib lines in the log.");
+            }
+
+            _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
+            _texture = Raylib.GetShaderLocation(Shader, "mainTexture");
+            _scene = new SceneUniformLocations(Shader);
         }
 
-        _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
-        _texture = Raylib.GetShaderLocation(_shader, "mainTexture");
-        _scene = new SceneUniformLocations(_shader);
+        public Shader Shader { get; }
+
+        public unsafe void Set(in Matrix4x4 viewProjection, in SceneUniforms scene)
+        {
+            Rlgl.EnableShader(Shader.Id);
+
+            // Uniform matrices go to GL column-major: the transpose of the row-vector matrix.
+            Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
+            if (_texture >= 0)
+            {
+                var sampler = 0;
+                Rlgl.SetUniform(_texture, &sampler, (int)ShaderUniformDataType.Int, 1);
+            }
+
+            _scene.Set(scene);
+        }
     }
-
-    public uint Id => _shader.Id;
-
-    /// <summary>Makes this the current program and sets the frame's uniforms.</summary>
-    public unsafe void Begin(in Matrix4x4 viewProjection, in SceneUniforms scene)
-    {
-        Rlgl.EnableShader(_shader.Id);
-
-        // Uniform matrices go to GL column-major: the transpose of the row-vector matrix.
-        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
-        var sampler = 0;
-        Rlgl.SetUniform(_texture, &sampler, (int)ShaderUniformDataType.Int, 1);
-        _scene.Set(scene);
-    }
-
-    public void Dispose() => Raylib.UnloadShader(_shader);
 }

@@ -50,9 +50,14 @@ internal sealed partial class RaylibRenderer
                 Rlgl.DisableBackfaceCulling();
             }
 
+            var textured = first.TextureId != _textures.White.Id;
             if (impostors)
             {
                 _impostor.Begin(_viewProjection, Uniforms);
+            }
+            else
+            {
+                _lit.Use(textured);
             }
 
             Rlgl.ActiveTextureSlot(0);
@@ -61,7 +66,7 @@ internal sealed partial class RaylibRenderer
             DrawCalls++;
             if (RecordBatches)
             {
-                Batches.Add(new DrawnBatch(first.Mesh, first.TextureId, first.Instance, end - i, first.DoubleSided, order == _transparent));
+                Batches.Add(new DrawnBatch(first.Mesh, first.TextureId, first.Instance, end - i, first.DoubleSided, order == _transparent, textured));
             }
 
             if (impostors)

@@ -45,8 +45,13 @@ internal sealed unsafe partial class RaylibRenderer
             Raylib.SetTextureWrap(texture, repeat);
         }
 
-        // Canvases, then world labels (the same shader, under the 3D pass's depth test).
+        // The margins' plain fill, first drawn when the window goes full screen.
         Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_plainFill.Shader);
+        Raylib.DrawRectangle(0, 0, 2, 2, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+
+        // Canvases, then world labels (the same shader, under the 3D pass's depth test).
         Raylib.BeginShaderMode(_textShader.Shader);
         for (var i = 0; i < 4; i++)
         {
@@ -59,7 +64,7 @@ internal sealed unsafe partial class RaylibRenderer
         Raylib.DrawTexturePro(_font.Atlas, new Rectangle(0f, 0f, 4f, 4f), new Rectangle(0f, 0f, 2f, 2f), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
 
-        // The lit shader, opaque and blended.
+        // The lit shader's two programs, opaque and blended.
         _instances.Clear();
         ref var data = ref _instances.Add();
         data.SetModel(Matrix4x4.CreateScale(0.01f));
@@ -89,9 +94,12 @@ internal sealed unsafe partial class RaylibRenderer
                 quad.DrawInstanced(_instances, 0, 1);
             }
 
+            // Surfaces without a texture draw with the plain program.
+            _lit.Use(textured: false);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(_textures.White.Id);
             quad.DrawInstanced(_instances, 0, 1);
+            _lit.Use(textured: true);
         }
 
         // The impostor spheres, opaque only.

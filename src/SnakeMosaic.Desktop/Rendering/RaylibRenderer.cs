@@ -34,6 +34,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader _lit;
     private readonly ImpostorShader _impostor;
     private readonly TextShader _textShader;
+    private readonly VertexColorShader _plainFill;
     private readonly SdfFont _font;
     private readonly TextRenderer _text;
     private readonly TextureCache _textures;
@@ -84,6 +85,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _lit = new LitShader();
         _impostor = new ImpostorShader();
         _textShader = new TextShader();
+        _plainFill = new VertexColorShader();
         _font = SdfFont.From(fonts.Take());
         Log.Info($"Font atlas of {fonts.FontPath} ready in {fonts.Elapsed.TotalMilliseconds:F0} ms.");
         _text = new TextRenderer(_font, _textShader);
@@ -131,6 +133,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>When set, each frame times the renderer's own stages into <see cref="Stages"/> (for the frame benchmark).</summary>
     internal bool MeasureStages { get; set; }
+
+    /// <summary>The frame figures that hear where the drawn frame starts being shown, if any.</summary>
+    public FrameStatistics? Statistics { get; set; }
 
     /// <summary>The last frame's stage times, when measured.</summary>
     internal RenderStageTimes Stages { get; private set; }
@@ -236,7 +241,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.ClearBackground(BarColor);
         var view = View;
-        LetterboxFill.Draw(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), scene.Lighting);
+        LetterboxFill.Draw(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), scene.Lighting, _plainFill.Shader);
         if (!view.IsEmpty)
         {
             Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
@@ -260,6 +265,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
 
         var presentStart = MeasureStages ? Stopwatch.GetTimestamp() : 0L;
+        Statistics?.BeginPresent();
         Rlgl.DrawRenderBatchActive();
         _multisample.End();
         if (_capturePath is { } path)
@@ -336,6 +342,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0f, 0f, 1f, 1f));
         _font.Dispose();
         _textShader.Dispose();
+        _plainFill.Dispose();
         _lit.Dispose();
         _impostor.Dispose();
     }

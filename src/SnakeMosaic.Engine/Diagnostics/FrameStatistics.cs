@@ -4,7 +4,8 @@ namespace SnakeMosaic.Engine.Diagnostics;
 
 /// <summary>
 /// Frame figures of a stretch of play (one level, say), gathered inside the frame loop: the
-/// host marks each frame's start and end, the physics world adds the time of its steps, and
+/// host marks each frame's start, where its drawing starts, where the drawn frame is shown and
+/// its end, the physics world adds the time of its steps, and
 /// <see cref="Summarize"/> sums it all up; <see cref="Restart"/> starts the next stretch. Recording allocates
 /// nothing once the buffer holds the longest stretch seen.
 /// </summary>
@@ -13,8 +14,8 @@ public sealed class FrameStatistics
     /// <summary>Frames that begin this long after the stretch started count as settled.</summary>
     public const double SettleSeconds = 1.0;
 
-    /// <summary>A settled frame longer than this (two frames at 60 Hz) is kept among the spikes.</summary>
-    public const double SpikeMs = 1000.0 / 30.0;
+    /// <summary>A settled frame longer than this (one frame at 60 Hz) is kept among the spikes.</summary>
+    public const double SpikeMs = 1000.0 / 60.0;
 
     private const int KeptSpikes = 5;
     private const double Megabyte = 1024.0 * 1024.0;
@@ -36,13 +37,18 @@ public sealed class FrameStatistics
     private double _maxSettled;
     private bool _inFrame;
     private long _drawStart;
+    private long _presentStart;
+    private readonly FrameStageRecorder _stages = new(8192);
     private int _collectionsAtFrameStart;
     private readonly double[] _spikeAt = new double[KeptSpikes];
     private readonly double[] _spikeMs = new double[KeptSpikes];
     private readonly double[] _spikePhysics = new double[KeptSpikes];
     private readonly double[] _spikeDraw = new double[KeptSpikes];
+    private readonly double[] _spikeUpdate = new double[KeptSpikes];
+    private readonly double[] _spikePresent = new double[KeptSpikes];
     private readonly bool[] _spikeCollected = new bool[KeptSpikes];
     private int _spikes;
+    private int _slowFrames;
 
     public FrameStatistics()
         : this(Stopwatch.GetTimestamp, Stopwatch.Frequency)
@@ -62,6 +68,7 @@ public sealed class FrameStatistics
     {
         _frameStart = _now();
         _drawStart = 0;
+        _presentStart = 0;
         _physicsInFrame = 0;
         _collectionsAtFrameStart = GC.CollectionCount(0);
         _inFrame = true;
@@ -73,6 +80,15 @@ public sealed class FrameStatistics
         if (_inFrame)
         {
             _drawStart = _now();
+        }
+    }
+
+    /// <summary>The frame's drawing is submitted; showing it (the last flush and the swap) starts now.</summary>
+    public void BeginPresent()
+    {
+        if (_inFrame && _drawStart != 0)
+        {
+            _presentStart = _now();
         }
     }
 
@@ -97,18 +113,31 @@ public sealed class FrameStatistics
         var ms = ticks * 1000.0 / _frequency;
         _frames[_count++] = ms;
         var at = (_frameStart - _windowStart) / (double)_frequency;
-        if (at >= SettleSeconds)
+        var settled = at >= SettleSeconds;
+
+        // Unmarked stages count as nothing: a frame without drawing is all update and physics.
+        var drawStart = _drawStart == 0 ? end : _drawStart;
+        var presentStart = _presentStart == 0 ? end : _presentStart;
+        var physics = Ms(_physicsInFrame);
+        var update = Math.Max(0, Ms(drawStart - _frameStart) - physics);
+        var draw = Ms(presentStart - drawStart);
+        var present = Ms(end - presentStart);
+        _stages.Add(update, physics, draw, present, settled);
+        if (settled)
         {
             _maxSettled = Math.Max(_maxSettled, ms);
             if (ms > SpikeMs)
             {
-                KeepSpike(at, ms, _drawStart == 0 ? 0 : (end - _drawStart) * 1000.0 / _frequency);
+                _slowFrames++;
+                KeepSpike(at, ms, draw + present, update, present);
             }
         }
     }
 
+    private double Ms(long ticks) => ticks * 1000.0 / _frequency;
+
     /// <summary>Keeps the slowest spikes: a new one takes the place of the fastest kept when all places are full.</summary>
-    private void KeepSpike(double at, double ms, double drawMs)
+    private void KeepSpike(double at, double ms, double drawMs, double updateMs, double presentMs)
     {
         var slot = _spikes;
         if (_spikes == KeptSpikes)
@@ -136,6 +165,8 @@ public sealed class FrameStatistics
         _spikeMs[slot] = ms;
         _spikePhysics[slot] = _physicsInFrame * 1000.0 / _frequency;
         _spikeDraw[slot] = drawMs;
+        _spikeUpdate[slot] = updateMs;
+        _spikePresent[slot] = presentMs;
         _spikeCollected[slot] = GC.CollectionCount(0) != _collectionsAtFrameStart;
     }
 
@@ -179,7 +210,11 @@ public sealed class FrameStatistics
             _compactions,
             Math.Round(GC.GetTotalMemory(forceFullCollection: false) / Megabyte, 1),
             Math.Round(PeakResidentBytes() / Megabyte, 1),
-            Spikes());
+            Spikes())
+        {
+            SlowFrames = _slowFrames,
+            Stages = _stages.Summarize(),
+        };
     }
 
     /// <summary>
@@ -210,7 +245,11 @@ public sealed class FrameStatistics
         var spikes = new FrameSpike[_spikes];
         for (var i = 0; i < _spikes; i++)
         {
-            spikes[i] = new FrameSpike(Math.Round(_spikeAt[i], 2), Round(_spikeMs[i]), Round(_spikePhysics[i]), Round(_spikeDraw[i]), _spikeCollected[i]);
+            spikes[i] = new FrameSpike(Math.Round(_spikeAt[i], 2), Round(_spikeMs[i]), Round(_spikePhysics[i]), Round(_spikeDraw[i]), _spikeCollected[i])
+            {
+                UpdateMilliseconds = Round(_spikeUpdate[i]),
+                PresentMilliseconds = Round(_spikePresent[i]),
+            };
         }
 
         Array.Sort(spikes, static (a, b) => a.AtSeconds.CompareTo(b.AtSeconds));
@@ -227,6 +266,8 @@ public sealed class FrameStatistics
         _maxSettled = 0;
         _compactions = 0;
         _spikes = 0;
+        _slowFrames = 0;
+        _stages.Clear();
         _windowStart = _now();
         for (var g = 0; g < 3; g++)
         {
@@ -237,7 +278,7 @@ public sealed class FrameStatistics
     }
 
     /// <summary>The nearest-rank percentile of sorted values.</summary>
-    private static double Percentile(ReadOnlySpan<double> sorted, double p)
+    internal static double Percentile(ReadOnlySpan<double> sorted, double p)
     {
         if (sorted.Length == 0)
         {

@@ -8,8 +8,8 @@ namespace SnakeMosaic.Engine.Diagnostics;
 /// time and its longest frame, and the managed memory allocated and collections run meanwhile
 /// (the engine's own compaction at a level change counted apart from them), the managed heap at
 /// the stretch's end and the process's peak resident memory so far (both in MB; the peak is 0
-/// where the system does not say), and the slowest settled frames over the budget of a 30 Hz
-/// frame, if any.
+/// where the system does not say), where the frame time went stage by stage, how many settled
+/// frames went over the budget of a 60 Hz frame and the slowest of them, if any.
 /// </summary>
 public sealed record FrameSummary(
     [property: JsonPropertyName("frames")] int Frames,
@@ -26,4 +26,13 @@ public sealed record FrameSummary(
     [property: JsonPropertyName("compactions")] int Compactions = 0,
     [property: JsonPropertyName("heapMB")] double HeapMB = 0,
     [property: JsonPropertyName("peakRssMB")] double PeakRssMB = 0,
-    [property: JsonPropertyName("spikes"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] IReadOnlyList<FrameSpike>? Spikes = null);
+    [property: JsonPropertyName("spikes"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] IReadOnlyList<FrameSpike>? Spikes = null)
+{
+    /// <summary>Settled frames over the budget of a 60 Hz frame.</summary>
+    [JsonPropertyName("slowFrames")]
+    public int SlowFrames { get; init; }
+
+    [JsonPropertyName("stages")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public FrameStageSummary? Stages { get; init; }
+}

@@ -45,4 +45,18 @@ public sealed class LetterboxFillTests
             }
         }
     }
+
+    // The left bar's outer edge is the window's left edge, the right bar's its right edge; beside the view nothing darkens.
+    [Theory]
+    [InlineData("Left", 0f, 210f / 255f)]
+    [InlineData("Left", 0.5f, 232.5f / 255f)]
+    [InlineData("Left", 1f, 1f)]
+    [InlineData("Right", 0f, 1f)]
+    [InlineData("Right", 1f, 210f / 255f)]
+    [InlineData("None", 0f, 1f)]
+    [InlineData("None", 1f, 1f)]
+    public void Darkening_IsDeepestAtTheWindowsOuterEdge_AndNoneBesideTheView(string edge, float across, float expected)
+    {
+        Assert.Equal(expected, LetterboxFill.Darkening(Enum.Parse<LetterboxFill.Edge>(edge), across), 1e-5f);
+    }
 }

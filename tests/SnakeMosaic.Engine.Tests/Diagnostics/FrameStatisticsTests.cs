@@ -73,13 +73,80 @@ public class FrameStatisticsTests
         Assert.Null(new FrameStatistics(() => _now, 1000).Summarize().Spikes);
     }
 
-    private void Frame(FrameStatistics stats, long ms, long physics, long draw = 0)
+    [Fact]
+    public void Stages_SplitEachFrameAtItsMarks_AndKeepTheFirstSecondOutOfTheirSettledMaximum()
+    {
+        var stats = new FrameStatistics(() => _now, 1000);
+
+        // Loading: a 300 ms frame of which 200 ms update, 50 physics, 40 drawing, 10 showing.
+        Frame(stats, 300, physics: 50, draw: 50, present: 10);
+        _now += 1000;
+
+        // Settled: update 1..19 ms (physics 2 of it), drawing 3, showing 4.
+        for (var update = 1; update <= 19; update++)
+        {
+            Frame(stats, update + 2 + 7, physics: 2, draw: 7, present: 4);
+        }
+
+        var stages = stats.Summarize().Stages!;
+
+        // Update: 200 and 1..19, so the median is 10 and the settled maximum 19, not the loading frame's 200.
+        Assert.Equal(new StageFigures(10, 19, 19), stages.Update);
+        Assert.Equal(new StageFigures(2, 2, 2), stages.Physics);
+        Assert.Equal(new StageFigures(3, 3, 3), stages.Draw);
+        Assert.Equal(new StageFigures(4, 4, 4), stages.Present);
+    }
+
+    [Fact]
+    public void AFrameWithoutDrawingMarks_IsAllUpdateAndPhysics_AndAShowMarkBeforeTheDrawingIsIgnored()
+    {
+        var stats = new FrameStatistics(() => _now, 1000);
+        stats.BeginFrame();
+        stats.AddPhysics(3);
+        stats.BeginPresent();
+        _now += 10;
+        stats.EndFrame();
+
+        var stages = stats.Summarize().Stages!;
+
+        Assert.Equal((7.0, 3.0, 0.0, 0.0), (stages.Update.MedianMs, stages.Physics.MedianMs, stages.Draw.MedianMs, stages.Present.MedianMs));
+    }
+
+    [Fact]
+    public void SlowFrames_CountEverySettledFrameOverASixtiethOfASecond_AndSpikesSayWhereTheirTimeWent()
+    {
+        var stats = new FrameStatistics(() => _now, 1000);
+        Frame(stats, 500, physics: 0);
+        _now += 1000;
+        foreach (var ms in new long[] { 16, 17, 30, 18, 16, 40, 25, 20, 19 })
+        {
+            Frame(stats, ms, physics: 1, draw: 10, present: 6);
+        }
+
+        var s = stats.Summarize();
+
+        Assert.Equal(7, s.SlowFrames);
+        Assert.Equal([40.0, 30, 25, 20, 19], s.Spikes!.Select(x => x.Milliseconds).OrderDescending());
+        Assert.All(s.Spikes!, x => Assert.Equal((x.Milliseconds - 11, 1.0, 10.0, 6.0), (x.UpdateMilliseconds, x.PhysicsMilliseconds, x.DrawMilliseconds, x.PresentMilliseconds)));
+
+        stats.Restart();
+        Assert.Equal(0, stats.Summarize().SlowFrames);
+    }
+
+    /// <summary>One frame of <paramref name="ms"/>: its update first (physics included), then <paramref name="draw"/> of drawing, the last <paramref name="present"/> of which shows it.</summary>
+    private void Frame(FrameStatistics stats, long ms, long physics, long draw = 0, long present = 0)
     {
         stats.BeginFrame();
         stats.AddPhysics(physics);
         _now += ms - draw;
         stats.BeginDraw();
-        _now += draw;
+        _now += draw - present;
+        if (present > 0)
+        {
+            stats.BeginPresent();
+        }
+
+        _now += present;
         stats.EndFrame();
     }
 }
