@@ -17,10 +17,14 @@ internal sealed class KillWorker(string writer, string root, Random random, stri
     private string _folder = string.Empty;
     private StoreReportChecker _checker = null!;
 
-    public KillTally Run(int kills)
+    /// <summary>
+    /// Kills the game <paramref name="kills"/> times, and more (up to <paramref name="most"/>)
+    /// until <paramref name="enough"/> says the kills have had something to check.
+    /// </summary>
+    public KillTally Run(int kills, Func<KillTally, bool>? enough = null, int most = 0)
     {
         NewFolder();
-        for (var kill = 0; kill < kills; kill++)
+        for (var kill = 0; kill < kills || (enough is not null && !enough(_tally) && kill < most); kill++)
         {
             if (shopping && _checker.ShoppingDone && random.Next(3) == 0)
             {

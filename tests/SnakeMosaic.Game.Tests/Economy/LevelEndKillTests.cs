@@ -110,7 +110,9 @@ public sealed class LevelEndKillTests : IDisposable
 
     /// <summary>
     /// A few kills with the suite, one game at a time so the other tests keep their machine; as
-    /// many as the variable asks for on four workers in a long run.
+    /// many as the variable asks for on four workers in a long run. Three kills can all land
+    /// before anything is stored (seen on a loaded machine: two in the finale, one mid-write),
+    /// so the short run goes on, up to eight, until one has something to check.
     /// </summary>
     private KillTally RunKills(string killsVariable, bool shopping)
     {
@@ -126,7 +128,8 @@ public sealed class LevelEndKillTests : IDisposable
         {
             var folder = Path.Combine(_root, "w" + w.ToString(CultureInfo.InvariantCulture));
             var share = (kills / workers) + (w < kills % workers ? 1 : 0);
-            tallies[w] = new KillWorker(writer, folder, new Random(seed + w), $"seed {seed}, worker {w}", shopping, faults).Run(share);
+            var worker = new KillWorker(writer, folder, new Random(seed + w), $"seed {seed}, worker {w}", shopping, faults);
+            tallies[w] = longRun ? worker.Run(share) : worker.Run(share, t => (shopping ? t.Upgrades + t.Skins + t.Spins : t.Passes) > 0, most: 8);
         });
 
         var total = KillTally.Sum(tallies);
