@@ -96,6 +96,9 @@ internal sealed partial class DesktopHost
         var frames = 0;
         var controlHeldAt = int.MinValue / 2;
         var captured = false;
+
+        // Made once: a lambda over a field is a new delegate each time it is written.
+        Func<bool> interrupted = () => _interrupted;
         while (true)
         {
             var stop = _interrupted || window.ShouldClose || engine.QuitRequested;
@@ -105,7 +108,7 @@ internal sealed partial class DesktopHost
                 break;
             }
 
-            if (window.Service(() => _interrupted))
+            if (window.Service(interrupted))
             {
                 input.WindowWasMinimised();
             }
